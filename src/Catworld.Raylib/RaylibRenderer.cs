@@ -25,6 +25,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly string _contentRoot;
     private readonly Dictionary<string, Texture2D?> _textures = [];
     private readonly Dictionary<string, Font> _fonts = [];
+    private readonly Dictionary<string, HashSet<int>> _fontGlyphs = [];
+    private readonly HashSet<(string font, int codepoint)> _reportedMissing = [];
     private Camera2D? _camera;
 
     public RaylibRenderer(string contentRoot)
@@ -74,7 +76,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         Vector2 at = ToScreen(position);
         float size = _camera is { } c ? fontSize * c.pixelsPerUnit : fontSize;
-        Rl.DrawTextEx(Font(fontPath ?? DefaultFont), text, at, size, Spacing(size), ToRl(color));
+        string path = fontPath ?? DefaultFont;
+        Font font = Font(path);
+        ReportMissingGlyphs(path, text);
+        Rl.DrawTextEx(font, text, at, size, Spacing(size), ToRl(color));
     }
 
     public Vector2 MeasureText(string text, float fontSize, string? fontPath = null) =>
@@ -99,6 +104,25 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         Font font = Font(fontPath ?? DefaultFont);
         return font.Texture.Id != Rl.GetFontDefault().Texture.Id;
+    }
+
+    /// <summary>A character the font lacks is drawn as '?': say so once per font and character, so missing glyphs get noticed.</summary>
+    private void ReportMissingGlyphs(string fontPath, string text)
+    {
+        HashSet<int> glyphs = _fontGlyphs[fontPath];
+        foreach (System.Text.Rune rune in text.EnumerateRunes())
+        {
+            if (rune.Value > ' ' && !glyphs.Contains(rune.Value) && _reportedMissing.Add((fontPath, rune.Value)))
+                Log.Warning($"Font {fontPath} has no glyph for '{rune}' (U+{rune.Value:X4}) in \"{text}\"");
+        }
+    }
+
+    private static unsafe HashSet<int> GlyphsOf(Font font)
+    {
+        var glyphs = new HashSet<int>();
+        for (int i = 0; i < font.GlyphCount; i++)
+            glyphs.Add(font.Glyphs[i].Value);
+        return glyphs;
     }
 
     private static float Spacing(float size) => size / 64f;
@@ -149,6 +173,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         }
         _fonts[path] = font;
+        _fontGlyphs[path] = GlyphsOf(font);
         return font;
     }
 
