@@ -28,7 +28,15 @@ public static class HeadlessServer
         using PosixSignalRegistration sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using PosixSignalRegistration sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
 
-        Directory.CreateDirectory(paths.dataDir);
+        try
+        {
+            Directory.CreateDirectory(paths.dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Cannot create the data folder {paths.dataDir}: {e.Message}");
+            return 1;
+        }
         using var world = new World(new RealClock(), seed: Environment.TickCount, name: "Server");
         world.Register(content);
         Log.Info(string.Create(CultureInfo.InvariantCulture,

@@ -18,6 +18,8 @@ internal static class WindowClient
             screenshotPath = options.screenshot,
             maxFrames = options.frames,
         });
+        // game code reads the player's input through its world, as it reaches every other service
+        world.Register(window.input);
         window.screens.Push(new TitleScreen());
         return window.Run(world);
     }

@@ -41,12 +41,24 @@ public sealed class ProcessTests : IDisposable
         Assert.Contains($"Server stopped by {name}", server.output);
     }
 
+    /// <summary>A content folder with one definition file that is not JSON.</summary>
+    private string BrokenContent()
+    {
+        string root = Directory.CreateDirectory(Path.Combine(_home, "content")).FullName;
+        File.WriteAllText(Path.Combine(root, "content.json"), "{}");
+        string definitions = Directory.CreateDirectory(Path.Combine(root, "definitions")).FullName;
+        File.WriteAllText(Path.Combine(definitions, "broken.json"), "{ \"kind\": ");
+        return root;
+    }
+
     /// <summary>Rows: arguments, extra environment (KEY=VALUE, or KEY alone to remove it), exit code, a text the output must contain.</summary>
     [Theory]
     [InlineData(new string[0], new string[0], 1, "DISPLAY is not set")]
     [InlineData(new string[0], new[] { "DISPLAY=:64999" }, 1, "DISPLAY=:64999")]
     [InlineData(new[] { "--nonsense" }, new string[0], 2, "unknown option '--nonsense'")]
     [InlineData(new[] { "--server", "--content", "/nonexistent/catworld" }, new string[0], 1, "/nonexistent/catworld")]
+    [InlineData(new[] { "--server", "--content", "{broken-content}" }, new string[0], 1, "broken.json")]
+    [InlineData(new[] { "--server", "--data-dir", "/proc/catworld" }, new string[0], 1, "Cannot create the data folder /proc/catworld")]
     [InlineData(new[] { "--help" }, new string[0], 0, "--save-interval SECONDS")]
     public void The_program_leaves_with_a_clear_message(string[] args, string[] environment, int expectedExit, string expectedText)
     {
@@ -56,7 +68,7 @@ public sealed class ProcessTests : IDisposable
             string[] kv = entry.Split('=', 2);
             env[kv[0]] = kv.Length == 2 ? kv[1] : null;
         }
-        using ChildProcess program = ChildProcess.StartProgram(args, env);
+        using ChildProcess program = ChildProcess.StartProgram(args.Select(a => a == "{broken-content}" ? BrokenContent() : a), env);
         int? exit = program.WaitForExit(Bound);
         Assert.True(exit == expectedExit, $"exit code {exit?.ToString() ?? "none (still running)"}, expected {expectedExit}; output:\n{program.output}");
         Assert.Contains(expectedText, program.output);
