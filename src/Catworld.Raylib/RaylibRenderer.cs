@@ -66,9 +66,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawTile(string tileSheetPath, int tileIndex, Vector2 tileSize, Rect destination, Color tint)
     {
-        Vector2 sheet = GetTextureSize(tileSheetPath);
-        int columns = Math.Max(1, (int)(sheet.X / tileSize.X));
-        var source = new Rect(tileIndex % columns * tileSize.X, tileIndex / columns * tileSize.Y, tileSize.X, tileSize.Y);
+        Rect source = TileSheet.SourceRect(tileIndex, tileSize, GetTextureSize(tileSheetPath));
         DrawSprite(tileSheetPath, source, destination, tint);
     }
 
