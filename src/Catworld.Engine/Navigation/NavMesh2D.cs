@@ -406,13 +406,13 @@ public sealed class NavMesh2D : IWorldSystem
         CancelRequest(agent);
     }
 
+    /// <summary>
+    /// Queues the agent's latest destination. An agent whose search is already running keeps it: the
+    /// result is delivered and the newer destination queued behind the others, so an agent that
+    /// changes its mind every frame can neither starve nor block the queue.
+    /// </summary>
     internal void Request(NavMeshAgent2D agent)
     {
-        if (_searching == agent)
-        {
-            _queued.Cancel();
-            _searching = null;
-        }
         if (!_requests.Contains(agent))
             _requests.Add(agent);
     }
@@ -456,6 +456,7 @@ public sealed class NavMesh2D : IWorldSystem
                 agent.searchStart = s;
                 agent.searchEnd = e;
                 agent.searchStatus = status;
+                agent.searchTarget = agent.requestedDestination;
                 _queued.Begin(startCell, goalCell);
                 _searching = agent;
             }
@@ -465,10 +466,13 @@ public sealed class NavMesh2D : IWorldSystem
             _requests.RemoveAt(0);
             _searching = null;
             var result = new NavMeshPath2D();
+            bool stale = agent.requestedDestination != agent.searchTarget;
             if (Finish(_queued, agent.searchStart, agent.searchEnd, agent.searchStatus, result))
-                agent.SearchDone(result);
-            else
+                agent.SearchDone(result, stillPending: stale);
+            else if (!stale)
                 agent.SearchFailed();
+            if (stale)
+                _requests.Add(agent);
         }
     }
 }

@@ -45,6 +45,7 @@ public class PhysicsQueryTests
     {
         using var world = new World();
         Circle(world, "ground", 0, 0, layer: 0);
+        LayerMask.SetLayerName(4, "Water");
         Circle(world, "water", 0, 0, layer: 4);
         Circle(world, "zone", 0, 0, trigger: true);
         Physics2D physics = world.Physics2D();
