@@ -430,10 +430,21 @@ public sealed class NavMesh2D : IWorldSystem
     void IWorldSystem.OnUpdate(World world)
     {
         RunRequests();
-        foreach (NavMeshAgent2D agent in _agents.ToArray())
+        float dt = world.deltaTime;
+        // moving calls no component code, so the list cannot change under the loop
+        for (int i = 0; i < _agents.Count; i++)
         {
-            if (agent.live && !agent.destroyed)
-                world.Guard(agent, () => agent.Move(world.deltaTime));
+            NavMeshAgent2D agent = _agents[i];
+            if (!agent.live || agent.destroyed)
+                continue;
+            try
+            {
+                agent.Move(dt);
+            }
+            catch (Exception e)
+            {
+                world.ExceptionHandler(e, agent);
+            }
         }
     }
 
