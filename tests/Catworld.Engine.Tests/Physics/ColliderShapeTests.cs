@@ -57,6 +57,10 @@ public class ColliderShapeTests
     [InlineData("h3x1", 0, 0, "b2x2", 2.5f, 0, 0f, true)]
     [InlineData("v1x3", 0, 0, "h3x1", 0, 0, 0f, true)]
     [InlineData("v1x3", 0, 0, "v1x3", 3, 0, 2f, false)]
+    // flat boxes: no area, yet not everywhere on their line
+    [InlineData("b0x0", 0, 0, "c1", 3, 0, 2f, false)]
+    [InlineData("b4x0", 0, 0, "c1", 0, 2, 1f, false)]
+    [InlineData("b4x0", 0, 0, "c1", 6, 0, 3f, false)]
     public void Distance_between_every_pair_of_shapes(string shapeA, float ax, float ay, string shapeB, float bx, float by, float expected, bool overlapped)
     {
         using var world = new World();
