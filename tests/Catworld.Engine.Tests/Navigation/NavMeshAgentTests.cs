@@ -222,6 +222,21 @@ public class NavMeshAgentTests
     }
 
     [Fact]
+    public void The_scene_setting_sets_the_budget_when_the_scene_starts()
+    {
+        using var world = new World();
+        using var logs = new LogRecorder();
+        NavMesh2D mesh = world.UseNavMesh(Corridor());
+        world.CreateObject("settings").AddComponent<NavMeshPathfindingIterationsPerFrame>().iterations = 250;
+        Assert.Equal(100, mesh.pathfindingIterationsPerFrame);
+
+        world.Step(Frame);
+
+        Assert.Equal(250, mesh.pathfindingIterationsPerFrame);
+        Assert.True(logs.Contains("Setting NavMesh Pathfinding Iterations Per Frame from 100 to 250", LogLevel.Info));
+    }
+
+    [Fact]
     public void Without_a_mesh_SetDestination_fails_and_says_so()
     {
         using var world = new World();
