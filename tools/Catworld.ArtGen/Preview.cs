@@ -29,7 +29,8 @@ public static class Preview
         var tints = new Dictionary<string, Canvas.Rgba>
         {
             ["tail"] = new(200, 120, 60), ["body"] = new(220, 140, 70), ["head"] = new(230, 150, 80),
-            ["ears"] = new(120, 70, 40), ["eyes"] = new(120, 220, 90),
+            ["ears"] = new(250, 190, 180), ["brows"] = new(90, 50, 30), ["eye_right"] = new(255, 235, 4),
+            ["eye_left"] = new(0, 255, 0), ["mouth"] = new(120, 60, 50),
         };
         foreach (string part in SpriteArt.CatParts)
             composed.Draw(Tint(SpriteArt.CatPart(part), tints[part]), 0, 0);

@@ -36,17 +36,27 @@ public static class Program
     private static string CatManifest() =>
         """
         {
-          "about": "Cat sprite parts: each file is a strip of 32 x 32 frames facing down, left, right, up. Parts are greyscale; tint each one with its colour and draw them in the listed order, feet at the pivot.",
+          "about": "Cat sprite parts: each file is a strip of 32 x 32 frames facing down, left, right, up. Parts are greyscale; tint each with the appearance colour named under colors and draw them in the order listed for the facing, feet at the pivot. eye_right and eye_left are the cat's own eyes (facing down, its right eye is on the viewer's left); head includes the outer ears, ears is their inner side.",
           "frameWidth": 32,
           "frameHeight": 32,
           "pivot": [16, 30],
           "directions": ["down", "left", "right", "up"],
-          "parts": ["tail", "body", "head", "ears", "eyes"],
+          "parts": ["tail", "body", "head", "ears", "brows", "eye_right", "eye_left", "mouth"],
+          "colors": {
+            "tail": "BodyColor",
+            "body": "BodyColor",
+            "head": "HeadColor",
+            "ears": "EarsColor",
+            "brows": "BrowsColor",
+            "eye_right": "RightEyeColor",
+            "eye_left": "LeftEyeColor",
+            "mouth": "MouthColor"
+          },
           "order": {
-            "down": ["tail", "body", "head", "ears", "eyes"],
-            "left": ["tail", "body", "head", "ears", "eyes"],
-            "right": ["tail", "body", "head", "ears", "eyes"],
-            "up": ["body", "head", "ears", "eyes", "tail"]
+            "down": ["tail", "body", "head", "ears", "brows", "eye_right", "eye_left", "mouth"],
+            "left": ["tail", "body", "head", "ears", "brows", "eye_right", "eye_left", "mouth"],
+            "right": ["tail", "body", "head", "ears", "brows", "eye_right", "eye_left", "mouth"],
+            "up": ["body", "head", "ears", "brows", "eye_right", "eye_left", "mouth", "tail"]
           }
         }
 

@@ -10,7 +10,12 @@ public static class SpriteArt
 {
     public const int Frame = 32;
     public static readonly string[] Directions = ["down", "left", "right", "up"];
-    public static readonly string[] CatParts = ["tail", "body", "head", "ears", "eyes"];
+    /// <summary>
+    /// Parts in drawing order. "eye_right" and "eye_left" are the cat's own right and left eye (facing
+    /// down, its right eye is on the viewer's left); "head" includes the outer ears, "ears" is their
+    /// inner side.
+    /// </summary>
+    public static readonly string[] CatParts = ["tail", "body", "head", "ears", "brows", "eye_right", "eye_left", "mouth"];
 
     private static readonly Rgba Light = Rgba.Grey(232);
     private static readonly Rgba Shade = Rgba.Grey(188);
@@ -25,8 +30,10 @@ public static class SpriteArt
             string dir = Directions[d];
             if (dir == "right")
             {
+                // the mirror shows the other side of the cat, so each eye takes its twin's picture
+                string twin = part switch { "eye_right" => "eye_left", "eye_left" => "eye_right", _ => part };
                 var left = new Canvas(Frame, Frame);
-                DrawCat(left, "left", part);
+                DrawCat(left, "left", twin);
                 f.Draw(left, 0, 0, mirror: true);
             }
             else
@@ -79,44 +86,72 @@ public static class SpriteArt
             case "head":
                 if (side)
                 {
+                    c.Triangle(7, 11, 8.5f, 4.5f, 11.5f, 10, Shade);
+                    c.Triangle(11, 10, 13.5f, 4.5f, 15, 11, Shade);
                     c.Ellipse(10, 15, 6, 5.5f, Shade);
                     c.Ellipse(10.5f, 14.5f, 5, 4.5f, Light);
                     c.Ellipse(5, 17, 1, 0.8f, Dark);   // nose
                 }
                 else
                 {
+                    c.Triangle(9.5f, 10, 11.5f, 3.5f, 15, 8, Shade);
+                    c.Triangle(17, 8, 20.5f, 3.5f, 22.5f, 10, Shade);
                     c.Ellipse(16, 13, 7, 6, Shade);
                     c.Ellipse(16, 12.5f, 6, 5, Light);
                     if (dir == "down")
-                        c.Ellipse(16, 15.5f, 1, 0.8f, Dark);
+                        c.Ellipse(16, 15.3f, 1, 0.8f, Dark);
                 }
                 break;
             case "ears":
                 if (side)
                 {
-                    c.Triangle(7, 11, 8.5f, 4.5f, 11.5f, 10, Shade);
-                    c.Triangle(11, 10, 13.5f, 4.5f, 15, 11, Light);
+                    c.Triangle(11.8f, 9.5f, 13.4f, 6f, 14.2f, 10.2f, Light);
                 }
-                else
+                else if (dir == "down")
                 {
-                    c.Triangle(9.5f, 10, 11.5f, 3.5f, 15, 8, Shade);
-                    c.Triangle(17, 8, 20.5f, 3.5f, 22.5f, 10, Shade);
                     c.Triangle(11, 9, 12, 5.5f, 14, 8, Light);
                     c.Triangle(18, 8, 20, 5.5f, 21, 9, Light);
                 }
                 break;
-            case "eyes":
+            case "brows":
+                if (dir == "down")
+                {
+                    c.Line(11.5f, 10, 14, 9.6f, 0.9f, Light);
+                    c.Line(18, 9.6f, 20.5f, 10, 0.9f, Light);
+                }
+                else if (side)
+                {
+                    c.Line(6.2f, 11.4f, 8.8f, 11f, 0.9f, Light);
+                }
+                break;
+            case "eye_right":
                 if (dir == "down")
                 {
                     c.Ellipse(13, 12.5f, 1.7f, 1.9f, Light);
-                    c.Ellipse(19, 12.5f, 1.7f, 1.9f, Light);
                     c.Ellipse(13, 12.8f, 0.7f, 1.3f, Dark);
+                }
+                break;
+            case "eye_left":
+                if (dir == "down")
+                {
+                    c.Ellipse(19, 12.5f, 1.7f, 1.9f, Light);
                     c.Ellipse(19, 12.8f, 0.7f, 1.3f, Dark);
                 }
                 else if (side)
                 {
                     c.Ellipse(7.5f, 13.5f, 1.5f, 1.8f, Light);
                     c.Ellipse(7.2f, 13.7f, 0.6f, 1.2f, Dark);
+                }
+                break;
+            case "mouth":
+                if (dir == "down")
+                {
+                    c.Line(15, 16.6f, 16, 17.2f, 0.8f, Light);
+                    c.Line(16, 17.2f, 17, 16.6f, 0.8f, Light);
+                }
+                else if (side)
+                {
+                    c.Line(5.2f, 18.4f, 7, 18.6f, 0.8f, Light);
                 }
                 break;
         }

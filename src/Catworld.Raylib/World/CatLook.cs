@@ -28,14 +28,17 @@ public sealed class CatLook
 
     public Vector2 frameSize { get; }
 
-    /// <summary>Colour per part; parts without one are drawn white.</summary>
+    /// <summary>Colour per part; parts without one are drawn white. A ginger cat until appearances exist.</summary>
     public Dictionary<string, Color> tints { get; } = new()
     {
-        ["tail"] = new Color(214, 130, 60),
+        ["tail"] = new Color(232, 148, 70),
         ["body"] = new Color(232, 148, 70),
         ["head"] = new Color(240, 160, 84),
-        ["ears"] = new Color(130, 76, 44),
-        ["eyes"] = new Color(130, 224, 96),
+        ["ears"] = new Color(250, 190, 180),
+        ["brows"] = new Color(120, 70, 40),
+        ["eye_right"] = new Color(255, 235, 4),
+        ["eye_left"] = new Color(0, 255, 0),
+        ["mouth"] = new Color(120, 60, 50),
     };
 
     /// <summary>The facing for a direction of travel: mostly vertical is up or down, otherwise left or right.</summary>
