@@ -19,7 +19,9 @@ namespace Catworld.Engine.Physics;
 /// descendants, never pair. Each step delivers, in this order, the exits, the enters and the stays, each
 /// in ascending creation order of the pair's colliders, to every component of both objects (disabled
 /// components included, as with any physics message). A collider that is disabled or destroyed leaves
-/// its contacts at once, so a destroyed object still hears its exits.
+/// its contacts at once, so a destroyed object still hears its exits. A contact ended by a callback
+/// before its own enter went out is dropped without a word; one ended by the first side's enter
+/// callback sends both sides the exit and the second side no enter.
 /// </para>
 /// </summary>
 public sealed class Physics2D : IWorldSystem

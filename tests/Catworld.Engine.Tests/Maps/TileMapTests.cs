@@ -4,8 +4,16 @@ using Catworld.Engine.Navigation;
 
 namespace Catworld.Engine.Tests.Maps;
 
-public class TileMapTests
+public sealed class TileMapTests : IDisposable
 {
+    private readonly string _temp = Path.Combine(Path.GetTempPath(), "catworld-map-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_temp))
+            Directory.Delete(_temp, recursive: true);
+    }
+
     private static string ContentDir()
     {
         for (string? dir = AppContext.BaseDirectory; dir != null; dir = Path.GetDirectoryName(dir))
@@ -81,9 +89,9 @@ public class TileMapTests
         Assert.True(map.IsBlocked((int)MathF.Floor(hit.position.X) - 1, (int)MathF.Floor(hit.position.Y)));
     }
 
-    private static string Fixture(string objectType = "StartPosition", string tileset = "t.tsj")
+    private string Fixture(string objectType = "StartPosition", string tileset = "t.tsj")
     {
-        string dir = Path.Combine(Path.GetTempPath(), "catworld-map-" + Guid.NewGuid().ToString("N"));
+        string dir = _temp;
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, "t.tsj"), """
             { "name": "t", "tilewidth": 16, "tileheight": 16, "columns": 2, "tilecount": 4, "image": "t.png",

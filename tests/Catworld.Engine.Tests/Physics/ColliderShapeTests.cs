@@ -85,6 +85,21 @@ public class ColliderShapeTests
         }
     }
 
+    [Theory]
+    [InlineData("b2x2", 45f, 3, 0, 0.5857864f)]     // a diamond: its corner reaches x = 1.414
+    [InlineData("v1x3", 90f, 3, 0, 0.5f)]           // a standing capsule turned to lie along x
+    [InlineData("v1x3", 0f, 3, 0, 1.5f)]
+    public void Turned_shapes_measure_from_their_turned_outline(string shape, float rotation, float cx, float cy, float expected)
+    {
+        using var world = new World();
+        Collider2D a = Make(world, shape, 0, 0, rotation);
+        Collider2D b = Make(world, "c1", cx, cy);
+
+        float d = a.Distance(b).distance;
+
+        Assert.True(MathF.Abs(d - expected) < 1e-4f, $"{shape} turned {rotation}: distance {d}, expected {expected}");
+    }
+
     [Fact]
     public void Rotation_scale_and_offset_shape_the_collider()
     {
