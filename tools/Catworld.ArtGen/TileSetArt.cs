@@ -27,8 +27,10 @@ public static class TileSetArt
     public const int Pebbles = 13;
     public const int Reeds = 14;
     public const int Tent = 15;
+    public const int Log = 16;
 
-    public const int Count = 16;
+    /// <summary>Three rows; the free places at the end wait for more tiles.</summary>
+    public const int Count = 24;
 
     /// <summary>Tiles that stop walking.</summary>
     public static readonly int[] Blocked = [Water, Rock, Tree, Wall, Blocker, Tent];
@@ -37,6 +39,7 @@ public static class TileSetArt
     [
         "grass", "flowers", "dirt path", "water", "bridge", "rock", "tree", "wall",
         "camp floor", "tall grass", "forest floor", "bush", "blocker", "pebbles", "reeds", "tent",
+        "log", "", "", "", "", "", "", "",
     ];
 
     public static Canvas Draw()
@@ -164,6 +167,12 @@ public static class TileSetArt
                     if (i % 2 == 0)
                         c.Ellipse(x + 1, y - 17 - (i % 3) * 3, 1.4f, 3f, new Rgba(110, 74, 40));
                 }
+                break;
+            case Log:
+                c.Ellipse(16, 25, 16, 3, new Rgba(0, 0, 0, 50));
+                c.Rect(0, 14, Size, 10, new Rgba(120, 82, 48));
+                c.Rect(0, 16, Size, 2, new Rgba(96, 64, 36));
+                c.Rect(0, 20, Size, 1, new Rgba(150, 108, 66));
                 break;
             case Tent:
                 c.Ellipse(16, 28, 14, 3, new Rgba(0, 0, 0, 60));

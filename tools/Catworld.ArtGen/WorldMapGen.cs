@@ -252,7 +252,7 @@ public sealed class WorldMapGen
 
         Rect("objects", "Fallen log", "Obstacle", 24, 14, 6, 1);
         for (int c = 24; c < 30; c++)
-            _deco[14, c] = -1;
+            _deco[14, c] = TileSetArt.Log;
 
         Rect("zones", "Camp", "Zone", CampL, CampT, CampR - CampL + 1, CampB - CampT + 1, ("kind", "string", "\"SafeZone\""));
         Rect("zones", "Training ground", "Zone", 20, 52, 6, 5, ("kind", "string", "\"TrainingZone\""));
@@ -380,14 +380,17 @@ public sealed class WorldMapGen
         sb.Append($"  \"columns\": {TileSetArt.Columns},\n  \"tilecount\": {TileSetArt.Count},\n");
         sb.Append($"  \"image\": {Json(image)},\n  \"imagewidth\": {TileSetArt.Columns * T},\n  \"imageheight\": {TileSetArt.Count / TileSetArt.Columns * T},\n");
         sb.Append("  \"tiles\": [\n");
+        var tiles = new List<string>();
         for (int id = 0; id < TileSetArt.Count; id++)
         {
+            if (TileSetArt.Names[id].Length == 0)
+                continue;
             var props = new List<string> { $"{{ \"name\": \"name\", \"type\": \"string\", \"value\": {Json(TileSetArt.Names[id])} }}" };
             if (TileSetArt.Blocked.Contains(id))
                 props.Add("{ \"name\": \"blocked\", \"type\": \"bool\", \"value\": true }");
-            sb.Append($"    {{ \"id\": {id}, \"properties\": [{string.Join(", ", props)}] }}");
-            sb.Append(id < TileSetArt.Count - 1 ? ",\n" : "\n");
+            tiles.Add($"    {{ \"id\": {id}, \"properties\": [{string.Join(", ", props)}] }}");
         }
+        sb.Append(string.Join(",\n", tiles)).Append('\n');
         sb.Append("  ]\n}\n");
         return sb.ToString();
     }
