@@ -89,7 +89,7 @@ public sealed class TileMapTests : IDisposable
         Assert.True(map.IsBlocked((int)MathF.Floor(hit.position.X) - 1, (int)MathF.Floor(hit.position.Y)));
     }
 
-    private string Fixture(string objectType = "StartPosition", string tileset = "t.tsj")
+    private string Fixture(string objectType = "StartPosition", string tileset = "t.tsj", float rotation = 0, long lastTile = 2147483649)
     {
         string dir = _temp;
         Directory.CreateDirectory(dir);
@@ -101,10 +101,10 @@ public sealed class TileMapTests : IDisposable
             { "orientation": "orthogonal", "width": 3, "height": 2, "tilewidth": 16, "tileheight": 16,
               "tilesets": [ { "firstgid": 1, "source": "{{tileset}}" } ],
               "layers": [
-                { "type": "tilelayer", "name": "ground", "width": 3, "height": 2, "data": [1, 2, 1, 1, 1, 2147483649] },
+                { "type": "tilelayer", "name": "ground", "width": 3, "height": 2, "data": [1, 2, 1, 1, 1, {{lastTile}}] },
                 { "type": "tilelayer", "name": "collision", "width": 3, "height": 2, "visible": false, "data": [0, 0, 0, 1, 0, 0] },
                 { "type": "objectgroup", "name": "objects", "objects": [
-                  { "id": 7, "name": "Here", "type": "{{objectType}}", "x": 8, "y": 24, "width": 0, "height": 0, "point": true },
+                  { "id": 7, "name": "Here", "type": "{{objectType}}", "x": 8, "y": 24, "width": 0, "height": 0, "rotation": {{rotation}}, "point": true },
                   { "id": 8, "name": "Box", "class": "Zone", "x": 16, "y": 0, "width": 32, "height": 16,
                     "properties": [ { "name": "kind", "type": "string", "value": "SafeZone" }, { "name": "n", "type": "int", "value": 3 } ] }
                 ] }
@@ -132,26 +132,25 @@ public sealed class TileMapTests : IDisposable
         Assert.Equal(3, box.properties.GetInt("n"));
     }
 
-    [Fact]
-    public void A_missing_tileset_names_the_map_and_the_tileset()
+    [Theory]
+    [InlineData("missing tileset", "gone.tsj")]
+    [InlineData("unknown object type", "'Here'", "Dragon")]
+    [InlineData("rotated object", "'Here'", "rotation 30")]
+    [InlineData("tile of no tileset", "layer 'ground'", "tile id 9")]
+    public void A_bad_map_fails_naming_the_file_and_the_culprit(string label, params string[] fragments)
     {
-        string path = Fixture(tileset: "gone.tsj");
+        string path = label switch
+        {
+            "missing tileset" => Fixture(tileset: "gone.tsj"),
+            "unknown object type" => Fixture(objectType: "Dragon"),
+            "rotated object" => Fixture(rotation: 30),
+            _ => Fixture(lastTile: 9),
+        };
 
         var e = Assert.Throws<MapLoadException>(() => TileMap.Load(path));
 
         Assert.Contains("m.tmj", e.Message);
-        Assert.Contains("gone.tsj", e.Message);
-    }
-
-    [Fact]
-    public void An_unknown_object_type_names_the_map_and_the_object()
-    {
-        string path = Fixture(objectType: "Dragon");
-
-        var e = Assert.Throws<MapLoadException>(() => TileMap.Load(path));
-
-        Assert.Contains("m.tmj", e.Message);
-        Assert.Contains("'Here'", e.Message);
-        Assert.Contains("Dragon", e.Message);
+        foreach (string f in fragments)
+            Assert.True(e.Message.Contains(f, StringComparison.Ordinal), $"{label}: '{f}' missing from: {e.Message}");
     }
 }
