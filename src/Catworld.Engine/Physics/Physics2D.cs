@@ -39,6 +39,7 @@ public sealed class Physics2D : IWorldSystem
     private readonly List<Collider2D> _candidates = [];
     private readonly List<Component> _receivers = [];
     private readonly List<Collider2D> _triggers = [];
+    private readonly List<RaycastHit2D> _hitScratch = [];
     private Dictionary<(long, long), ContactPair> _contacts = [];
     private Dictionary<(long, long), ContactPair> _nextContacts = [];
     private readonly List<ContactPair> _exits = [], _enters = [], _stays = [];
@@ -302,15 +303,15 @@ public sealed class Physics2D : IWorldSystem
     public int RaycastNonAlloc(Vector2 origin, Vector2 direction, RaycastHit2D[] results, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
     {
         ArgumentNullException.ThrowIfNull(results);
-        var all = new List<RaycastHit2D>();
-        RaycastAll(origin, direction, all, distance, layerMask);
-        int n = Math.Min(all.Count, results.Length);
+        RaycastAll(origin, direction, _hitScratch, distance, layerMask);
+        int n = Math.Min(_hitScratch.Count, results.Length);
         for (int i = 0; i < n; i++)
-            results[i] = all[i];
+            results[i] = _hitScratch[i];
+        _hitScratch.Clear();
         return n;
     }
 
-    /// <summary>Every collider along the ray, nearest first, into a caller's list (cleared first).</summary>
+    /// <summary>Every collider along the ray, nearest first (equal distances: older first), into a caller's list (cleared first).</summary>
     public int RaycastAll(Vector2 origin, Vector2 direction, List<RaycastHit2D> results, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
     {
         results.Clear();
@@ -322,10 +323,9 @@ public sealed class Physics2D : IWorldSystem
             if (Accepts(c, layerMask) && RayHit(c, origin, dir, distance, out RaycastHit2D hit))
                 results.Add(hit);
         }
-        // stable sort: equal distances keep creation order
-        RaycastHit2D[] sorted = [.. results.OrderBy(h => h.distance)];
-        results.Clear();
-        results.AddRange(sorted);
+        results.Sort(static (a, b) => a.distance != b.distance
+            ? a.distance.CompareTo(b.distance)
+            : a.collider!.sortKey.CompareTo(b.collider!.sortKey));
         return results.Count;
     }
 
