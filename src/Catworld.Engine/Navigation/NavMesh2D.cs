@@ -104,6 +104,18 @@ public sealed class NavMesh2D : IWorldSystem
         set => _iterations = Math.Max(1, value);
     }
 
+    /// <summary>
+    /// Clearance kept from blocked cells when paths are pulled straight (world units, below half a
+    /// cell); path legs through cell centres keep half a cell anyway. Line-of-sight casts ignore it.
+    /// </summary>
+    public float agentRadius
+    {
+        get => _agentRadius;
+        set => _agentRadius = Math.Clamp(value, 0f, 0.49f);
+    }
+
+    private float _agentRadius = 0.25f;
+
     /// <summary>The agents this mesh moves, in the order they joined.</summary>
     public IReadOnlyList<NavMeshAgent2D> agents => _agents;
 
@@ -348,13 +360,25 @@ public sealed class NavMesh2D : IWorldSystem
         while (i < points.Count - 1)
         {
             int j = i + 1;
-            while (j + 1 < points.Count && Trace(points[i], points[j + 1], out _, out _))
+            while (j + 1 < points.Count && Clear(points[i], points[j + 1]))
                 j++;
             corners.Add(points[j]);
             i = j;
         }
         if (corners.Count == 2 && Vector2.DistanceSquared(corners[0], corners[1]) < 1e-12f)
             corners.RemoveAt(1);
+    }
+
+    /// <summary>A straight leg with <see cref="agentRadius"/> of room on both sides.</summary>
+    private bool Clear(Vector2 a, Vector2 b)
+    {
+        if (!Trace(a, b, out _, out _))
+            return false;
+        Vector2 d = b - a;
+        if (_agentRadius <= 0f || d.LengthSquared() < 1e-12f)
+            return true;
+        Vector2 side = Vector2.Normalize(new Vector2(-d.Y, d.X)) * _agentRadius;
+        return Trace(a + side, b + side, out _, out _) && Trace(a - side, b - side, out _, out _);
     }
 
     private void LabelRegions()
