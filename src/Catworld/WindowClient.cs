@@ -2,6 +2,7 @@ using Catworld.Engine.Content;
 using Catworld.Engine.Core;
 using Catworld.Raylib;
 using Catworld.Raylib.Screens;
+using Catworld.Raylib.WorldView;
 
 namespace Catworld;
 
@@ -20,7 +21,7 @@ internal static class WindowClient
         });
         // game code reads the player's input through its world, as it reaches every other service
         world.Register(window.input);
-        window.screens.Push(new TitleScreen());
+        window.screens.Push(new TitleScreen(() => new WorldMapScreen(world, paths.contentRoot)));
         return window.Run(world);
     }
 }

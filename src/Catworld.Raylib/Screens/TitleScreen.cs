@@ -5,11 +5,13 @@ using Catworld.Engine.Rendering;
 namespace Catworld.Raylib.Screens;
 
 /// <summary>
-/// The first screen: the game's name and the way in. The login screen replaces it once logging in
-/// exists; until then it only shows itself.
+/// The first screen: the game's name and the way in. Return, Space or a click goes on to the next
+/// screen (the world map until logging in exists); the login screen replaces it later.
 /// </summary>
-public sealed class TitleScreen : IScreen
+public sealed class TitleScreen(Func<IScreen>? next = null) : IScreen
 {
+    private ScreenStack? _stack;
+
     public const string Title = "Catworld";
     public const string EnterLine = "Вход в игру";
 
@@ -21,8 +23,14 @@ public sealed class TitleScreen : IScreen
     public const float TitleCentre = 0.38f;
     public const float LineCentre = 0.58f;
 
+    public void OnEnter(ScreenStack stack) => _stack = stack;
+
     public void Update(InputState input, float deltaTime)
     {
+        if (next == null || _stack == null)
+            return;
+        if (input.GetKeyDown(Key.Return) || input.GetKeyDown(Key.Space) || input.GetMouseButtonDown(PointerButton.Left))
+            _stack.Replace(next());
     }
 
     public void Draw(IRenderer renderer)
