@@ -26,6 +26,7 @@ public abstract class Component
     internal bool live;          // OnEnable has run and OnDisable not since
     internal bool destroyed;
     internal bool markedForDestroy;
+    internal bool inStartQueue;
     internal readonly long order = Interlocked.Increment(ref _nextOrder);
     private static long _nextOrder;
 

@@ -267,17 +267,15 @@ public sealed class World : IDisposable
         for (int i = 0; i < _startQueue.Count; i++)
         {
             Component c = _startQueue[i];
-            if (c.destroyed || c.started)
-            {
-                _startQueue.RemoveAt(i--);
-                continue;
-            }
-            if (!c.live)
+            if (!c.destroyed && !c.started && !c.live)
                 continue;   // waits until it is enabled
+            c.inStartQueue = false;
+            if (c.destroyed || c.started)
+                continue;
             c.started = true;
-            _startQueue.RemoveAt(i--);
             Guard(c, c.Start);
         }
+        _startQueue.RemoveAll(static c => !c.inStartQueue);
     }
 
     private void RunCallbacks(List<Component> list, Action<Component> call)
@@ -309,16 +307,31 @@ public sealed class World : IDisposable
 
     private void ProcessDestroyQueue()
     {
-        for (int i = 0; i < _destroyQueue.Count; i++)
+        // destroying may queue more (OnDestroy destroying others): those due now go in this same pass
+        while (_destroyQueue.Count > 0)
         {
-            (GameObject? obj, Component? comp, double due) = _destroyQueue[i];
-            if (due > time)
-                continue;
-            _destroyQueue.RemoveAt(i--);
-            if (obj != null)
-                DestroyNow(obj);
-            else if (comp != null)
-                DestroyComponentNow(comp);
+            var due = new List<(GameObject? obj, Component? comp, double due)>();
+            _destroyQueue.RemoveAll(entry =>
+            {
+                if (entry.due > time)
+                    return false;
+                due.Add(entry);
+                return true;
+            });
+            if (due.Count == 0)
+                break;
+            foreach ((GameObject? obj, Component? comp, _) in due)
+            {
+                if (obj != null)
+                    DestroyNow(obj);
+                else if (comp != null)
+                    DestroyComponentNow(comp);
+            }
+        }
+        if (_objectsRemoved)
+        {
+            _objects.RemoveAll(static o => o.isDestroyed);
+            _objectsRemoved = false;
         }
     }
 
@@ -346,9 +359,10 @@ public sealed class World : IDisposable
             go.isDestroyed = true;
         }
         root.DetachFromParent();
-        foreach (GameObject go in all)
-            _objects.Remove(go);
+        _objectsRemoved = true;
     }
+
+    private bool _objectsRemoved;
 
     private void DestroyComponentNow(Component c)
     {
@@ -392,6 +406,7 @@ public sealed class World : IDisposable
             _updaters.Add(component);
         if (mask.HasFlag(CallbackMask.Late))
             _lateUpdaters.Add(component);
+        component.inStartQueue = true;
         _startQueue.Add(component);
         if (!go.IsBuilding && go.activeInHierarchy)
         {
@@ -427,8 +442,11 @@ public sealed class World : IDisposable
         c.live = value;
         if (value)
         {
-            if (!c.started && !_startQueue.Contains(c))
+            if (!c.started && !c.inStartQueue)
+            {
+                c.inStartQueue = true;
                 _startQueue.Add(c);
+            }
             Guard(c, c.OnEnable);
         }
         else
