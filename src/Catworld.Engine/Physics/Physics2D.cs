@@ -1,0 +1,551 @@
+using System.Numerics;
+using Catworld.Engine.Core;
+
+namespace Catworld.Engine.Physics;
+
+/// <summary>
+/// The 2D physics of one world: the enabled colliders in a spatial grid, overlap and ray queries, and
+/// trigger contacts. Reach it with <c>world.Physics2D()</c> (created and registered on first use; an
+/// enabled collider does that itself).
+/// <para>
+/// The grid takes collider positions from their transforms at the start of each frame and of each
+/// fixed step; exact tests always use the current transforms. Code that moves objects and queries in
+/// the same frame, farther than a grid cell, calls <see cref="SyncTransforms"/> first or sets
+/// <see cref="autoSyncTransforms"/>.
+/// </para>
+/// <para>
+/// Trigger contacts are evaluated after every fixed step: a pair of colliders touches when their shapes
+/// overlap or touch and at least one is a trigger; colliders of one object, or of an object and its
+/// descendants, never pair. Each step delivers, in this order, the exits, the enters and the stays, each
+/// in ascending creation order of the pair's colliders, to every component of both objects (disabled
+/// components included, as with any physics message). A collider that is disabled or destroyed leaves
+/// its contacts at once, so a destroyed object still hears its exits.
+/// </para>
+/// </summary>
+public sealed class Physics2D : IWorldSystem
+{
+    /// <summary>Every layer: the default mask of overlap queries.</summary>
+    public const int AllLayers = ~0;
+
+    /// <summary>Every layer but "Ignore Raycast": the default mask of ray casts and picks.</summary>
+    public const int DefaultRaycastLayers = ~(1 << LayerMask.IgnoreRaycast);
+
+    private readonly World _world;
+    private readonly float _cellSize;
+    private readonly List<Collider2D> _colliders = [];
+    private readonly Dictionary<long, List<Collider2D>> _cells = [];
+    private readonly List<Collider2D> _candidates = [];
+    private readonly List<Component> _receivers = [];
+    private Dictionary<(long, long), ContactPair> _contacts = [];
+    private Dictionary<(long, long), ContactPair> _nextContacts = [];
+    private readonly List<ContactPair> _exits = [], _enters = [], _stays = [];
+    private int _stamp;
+
+    private readonly record struct ContactPair(Collider2D a, Collider2D b);
+
+    public Physics2D(World world, float cellSize = 4f)
+    {
+        if (cellSize <= 0f)
+            throw new ArgumentOutOfRangeException(nameof(cellSize), cellSize, "grid cell size must be above 0");
+        _world = world;
+        _cellSize = cellSize;
+    }
+
+    public int Order => -100;
+
+    /// <summary>Whether queries report trigger colliders.</summary>
+    public bool queriesHitTriggers { get; set; } = true;
+
+    /// <summary>Whether a ray starting inside a collider reports it (at distance 0).</summary>
+    public bool queriesStartInColliders { get; set; } = true;
+
+    /// <summary>Re-read every transform before each query (simple, costs a pass over all colliders).</summary>
+    public bool autoSyncTransforms { get; set; }
+
+    /// <summary>The enabled colliders, in the order they were enabled.</summary>
+    public IReadOnlyList<Collider2D> colliders => _colliders;
+
+    // ---- registration ---------------------------------------------------------------------
+
+    internal void Add(Collider2D c)
+    {
+        if (c.registeredWith == this)
+            return;
+        c.registeredWith = this;
+        _colliders.Add(c);
+        Place(c);
+    }
+
+    internal void Remove(Collider2D c)
+    {
+        if (c.registeredWith != this)
+            return;
+        Unplace(c);
+        _colliders.Remove(c);
+        c.registeredWith = null;
+        LeaveContacts(c);
+    }
+
+    internal void Refresh(Collider2D c)
+    {
+        if (c.registeredWith == this)
+            Place(c);
+    }
+
+    /// <summary>Moves every collider's grid entry to its transform's current place.</summary>
+    public void SyncTransforms()
+    {
+        foreach (Collider2D c in _colliders)
+            Place(c);
+    }
+
+    private void Place(Collider2D c)
+    {
+        Bounds2D b = c.GetShape().bounds;
+        CellRange(b, out int x0, out int y0, out int x1, out int y1);
+        if (c.inGrid && x0 == c.gridMinX && y0 == c.gridMinY && x1 == c.gridMaxX && y1 == c.gridMaxY)
+            return;
+        Unplace(c);
+        for (int y = y0; y <= y1; y++)
+        {
+            for (int x = x0; x <= x1; x++)
+            {
+                long key = Key(x, y);
+                if (!_cells.TryGetValue(key, out List<Collider2D>? list))
+                    _cells[key] = list = [];
+                list.Add(c);
+            }
+        }
+        c.gridMinX = x0;
+        c.gridMinY = y0;
+        c.gridMaxX = x1;
+        c.gridMaxY = y1;
+        c.inGrid = true;
+    }
+
+    private void Unplace(Collider2D c)
+    {
+        if (!c.inGrid)
+            return;
+        for (int y = c.gridMinY; y <= c.gridMaxY; y++)
+        {
+            for (int x = c.gridMinX; x <= c.gridMaxX; x++)
+            {
+                long key = Key(x, y);
+                if (_cells.TryGetValue(key, out List<Collider2D>? list))
+                {
+                    list.Remove(c);
+                    if (list.Count == 0)
+                        _cells.Remove(key);
+                }
+            }
+        }
+        c.inGrid = false;
+    }
+
+    private void CellRange(Bounds2D b, out int x0, out int y0, out int x1, out int y1)
+    {
+        Vector2 lo = b.min, hi = b.max;
+        x0 = Cell(lo.X);
+        y0 = Cell(lo.Y);
+        x1 = Cell(hi.X);
+        y1 = Cell(hi.Y);
+    }
+
+    private int Cell(float v) => (int)Math.Clamp(MathF.Floor(v / _cellSize), -1_000_000f, 1_000_000f);
+
+    private static long Key(int x, int y) => ((long)x << 32) ^ (uint)y;
+
+    /// <summary>Colliders whose grid cells meet the box, each once, in creation order.</summary>
+    private List<Collider2D> Gather(Bounds2D area)
+    {
+        if (autoSyncTransforms)
+            SyncTransforms();
+        _candidates.Clear();
+        int stamp = ++_stamp;
+        CellRange(area, out int x0, out int y0, out int x1, out int y1);
+        long cellCount = (long)(x1 - x0 + 1) * (y1 - y0 + 1);
+        if (cellCount > _cells.Count)
+        {
+            // a huge area: walking the occupied cells is cheaper than walking the empty ones
+            foreach (Collider2D c in _colliders)
+            {
+                if (c.gridMaxX >= x0 && c.gridMinX <= x1 && c.gridMaxY >= y0 && c.gridMinY <= y1)
+                    _candidates.Add(c);
+            }
+        }
+        else
+        {
+            for (int y = y0; y <= y1; y++)
+            {
+                for (int x = x0; x <= x1; x++)
+                {
+                    if (!_cells.TryGetValue(Key(x, y), out List<Collider2D>? list))
+                        continue;
+                    foreach (Collider2D c in list)
+                    {
+                        if (c.queryStamp == stamp)
+                            continue;
+                        c.queryStamp = stamp;
+                        _candidates.Add(c);
+                    }
+                }
+            }
+        }
+        if (_candidates.Count > 1)
+            _candidates.Sort(static (a, b) => a.sortKey.CompareTo(b.sortKey));
+        return _candidates;
+    }
+
+    private bool Accepts(Collider2D c, int layerMask) =>
+        (layerMask & (1 << c.gameObject.layer)) != 0 && (queriesHitTriggers || !c.isTrigger) && c.live;
+
+    // ---- overlap queries ------------------------------------------------------------------
+
+    /// <summary>Colliders touching the circle, written into <paramref name="results"/> (never grown); returns how many.</summary>
+    public int OverlapCircleNonAlloc(Vector2 point, float radius, Collider2D[] results, int layerMask = AllLayers) =>
+        OverlapShape(ConvexShape.Circle(point, Math.Max(0f, radius)), results, layerMask);
+
+    /// <summary>Colliders touching the box (size, rotation in degrees), into <paramref name="results"/>.</summary>
+    public int OverlapBoxNonAlloc(Vector2 point, Vector2 size, float angle, Collider2D[] results, int layerMask = AllLayers) =>
+        OverlapShape(BoxShape(point, size, angle), results, layerMask);
+
+    /// <summary>Colliders containing the point, into <paramref name="results"/>.</summary>
+    public int OverlapPointNonAlloc(Vector2 point, Collider2D[] results, int layerMask = AllLayers) =>
+        OverlapShape(ConvexShape.Circle(point, 0f), results, layerMask);
+
+    /// <summary>The first collider (in creation order) containing the point, or none.</summary>
+    public Collider2D? OverlapPoint(Vector2 point, int layerMask = AllLayers)
+    {
+        var probe = ConvexShape.Circle(point, 0f);
+        foreach (Collider2D c in Gather(probe.bounds))
+        {
+            if (Accepts(c, layerMask) && Geometry2D.Overlaps(c.GetShape(), probe))
+                return c;
+        }
+        return null;
+    }
+
+    public Collider2D? OverlapCircle(Vector2 point, float radius, int layerMask = AllLayers)
+    {
+        var probe = ConvexShape.Circle(point, Math.Max(0f, radius));
+        foreach (Collider2D c in Gather(probe.bounds))
+        {
+            if (Accepts(c, layerMask) && Geometry2D.Overlaps(c.GetShape(), probe))
+                return c;
+        }
+        return null;
+    }
+
+    /// <summary>Every collider touching the circle, into a caller's list (cleared first).</summary>
+    public int OverlapCircleAll(Vector2 point, float radius, List<Collider2D> results, int layerMask = AllLayers)
+    {
+        results.Clear();
+        var probe = ConvexShape.Circle(point, Math.Max(0f, radius));
+        foreach (Collider2D c in Gather(probe.bounds))
+        {
+            if (Accepts(c, layerMask) && Geometry2D.Overlaps(c.GetShape(), probe))
+                results.Add(c);
+        }
+        return results.Count;
+    }
+
+    private int OverlapShape(ConvexShape probe, Collider2D[] results, int layerMask)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        int n = 0;
+        if (results.Length == 0)
+            return 0;
+        foreach (Collider2D c in Gather(probe.bounds))
+        {
+            if (!Accepts(c, layerMask) || !Geometry2D.Overlaps(c.GetShape(), probe))
+                continue;
+            results[n++] = c;
+            if (n == results.Length)
+                break;
+        }
+        return n;
+    }
+
+    private static ConvexShape BoxShape(Vector2 center, Vector2 size, float angle)
+    {
+        Vector2 half = Vector2.Abs(size) * 0.5f;
+        float r = angle * (MathF.PI / 180f);
+        var ax = new Vector2(MathF.Cos(r), MathF.Sin(r)) * half.X;
+        var ay = new Vector2(-MathF.Sin(r), MathF.Cos(r)) * half.Y;
+        return ConvexShape.Quad(center - ax - ay, center + ax - ay, center + ax + ay, center - ax + ay);
+    }
+
+    // ---- rays -----------------------------------------------------------------------------
+
+    /// <summary>The nearest collider along the ray within <paramref name="distance"/>; ties go to the older collider.</summary>
+    public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
+    {
+        RaycastHit2D best = default;
+        if (direction.LengthSquared() < 1e-12f || distance < 0f)
+            return best;
+        Vector2 dir = Vector2.Normalize(direction);
+        foreach (Collider2D c in Gather(RayBounds(origin, dir, distance)))
+        {
+            if (!Accepts(c, layerMask) || !RayHit(c, origin, dir, distance, out RaycastHit2D hit))
+                continue;
+            if (!best || hit.distance < best.distance)
+                best = hit;
+        }
+        return best;
+    }
+
+    /// <summary>Every collider along the ray, nearest first, into <paramref name="results"/> (never grown).</summary>
+    public int RaycastNonAlloc(Vector2 origin, Vector2 direction, RaycastHit2D[] results, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        var all = new List<RaycastHit2D>();
+        RaycastAll(origin, direction, all, distance, layerMask);
+        int n = Math.Min(all.Count, results.Length);
+        for (int i = 0; i < n; i++)
+            results[i] = all[i];
+        return n;
+    }
+
+    /// <summary>Every collider along the ray, nearest first, into a caller's list (cleared first).</summary>
+    public int RaycastAll(Vector2 origin, Vector2 direction, List<RaycastHit2D> results, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
+    {
+        results.Clear();
+        if (direction.LengthSquared() < 1e-12f || distance < 0f)
+            return 0;
+        Vector2 dir = Vector2.Normalize(direction);
+        foreach (Collider2D c in Gather(RayBounds(origin, dir, distance)))
+        {
+            if (Accepts(c, layerMask) && RayHit(c, origin, dir, distance, out RaycastHit2D hit))
+                results.Add(hit);
+        }
+        // stable sort: equal distances keep creation order
+        RaycastHit2D[] sorted = [.. results.OrderBy(h => h.distance)];
+        results.Clear();
+        results.AddRange(sorted);
+        return results.Count;
+    }
+
+    /// <summary>The first collider on the segment from <paramref name="start"/> to <paramref name="end"/>.</summary>
+    public RaycastHit2D Linecast(Vector2 start, Vector2 end, int layerMask = DefaultRaycastLayers)
+    {
+        Vector2 d = end - start;
+        float length = d.Length();
+        if (length < 1e-9f)
+            return GetRayIntersection(start, layerMask);
+        RaycastHit2D hit = Raycast(start, d, length, layerMask);
+        return hit;
+    }
+
+    /// <summary>
+    /// The collider under a pointer, given as a world point (a view straight down onto the map): of the
+    /// colliders containing it, the one drawn in front (the lowest y, as sprites sort by y), ties to the
+    /// older collider.
+    /// </summary>
+    public RaycastHit2D GetRayIntersection(Vector2 point, int layerMask = DefaultRaycastLayers)
+    {
+        var probe = ConvexShape.Circle(point, 0f);
+        Collider2D? best = null;
+        float bestY = float.MaxValue;
+        foreach (Collider2D c in Gather(probe.bounds))
+        {
+            if (!Accepts(c, layerMask) || !Geometry2D.Overlaps(c.GetShape(), probe))
+                continue;
+            float y = c.transform.position.Y;
+            if (best == null || y < bestY)
+            {
+                best = c;
+                bestY = y;
+            }
+        }
+        return best == null ? default : new RaycastHit2D(best, point, Vector2.Zero, 0f, 0f);
+    }
+
+    /// <summary>
+    /// <see cref="GetRayIntersection"/> that does not see <paramref name="ignore"/> or its descendants:
+    /// they move to the "Ignore Raycast" layer for the query and get their own layers back afterwards.
+    /// </summary>
+    public RaycastHit2D GetRayIntersectionWithout(Vector2 point, GameObject ignore, int layerMask = DefaultRaycastLayers)
+    {
+        var saved = new List<(GameObject go, int layer)>();
+        SaveLayers(ignore, saved);
+        try
+        {
+            foreach ((GameObject go, _) in saved)
+                go.layer = LayerMask.IgnoreRaycast;
+            return GetRayIntersection(point, layerMask & DefaultRaycastLayers);
+        }
+        finally
+        {
+            foreach ((GameObject go, int layer) in saved)
+                go.layer = layer;
+        }
+    }
+
+    private static void SaveLayers(GameObject go, List<(GameObject, int)> into)
+    {
+        into.Add((go, go.layer));
+        foreach (GameObject child in go.Children)
+            SaveLayers(child, into);
+    }
+
+    private bool RayHit(Collider2D c, Vector2 origin, Vector2 dir, float distance, out RaycastHit2D hit)
+    {
+        hit = default;
+        ConvexShape s = c.GetShape();
+        if (!queriesStartInColliders && Geometry2D.ContainsPoint(s, origin))
+            return false;
+        if (!Geometry2D.Raycast(s, origin, dir, distance, out float d, out Vector2 n))
+            return false;
+        hit = new RaycastHit2D(c, origin + dir * d, n, d, float.IsPositiveInfinity(distance) ? 0f : d / distance);
+        return true;
+    }
+
+    private Bounds2D RayBounds(Vector2 origin, Vector2 dir, float distance)
+    {
+        if (float.IsPositiveInfinity(distance) || distance > 1e6f)
+        {
+            // unlimited: every collider is a candidate
+            return Bounds2D.FromMinMax(new Vector2(-1e9f), new Vector2(1e9f));
+        }
+        Vector2 end = origin + dir * distance;
+        return Bounds2D.FromMinMax(Vector2.Min(origin, end), Vector2.Max(origin, end));
+    }
+
+    // ---- distances ------------------------------------------------------------------------
+
+    /// <summary>Surface distance between two colliders: 0 and overlapped when they touch or overlap.</summary>
+    public static ColliderDistance2D Distance(Collider2D a, Collider2D b) =>
+        a == null || b == null ? default : a.Distance(b);
+
+    // ---- triggers -------------------------------------------------------------------------
+
+    void IWorldSystem.OnFrameStart(World world) => SyncTransforms();
+
+    void IWorldSystem.OnFixedStep(World world)
+    {
+        SyncTransforms();
+        EvaluateContacts();
+    }
+
+    private void EvaluateContacts()
+    {
+        _nextContacts.Clear();
+        foreach (Collider2D trigger in _colliders.ToArray())
+        {
+            if (!trigger.isTrigger || !trigger.live)
+                continue;
+            ConvexShape ts = trigger.GetShape();
+            foreach (Collider2D other in Gather(ts.bounds))
+            {
+                if (other == trigger || !other.live || Related(trigger.gameObject, other.gameObject))
+                    continue;
+                if (!Geometry2D.Overlaps(ts, other.GetShape()))
+                    continue;
+                (Collider2D a, Collider2D b) = trigger.sortKey < other.sortKey ? (trigger, other) : (other, trigger);
+                _nextContacts[(a.sortKey, b.sortKey)] = new ContactPair(a, b);
+            }
+        }
+        _exits.Clear();
+        _enters.Clear();
+        _stays.Clear();
+        foreach (KeyValuePair<(long, long), ContactPair> kv in _contacts)
+        {
+            if (!_nextContacts.ContainsKey(kv.Key))
+                _exits.Add(kv.Value);
+        }
+        foreach (KeyValuePair<(long, long), ContactPair> kv in _nextContacts)
+            (_contacts.ContainsKey(kv.Key) ? _stays : _enters).Add(kv.Value);
+        (_contacts, _nextContacts) = (_nextContacts, _contacts);
+        SortPairs(_exits);
+        SortPairs(_enters);
+        SortPairs(_stays);
+
+        foreach (ContactPair p in _exits.ToArray())
+            Deliver(p, ContactKind.Exit);
+        foreach (ContactPair p in _enters.ToArray())
+        {
+            if (_contacts.ContainsKey((p.a.sortKey, p.b.sortKey)))
+                Deliver(p, ContactKind.Enter);
+        }
+        foreach (ContactPair p in _stays.ToArray())
+        {
+            if (_contacts.ContainsKey((p.a.sortKey, p.b.sortKey)))
+                Deliver(p, ContactKind.Stay);
+        }
+    }
+
+    private static void SortPairs(List<ContactPair> pairs) =>
+        pairs.Sort(static (x, y) => x.a.sortKey != y.a.sortKey ? x.a.sortKey.CompareTo(y.a.sortKey) : x.b.sortKey.CompareTo(y.b.sortKey));
+
+    private static bool Related(GameObject x, GameObject y)
+    {
+        for (GameObject? p = x; p != null; p = p.parent)
+        {
+            if (p == y)
+                return true;
+        }
+        for (GameObject? p = y; p != null; p = p.parent)
+        {
+            if (p == x)
+                return true;
+        }
+        return false;
+    }
+
+    private void LeaveContacts(Collider2D c)
+    {
+        List<ContactPair>? gone = null;
+        foreach (KeyValuePair<(long, long), ContactPair> kv in _contacts)
+        {
+            if (kv.Value.a == c || kv.Value.b == c)
+                (gone ??= []).Add(kv.Value);
+        }
+        if (gone == null)
+            return;
+        SortPairs(gone);
+        foreach (ContactPair p in gone)
+        {
+            _contacts.Remove((p.a.sortKey, p.b.sortKey));
+            Deliver(p, ContactKind.Exit);
+        }
+    }
+
+    private enum ContactKind
+    {
+        Enter,
+        Stay,
+        Exit,
+    }
+
+    private void Deliver(ContactPair p, ContactKind kind)
+    {
+        Send(p.a.gameObject, p.b, kind);
+        Send(p.b.gameObject, p.a, kind);
+    }
+
+    private void Send(GameObject to, Collider2D other, ContactKind kind)
+    {
+        if (to.isDestroyed)
+            return;
+        _receivers.Clear();
+        _receivers.AddRange(to.Components);
+        foreach (Component c in _receivers.ToArray())
+        {
+            if (c.destroyed || !c.awakened)
+                continue;
+            switch (kind)
+            {
+                case ContactKind.Enter:
+                    _world.Guard(c, () => c.OnTriggerEnter2D(other));
+                    break;
+                case ContactKind.Stay:
+                    _world.Guard(c, () => c.OnTriggerStay2D(other));
+                    break;
+                default:
+                    _world.Guard(c, () => c.OnTriggerExit2D(other));
+                    break;
+            }
+        }
+    }
+}
