@@ -1,0 +1,31 @@
+namespace Catworld.Engine.Maps;
+
+/// <summary>The object types a world map may contain; any other type is a load error.</summary>
+public static class MapObjectTypes
+{
+    /// <summary>Where a new or revived character may appear.</summary>
+    public const string StartPosition = "StartPosition";
+
+    /// <summary>Where monsters of a template live (properties: template, count, radius).</summary>
+    public const string MonsterSpawn = "MonsterSpawn";
+
+    /// <summary>A trigger area (property kind: SafeZone, PvPZone, TrainingZone, LocationZone, ...).</summary>
+    public const string Zone = "Zone";
+
+    /// <summary>Where a non-player character stands (property template).</summary>
+    public const string Npc = "Npc";
+
+    /// <summary>A trigger that moves a player to another object (properties destination, requiredLevel).</summary>
+    public const string Portal = "Portal";
+
+    /// <summary>A place where a herb grows (property herb).</summary>
+    public const string HerbNode = "HerbNode";
+
+    /// <summary>A rectangle that blocks walking, beside the blocked tiles.</summary>
+    public const string Obstacle = "Obstacle";
+
+    public static readonly IReadOnlySet<string> World = new HashSet<string>(StringComparer.Ordinal)
+    {
+        StartPosition, MonsterSpawn, Zone, Npc, Portal, HerbNode, Obstacle,
+    };
+}
