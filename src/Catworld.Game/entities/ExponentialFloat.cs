@@ -1,4 +1,4 @@
-namespace Catworld.Game.Entities;
+namespace Catworld.Game;
 
 /// <summary>multiplier x baseValue^(level - 1), in single precision.</summary>
 [Serializable]

@@ -1,7 +1,10 @@
 using System.Globalization;
+using System.Numerics;
 using Catworld.Engine.Core;
+using Catworld.Engine.Navigation;
+using Catworld.Engine.Physics;
 
-namespace Catworld.Game.Entities;
+namespace Catworld.Game;
 
 /// <summary>Small operations on engine and library types, written on their first argument.</summary>
 public static class Extensions
@@ -49,5 +52,22 @@ public static class Extensions
             .Where(g => g.Skip(1).Any())
             .Select(g => g.Key)
             .ToList();
+    }
+
+    /// <summary>The point of the collider's bounding box nearest to a position (the position itself inside).</summary>
+    public static Vector2 ClosestPointOnBounds(this Collider2D collider, Vector2 position) => collider.ClosestPointOnBounds(position);
+
+    /// <summary>
+    /// A reachable point near the destination: the end of a path there, else the end of a path to the
+    /// mesh point nearest to it within twice the agent's speed, else the agent's own position.
+    /// </summary>
+    public static Vector2 NearestValidDestination(this NavMeshAgent2D agent, Vector2 destination) =>
+        agent.NearestValidDestination(destination);
+
+    /// <summary>Clears the agent's path and sets its velocity to zero.</summary>
+    public static void ResetMovement(this NavMeshAgent2D agent)
+    {
+        agent.ResetPath();
+        agent.velocity = Vector2.Zero;
     }
 }

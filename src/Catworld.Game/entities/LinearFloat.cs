@@ -1,4 +1,4 @@
-namespace Catworld.Game.Entities;
+namespace Catworld.Game;
 
 /// <summary>A single-precision value that grows by a fixed step per level.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Catworld.Game.Entities;
+namespace Catworld.Game;
 
 /// <summary>A 64-bit value that grows by a fixed step per level; wraps silently on overflow.</summary>
 [Serializable]

@@ -1,10 +1,10 @@
 using System.Globalization;
 using Catworld.Engine.Core;
 
-namespace Catworld.Game.Entities;
+namespace Catworld.Game;
 
 /// <summary>Helpers of the add-on collection: delimiter-joined integer lists, array helpers, tap tests.</summary>
-public static class Zef_Tools
+public static partial class Zef_Tools
 {
     /// <summary>Touch index of the finger that drives the on-screen joystick, -1 when none (written by the touch controls).</summary>
     public static int joy_tIdx = -1;

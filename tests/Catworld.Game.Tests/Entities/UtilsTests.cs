@@ -1,6 +1,5 @@
 using System.Numerics;
 using Catworld.Engine.Core;
-using Catworld.Game.Entities;
 
 namespace Catworld.Game.Tests.Entities;
 

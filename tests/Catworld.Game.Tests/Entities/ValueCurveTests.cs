@@ -1,4 +1,3 @@
-using Catworld.Game.Entities;
 
 namespace Catworld.Game.Tests.Entities;
 
