@@ -25,16 +25,18 @@ public sealed class LiteNetClientTransport : IClientTransport
             IPv6Enabled = false,
             UnsyncedEvents = false,
         };
+        // one peer only: the library may hand events a different object than Connect returned
         _listener.PeerConnectedEvent += peer =>
         {
-            if (peer != _peer)
+            if (_peer == null)
                 return;
+            _peer = peer;
             _connected = true;
             _events.Enqueue(new TransportEvent(TransportEventType.Connected, 0, default));
         };
         _listener.PeerDisconnectedEvent += (peer, info) =>
         {
-            if (peer != _peer)
+            if (_peer == null)
                 return;
             _peer = null;
             _connected = false;
@@ -42,7 +44,7 @@ public sealed class LiteNetClientTransport : IClientTransport
         };
         _listener.NetworkReceiveEvent += (peer, reader, channel, method) =>
         {
-            if (peer == _peer)
+            if (_peer != null)
                 _events.Enqueue(new TransportEvent(TransportEventType.Data, 0, reader.GetRemainingBytes()));
         };
         _listener.NetworkErrorEvent += (endPoint, error) => Log.Warning($"network error from {endPoint}: {error}");

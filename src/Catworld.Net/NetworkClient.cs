@@ -175,14 +175,15 @@ public sealed class NetworkClient : IWorldSystem, IDisposable
 
     void IWorldSystem.OnFrameEnd(World w)
     {
-        if (connection == null)
-            return;
-        if (connection.isConnected && world.time >= _nextPingTime)
+        if (connection != null)
         {
-            _nextPingTime = world.time + pingInterval;
-            Send(new NetworkPingMessage { clientTime = world.time });
+            if (connection.isConnected && world.time >= _nextPingTime)
+            {
+                _nextPingTime = world.time + pingInterval;
+                Send(new NetworkPingMessage { clientTime = world.time });
+            }
+            connection.Flush();
         }
-        connection.Flush();
         transport?.Flush();
     }
 

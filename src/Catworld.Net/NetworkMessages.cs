@@ -10,7 +10,9 @@ public static class NetworkMessages
     /// <summary>The id of a message type: the low 16 bits of the stable hash of its name.</summary>
     public static ushort GetId<T>() where T : INetworkMessage => MessageId<T>.id;
 
-    public static ushort GetId(Type type) => (ushort)(type.Name.GetStableHashCode() & 0xFFFF);
+    public static ushort GetId(Type type) => GetId(type.Name);
+
+    public static ushort GetId(string typeName) => (ushort)(typeName.GetStableHashCode() & 0xFFFF);
 
     /// <summary>Records a message type; a second type with the same id fails, naming both.</summary>
     public static ushort Register<T>() where T : INetworkMessage => Register(typeof(T));

@@ -7,12 +7,17 @@ namespace Catworld.Net;
 /// <summary>Installs the platform's wire types and builds writers and readers for types nobody registered.</summary>
 internal static class WireTypes
 {
-    private static int _registered;
+    /// <summary>Held while a writer or reader is resolved, so that parallel first uses agree.</summary>
+    internal static readonly object Gate = new();
 
+    private static bool _registered;
+
+    /// <summary>Installs the platform types once; called under <see cref="Gate"/>.</summary>
     public static void EnsureRegistered()
     {
-        if (Interlocked.Exchange(ref _registered, 1) != 0)
+        if (_registered)
             return;
+        _registered = true;
         Set((w, v) => w.WriteByte(v), r => r.ReadByte());
         Set((w, v) => w.WriteSByte(v), r => r.ReadSByte());
         Set((w, v) => w.WriteBool(v), r => r.ReadBool());
@@ -40,6 +45,7 @@ internal static class WireTypes
         Set<GameObject?>((w, v) => w.WriteGameObject(v), r => r.ReadGameObject());
     }
 
+    // a pair the game set before first use wins
     private static void Set<T>(Action<NetworkWriter, T> write, Func<NetworkReader, T> read)
     {
         Writer<T>.write ??= write;
