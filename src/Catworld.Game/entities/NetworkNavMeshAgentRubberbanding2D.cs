@@ -24,6 +24,7 @@ public class NetworkNavMeshAgentRubberbanding2D : NetworkBehaviour
     // server: the last report it accepted, to measure the next one against the speed
     private Vector2 _lastAcceptedPosition;
     private double _lastAcceptedTime = double.NaN;
+    private bool _refusalLogged;
 
     protected override void Awake()
     {
@@ -57,7 +58,10 @@ public class NetworkNavMeshAgentRubberbanding2D : NetworkBehaviour
             return;
         if (!IsPlausible(position, out string reason))
         {
-            Log.Once($"CmdMoved:{netId}", LogLevel.Warning, $"CmdMoved of {entity.name} refused: {reason}");
+            // a cheating or broken client would flood the log: the first refusal per player says it
+            if (!_refusalLogged)
+                Log.Warning($"CmdMoved of {entity.name} refused: {reason}");
+            _refusalLogged = true;
             // the server keeps its position and puts the owner back there
             CallTarget(TargetResetMovement, (Vector2)transform.position);
             SetDirty();
