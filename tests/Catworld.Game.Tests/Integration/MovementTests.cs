@@ -167,4 +167,56 @@ public class MovementTests
             Assert.False(client.movement!.IsMoving());
         }
     }
+
+    private static void Click(GameHarness h, Vector2 at)
+    {
+        h.input.pointerDown = true;
+        h.input.pointerWorldPosition = at;
+        h.Step();
+        h.input.pointerDown = false;
+    }
+
+    [Fact]
+    public void A_click_on_the_ground_walks_there_or_waits_for_the_end_of_a_cast()
+    {
+        (GameHarness h, Walker server, Walker client) = Connect();
+        using (h)
+        {
+            Click(h, new Vector2(12.5f, 5.5f));
+            Assert.Equal(new Vector2(12.5f, 5.5f), ((NavMeshMovement2D)client.movement!).agent!.destination);
+            Assert.False(client.pendingDestinationValid);
+
+            server._state.Value = "CASTING";
+            Assert.True(h.StepUntil(() => client.state == "CASTING"));
+            client.movement.Reset();
+            Click(h, new Vector2(3.5f, 15.5f));
+            Assert.True(client.pendingDestinationValid);
+            Assert.Equal(new Vector2(3.5f, 15.5f), client.pendingDestination);
+            Assert.False(((NavMeshMovement2D)client.movement).agent!.hasPath);
+        }
+    }
+
+    [Fact]
+    public void Clicking_an_entity_selects_it_and_a_second_click_interacts()
+    {
+        (GameHarness h, Walker server, Walker client) = Connect();
+        using (h)
+        {
+            Fighter monster = h.Spawn(_monster, new Vector2(8.5f, 5.5f)).GetComponent<Fighter>()!;
+            Assert.True(h.StepUntil(() => h.CopyOf<Fighter>(monster) != null));
+            Fighter copy = h.CopyOf<Fighter>(monster)!;
+            int selected = 0;
+            copy.onSelect.AddListener(() => selected++);
+
+            copy.OnClicked();
+            Assert.True(h.StepUntil(() => client.target.Value == copy), "the target command should reach the server and come back");
+            Assert.Same(monster, server.target.Value);
+            Assert.Equal(1, selected);
+            Assert.Equal(0, copy.interactions);
+
+            copy.OnClicked();
+            Assert.Equal(1, copy.interactions);
+            Assert.Equal(1, selected);
+        }
+    }
 }

@@ -46,7 +46,7 @@ public sealed class Fighter : Entity
     {
     }
 
-    public override void OnInteract()
-    {
-    }
+    public int interactions;
+
+    public override void OnInteract() => interactions++;
 }
