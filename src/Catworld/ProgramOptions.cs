@@ -1,0 +1,225 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Catworld;
+
+/// <summary>
+/// What the program was asked to do. Values come from, in rising priority: the defaults, an
+/// optional appsettings.json (the working directory's, else the one beside the program), and the
+/// command line. Folders left unset here are resolved at start (<see cref="ProgramPaths"/>).
+/// </summary>
+public sealed record ProgramOptions
+{
+    public const string AppSettingsFile = "appsettings.json";
+    public const int DefaultPort = 7777;
+    public const string DefaultDatabase = "Database.sqlite";
+    public const double DefaultSaveInterval = 60;
+
+    public bool help { get; init; }
+
+    /// <summary>Run the dedicated server: no window, no display needed.</summary>
+    public bool server { get; init; }
+
+    public int port { get; init; } = DefaultPort;
+
+    /// <summary>The data folder (database, settings); null for the user's data folder.</summary>
+    public string? dataDir { get; init; }
+
+    /// <summary>The database file, relative to the data folder unless rooted.</summary>
+    public string database { get; init; } = DefaultDatabase;
+
+    /// <summary>The content folder; null to look for it beside or above the program.</summary>
+    public string? content { get; init; }
+
+    /// <summary>Seconds between two saves of every online character.</summary>
+    public double saveInterval { get; init; } = DefaultSaveInterval;
+
+    /// <summary>Render the first screen into this PNG file, then exit.</summary>
+    public string? screenshot { get; init; }
+
+    /// <summary>Stop by itself after this many frames.</summary>
+    public int? frames { get; init; }
+
+    /// <summary>The appsettings.json that was read, if any.</summary>
+    public string? settingsFile { get; init; }
+
+    public static string HelpText => """
+        Usage: Catworld [options]
+
+        Without options the game window opens.
+
+          --server                 run the dedicated server: no window, no display; stops on Ctrl+C or SIGTERM
+          --port N                 port the server listens on (default 7777)
+          --data-dir PATH          folder for the database and stored settings
+                                   (default $XDG_DATA_HOME/catworld, else ~/.local/share/catworld)
+          --database FILE          database file, inside the data folder unless a full path (default Database.sqlite)
+          --content PATH           content folder (default: the content/ folder beside or above the program)
+          --save-interval SECONDS  seconds between saves of the online characters (default 60)
+          --screenshot FILE.png    open the window, save the first screen as a PNG file and exit
+          --frames N               stop by itself after N frames
+          --help                   show this text
+
+        The same settings (port, dataDir, database, content, saveInterval) may be given in an
+        appsettings.json in the working directory or beside the program; the command line wins.
+        Relative paths in that file are taken from the file's folder.
+        """;
+
+    /// <summary>Parses the command line over the values of an optional appsettings.json file.</summary>
+    public static ProgramOptions Parse(IReadOnlyList<string> args, string? appSettingsPath = null)
+    {
+        ProgramOptions options = appSettingsPath != null && File.Exists(appSettingsPath)
+            ? FromAppSettings(appSettingsPath)
+            : new ProgramOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 0)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+            string Value()
+            {
+                if (inline != null)
+                    return inline;
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new OptionException($"option {name} needs a value");
+                return args[++i];
+            }
+            void NoValue()
+            {
+                if (inline != null)
+                    throw new OptionException($"option {name} takes no value");
+            }
+            switch (name)
+            {
+                case "--help" or "-h":
+                    NoValue();
+                    options = options with { help = true };
+                    break;
+                case "--server":
+                    NoValue();
+                    options = options with { server = true };
+                    break;
+                case "--port":
+                    options = options with { port = ParsePort(name, Value()) };
+                    break;
+                case "--data-dir":
+                    options = options with { dataDir = ParsePath(name, Value(), null) };
+                    break;
+                case "--database":
+                    options = options with { database = ParsePath(name, Value(), null) };
+                    break;
+                case "--content":
+                    options = options with { content = ParsePath(name, Value(), null) };
+                    break;
+                case "--save-interval":
+                    options = options with { saveInterval = ParseSeconds(name, Value()) };
+                    break;
+                case "--screenshot":
+                    options = options with { screenshot = ParseScreenshot(name, Value()) };
+                    break;
+                case "--frames":
+                    options = options with { frames = ParseCount(name, Value()) };
+                    break;
+                default:
+                    throw new OptionException($"unknown option '{arg}'");
+            }
+        }
+        if (options.server && options.screenshot != null)
+            throw new OptionException("option --screenshot needs the window and cannot be used with --server");
+        return options;
+    }
+
+    /// <summary>The appsettings.json to read: the working directory's, else the program folder's, else none.</summary>
+    public static string? FindAppSettings(string workingDirectory, string programDirectory)
+    {
+        foreach (string folder in new[] { workingDirectory, programDirectory })
+        {
+            string path = Path.Combine(folder, AppSettingsFile);
+            if (File.Exists(path))
+                return Path.GetFullPath(path);
+        }
+        return null;
+    }
+
+    private static ProgramOptions FromAppSettings(string path)
+    {
+        string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            throw new OptionException($"{path}: not valid JSON: {e.Message}");
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                throw new OptionException($"{path}: expected an object of settings");
+            var options = new ProgramOptions { settingsFile = Path.GetFullPath(path) };
+            foreach (JsonProperty p in doc.RootElement.EnumerateObject())
+            {
+                string where = $"{path}: {p.Name}";
+                options = p.Name switch
+                {
+                    "port" => options with { port = ParsePort(where, Text(where, p.Value)) },
+                    "dataDir" => options with { dataDir = ParsePath(where, Text(where, p.Value), folder) },
+                    "database" => options with { database = ParsePath(where, Text(where, p.Value), null) },
+                    "content" => options with { content = ParsePath(where, Text(where, p.Value), folder) },
+                    "saveInterval" => options with { saveInterval = ParseSeconds(where, Text(where, p.Value)) },
+                    _ => throw new OptionException($"{where}: unknown setting (known: port, dataDir, database, content, saveInterval)"),
+                };
+            }
+            return options;
+        }
+    }
+
+    private static string Text(string where, JsonElement value) => value.ValueKind switch
+    {
+        JsonValueKind.String => value.GetString()!,
+        JsonValueKind.Number => value.GetRawText(),
+        _ => throw new OptionException($"{where}: expected a string or a number, got {value.ValueKind.ToString().ToLowerInvariant()}"),
+    };
+
+    private static int ParsePort(string name, string text)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int port) || port < 1 || port > 65535)
+            throw new OptionException($"{name}: '{text}' is not a port (1 to 65535)");
+        return port;
+    }
+
+    private static double ParseSeconds(string name, string text)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) || !(seconds > 0) || double.IsInfinity(seconds))
+            throw new OptionException($"{name}: '{text}' is not a number of seconds above 0");
+        return seconds;
+    }
+
+    private static int ParseCount(string name, string text)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int count) || count < 1)
+            throw new OptionException($"{name}: '{text}' is not a whole number above 0");
+        return count;
+    }
+
+    private static string ParsePath(string name, string text, string? relativeTo)
+    {
+        if (string.IsNullOrWhiteSpace(text))
+            throw new OptionException($"{name}: the path is empty");
+        return relativeTo != null && !Path.IsPathRooted(text) ? Path.GetFullPath(Path.Combine(relativeTo, text)) : text;
+    }
+
+    private static string ParseScreenshot(string name, string text)
+    {
+        ParsePath(name, text, null);
+        if (!text.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new OptionException($"{name}: '{text}' must name a .png file");
+        return text;
+    }
+}
