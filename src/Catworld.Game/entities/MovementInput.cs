@@ -1,4 +1,5 @@
 using System.Numerics;
+using Catworld.Engine.Input;
 
 namespace Catworld.Game;
 
@@ -30,4 +31,17 @@ public sealed class MovementInput
 
     /// <summary>A text field of the user interface has the keyboard focus.</summary>
     public bool textInputFocused;
+
+    /// <summary>
+    /// Takes this frame's keyboard, mouse button 0 and touch count from the engine's input state. The
+    /// pointer's world point and the interface flags need the camera and the widgets: the front end
+    /// sets them itself. The input state has no smoothing yet, so the smoothed axes are the raw ones.
+    /// </summary>
+    public void ReadFrom(InputState input)
+    {
+        rawAxes = new Vector2(input.GetAxis(InputState.HorizontalAxis), input.GetAxis(InputState.VerticalAxis));
+        axes = rawAxes;
+        pointerDown = input.GetMouseButtonDown(PointerButton.Left);
+        touchCount = input.touchCount;
+    }
 }

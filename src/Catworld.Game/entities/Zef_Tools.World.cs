@@ -1,5 +1,6 @@
 using System.Numerics;
 using Catworld.Engine.Core;
+using Catworld.Engine.Input;
 using Catworld.Engine.Navigation;
 using Catworld.Engine.Physics;
 
@@ -7,6 +8,14 @@ namespace Catworld.Game;
 
 public static partial class Zef_Tools
 {
+    /// <summary>No finger drives the joystick, exactly one touch exists, and it has just begun.</summary>
+    public static bool GetTouchDown(InputState input) =>
+        joy_tIdx == -1 && input.touchCount == 1 && input.GetTouch(0).phase == TouchPhase.Began;
+
+    /// <summary>No finger drives the joystick, exactly one touch exists, and it has just ended.</summary>
+    public static bool GetTouchUp(InputState input) =>
+        joy_tIdx == -1 && input.touchCount == 1 && input.GetTouch(0).phase == TouchPhase.Ended;
+
     /// <summary>
     /// This frame the local player (alive) tapped or clicked <paramref name="target"/>: button 0 went down,
     /// not over the user interface, at most one touch, and the pick under the pointer is the target.
