@@ -51,6 +51,19 @@ public abstract class Player : Entity
             target.Value = identity.GetComponent<Entity>();
     }
 
+    /// <summary>
+    /// Where a dead player comes back: the start position nearest to where it is. Without any start
+    /// position the scene is broken; the player then comes back where it is, and the error says so.
+    /// </summary>
+    public Vector2 RespawnPosition(IReadOnlyList<Transform2D> startPositions)
+    {
+        Transform2D? nearest = Utils.GetNearestTransform(startPositions, transform.position);
+        if (nearest != null)
+            return nearest.position;
+        Log.Error($"{name}: no start position to respawn at, respawning at the current position {transform.position}");
+        return transform.position;
+    }
+
     /// <summary>Whether the owner may walk now: while standing or walking, unless a text field has the keyboard.</summary>
     public virtual bool IsMovementAllowed()
     {

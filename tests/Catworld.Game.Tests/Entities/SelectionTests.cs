@@ -95,4 +95,20 @@ public class SelectionTests
         Assert.Equal(ex * 2f, agent.velocity.X, 5);
         Assert.Equal(ey * 2f, agent.velocity.Y, 5);
     }
+
+    [Fact]
+    public void A_warp_to_a_point_off_the_mesh_is_ignored_with_an_information_line()
+    {
+        using var world = new World();
+        world.UseNavMesh(NavMesh2D.FromRows("....", ".##.", "...."));
+        GameObject go = world.CreateObject("cat", new Vector2(0.5f, 0.5f));
+        go.AddComponent<NavMeshAgent2D>();
+        var rubberbanding = go.AddComponent<NetworkNavMeshAgentRubberbanding2D>();
+        using var log = new LogRecorder();
+        rubberbanding.RpcWarp(new Vector2(1.5f, 1.5f));
+        Assert.Equal(new Vector2(0.5f, 0.5f), go.transform.position);
+        Assert.True(log.Contains("RpcWarp for cat ignored because destination is not on NavMesh", LogLevel.Info));
+        rubberbanding.RpcWarp(new Vector2(3.5f, 2.5f));
+        Assert.Equal(new Vector2(3.5f, 2.5f), go.transform.position);
+    }
 }

@@ -211,4 +211,14 @@ public class UtilsTests
         Assert.False(Zef_Tools.ArrayContains(["Cat"], "cat"));
         Assert.Equal(["a", "c", "d"], Zef_Tools.RemoveFromArray(["a", "b", "c", "b", "d"], "b"));
     }
+
+    [Theory]
+    [InlineData("FF8000", 1f, 128f / 255f, 0f)]
+    [InlineData("00ff0040", 0f, 1f, 0f)]      // the alpha pair is ignored
+    [InlineData("#FF8000", 1f, 1f, 1f)]       // the text never carries "#" itself
+    [InlineData("12345", 1f, 1f, 1f)]
+    [InlineData("GG0000", 1f, 1f, 1f)]
+    [InlineData(null, 1f, 1f, 1f)]
+    public void parseColor_reads_six_hex_digits_with_alpha_one_or_gives_white(string? text, float r, float g, float b) =>
+        Assert.Equal(new Color(r, g, b, 1f), Util.parseColor(text));
 }
