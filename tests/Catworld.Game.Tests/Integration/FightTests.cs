@@ -11,8 +11,8 @@ public class FightTests
     public void Two_entities_fight_until_one_dies_and_the_client_sees_it()
     {
         var popup = new Template("Popup").Child(new Template("text").With<TextLabel>());
-        Template cat = FighterTemplates.Make("Cat", 100);
-        Template wolf = FighterTemplates.Make("Wolf", 30);
+        Template cat = FighterTemplates.Make("Cat", 100, recovery: 1);
+        Template wolf = FighterTemplates.Make("Wolf", 30, recovery: 1);
         var hits = new List<(string world, string victim, int amount, DamageType type)>();
         foreach (Template t in new[] { cat, wolf })
         {
@@ -21,9 +21,9 @@ public class FightTests
             t.components[t.components.IndexOf(combat)] = new ComponentSpec(typeof(Combat), c =>
             {
                 authored?.Invoke(c);
-                var combat = (Combat)c;
-                combat.damagePopup = popup;
-                combat.onClientReceivedDamage.AddListener((amount, type) => hits.Add((c.world.name, c.name, amount, type)));
+                var authoredCombat = (Combat)c;
+                authoredCombat.damagePopup = popup;
+                authoredCombat.onClientReceivedDamage.AddListener((amount, type) => hits.Add((c.world.name, c.name, amount, type)));
             });
         }
         var observer = new Template("Observer").With<NetworkIdentity>();
@@ -48,18 +48,19 @@ public class FightTests
         Assert.Equal("DEAD", serverWolf.state);
         Assert.Equal(0, serverWolf.health!.current);
         Assert.Null(serverWolf.target.Value);                 // the death step cleared it
-        Assert.Equal([21, 12, 3, 0], wolfHealthSeen.SkipWhile(v => v == 30));
+        Assert.Equal([21, 12, 13, 4, 0], wolfHealthSeen.SkipWhile(v => v == 30));   // one second of recovery between two hits
         Assert.True(clientCat.health!.current < 100 && clientCat.health.current == serverCat.health!.current,
             $"the client should see the cat hurt like the server ({clientCat.health.current} vs {serverCat.health.current})");
         Assert.Equal("IDLE", clientCat.state);
         Assert.True(clientWolf.lastCombatTime.Value > 0, "combat time reaches the client");
 
-        // the dead stay dead: nothing recovers and the cat stops hitting
+        // the dead stay dead and recover nothing; the living cat stops hitting and recovers
         int catHealth = serverCat.health.current;
         h.Step(150);
         Assert.Equal(0, serverWolf.health.current);
         Assert.Equal(0, clientWolf.health.current);
-        Assert.Equal(catHealth, serverCat.health.current);
+        Assert.Equal(catHealth + 3, serverCat.health.current);
+        Assert.Equal(catHealth + 3, clientCat.health.current);
         Assert.Equal(Enumerable.Repeat(("client", "Wolf", 9, DamageType.Normal), 4), hits.Where(x => x.victim == "Wolf"));
         Assert.Contains(hits, x => x.victim == "Cat");
         Assert.Contains(h.clientWorld.Objects, o => o.name == "text" && o.GetComponent<TextLabel>()!.text == "9");

@@ -49,15 +49,15 @@ public sealed class ServerWorld : IDisposable
 
 public static class FighterTemplates
 {
-    /// <summary>A fighter with level, health (no recovery), mana, combat and a collider; death wired as authored data would.</summary>
-    public static Template Make(string name, int health, int damage = 10, int defense = 1) => new Template(name)
+    /// <summary>A fighter with level, health (no recovery unless asked), mana, combat and a collider; death wired as authored data would.</summary>
+    public static Template Make(string name, int health, int damage = 10, int defense = 1, int recovery = 0) => new Template(name)
         .With<NetworkIdentity>()
         .With<CircleCollider2D>(c => c.radius = 0.5f)
         .With<Level>()
         .With<Health>(h =>
         {
             h.baseHealth = new LinearInt(health, 0);
-            h.baseRecoveryRate = 0;
+            h.baseRecoveryRate = recovery;
             h.onEmpty.AddListener(() => h.GetComponent<Entity>()?.OnDeath());
         })
         .With<Mana>(m => m.baseRecoveryRate = 0)
