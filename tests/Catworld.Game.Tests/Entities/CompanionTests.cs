@@ -1,0 +1,50 @@
+using System.Numerics;
+using Catworld.Engine.Content;
+using Catworld.Game.Tests.Support;
+using Catworld.Net;
+
+namespace Catworld.Game.Tests.Entities;
+
+public class CompanionTests
+{
+    private static Walker Owner(ServerWorld s) =>
+        s.Spawn(new Template("Cat").With<NetworkIdentity>().With<Level>().With<Health>().With<Combat>().With<StubMovement>().With<Walker>())
+            .GetComponent<Walker>()!;
+
+    [Fact]
+    public void A_pets_hits_and_kills_count_as_its_owners()
+    {
+        using var s = new ServerWorld();
+        Walker owner = Owner(s);
+        TestPet pet = s.Spawn(new Template("Pet").With<NetworkIdentity>().With<Level>().With<Health>()
+            .With<PetCombat>(c => c.baseDamage = new LinearInt(50, 0)).With<TestPet>()).GetComponent<TestPet>()!;
+        pet.owner.Value = owner;
+        Fighter wolf = s.SpawnFighter("Wolf", 60);
+        var seen = new List<string>();
+        owner.combat!.onDamageDealtTo.AddListener(v => seen.Add("dealt " + v.name));
+        owner.combat.onKilledEnemy.AddListener(v => seen.Add("killed " + v.name));
+        pet.combat!.randomSource = () => 0.5f;
+
+        pet.combat.DealDamageAt(wolf, pet.combat.damage, 0f, 0f);
+        pet.combat.DealDamageAt(wolf, pet.combat.damage, 0f, 0f);
+        Assert.Equal(["dealt Wolf", "dealt Wolf", "killed Wolf"], seen);
+    }
+
+    [Fact]
+    public void A_mount_moves_as_its_rider_does()
+    {
+        using var s = new ServerWorld();
+        Walker owner = Owner(s);
+        TestMount mount = s.Spawn(new Template("Horse").With<NetworkIdentity>().With<Level>().With<Health>()
+            .With<MountMovement>().With<TestMount>()).GetComponent<TestMount>()!;
+        mount.owner.Value = owner;
+        owner.GetComponent<StubMovement>()!.velocity = new Vector2(0, -2);
+        Assert.Equal(new Vector2(0, -2), mount.movement!.GetVelocity());
+        Assert.True(mount.movement.IsMoving());
+        Assert.False(mount.movement.CanNavigate());
+        mount.movement.Warp(new Vector2(3, 4));
+        Assert.Equal(new Vector2(3, 4), mount.transform.position);
+        s.Step();
+        Assert.Equal(new Vector2(0, -1), mount.lookDirection);   // it faces where its rider goes
+    }
+}
