@@ -151,7 +151,7 @@ public class Combat : NetworkBehaviour
                 bool crit = Roll() < criticalChance + critBonus;
                 dealt = HitAmount(amount, victimDefense, crit);
                 victimHealth.current = victimHealth.current - dealt;
-                v.onServerReceivedDamage.Invoke(entity!, dealt);
+                v.onServerReceivedDamage.Invoke(entity!, dealt);   // listeners get null for a source without an entity
                 type = crit ? DamageType.Crit : DamageType.Normal;
                 if (stunChance > Roll())
                     victim.stunTimeEnd = Math.Max(networkTime + stunTime, victim.stunTimeEnd);
@@ -161,7 +161,9 @@ public class Combat : NetworkBehaviour
             if (wasAlive && victimHealth.current == 0)
                 onKilledEnemy.Invoke(victim);
         }
-        victim.OnAggro(entity!);
+        // damage from a source without an entity (a trap's own combat) has nobody to aggro on
+        if (entity != null)
+            victim.OnAggro(entity);
         v.CallRpc(v.RpcOnReceivedDamaged, dealt, type);
         double now = networkTime;
         if (entity != null)

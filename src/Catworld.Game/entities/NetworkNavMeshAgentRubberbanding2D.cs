@@ -106,6 +106,9 @@ public class NetworkNavMeshAgentRubberbanding2D : NetworkBehaviour
         return true;
     }
 
+    /// <summary>Server: the player was moved by the server (warp, reset); the next report is measured from where it is now.</summary>
+    public void ForgetLastReport() => _lastAcceptedTime = double.NaN;
+
     /// <summary>Every observer jumps there, unless the point is off its mesh.</summary>
     public void RpcWarp(Vector2 destination)
     {
@@ -135,6 +138,7 @@ public class NetworkNavMeshAgentRubberbanding2D : NetworkBehaviour
     {
         if (!NetworkGuard.Server(this, "System.Void NetworkNavMeshAgentRubberbanding2D::ResetMovement()"))
             return;
+        ForgetLastReport();
         CallTarget(TargetResetMovement, (Vector2)transform.position);
         SetDirty();
     }

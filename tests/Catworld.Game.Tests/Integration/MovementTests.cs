@@ -219,4 +219,25 @@ public class MovementTests
             Assert.Equal(1, selected);
         }
     }
+
+    [Fact]
+    public void After_a_server_warp_the_owner_walks_on_from_the_new_place()
+    {
+        (GameHarness h, Walker server, Walker client) = Connect();
+        using (h)
+        {
+            h.Step(5);
+            using var log = new LogRecorder();
+            server.movement!.Warp(new Vector2(35.5f, 15.5f));    // a respawn far away
+            h.Step(5);
+            Assert.Equal(new Vector2(35.5f, 15.5f), client.transform.position);
+            h.input.axes = new Vector2(-1, 0);
+            h.Step(25);
+            h.input.axes = Vector2.Zero;
+            Assert.True(h.StepUntil(() => Vector2.Distance(server.transform.position, client.transform.position) < 0.05f, 200),
+                $"server at {server.transform.position}, client at {client.transform.position}");
+            Assert.True(server.transform.position.X < 35f, "the server copy walked after the owner");
+            Assert.False(log.Contains("refused"), "reports after a warp are not impossible jumps");
+        }
+    }
 }
