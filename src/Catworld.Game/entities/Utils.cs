@@ -83,22 +83,22 @@ public static partial class Utils
         long millis = total % 1000;
 
         var text = new StringBuilder();
-        void Part(string piece)
+        void AddPiece(string piece)
         {
             if (text.Length > 0)
                 text.Append(' ');
             text.Append(piece);
         }
         if (days > 0)
-            Part(days.ToString(CultureInfo.InvariantCulture) + "d");
+            AddPiece(days.ToString(CultureInfo.InvariantCulture) + "d");
         if (hours > 0)
-            Part(hours.ToString(CultureInfo.InvariantCulture) + "h");
+            AddPiece(hours.ToString(CultureInfo.InvariantCulture) + "h");
         if (minutes > 0)
-            Part(minutes.ToString(CultureInfo.InvariantCulture) + "m");
+            AddPiece(minutes.ToString(CultureInfo.InvariantCulture) + "m");
         if (millis > 0)
-            Part(string.Create(CultureInfo.InvariantCulture, $"{secs}.{millis / 100}s"));
+            AddPiece(string.Create(CultureInfo.InvariantCulture, $"{secs}.{millis / 100}s"));
         else if (secs > 0)
-            Part(secs.ToString(CultureInfo.InvariantCulture) + "s");
+            AddPiece(secs.ToString(CultureInfo.InvariantCulture) + "s");
         return text.Length == 0 ? "0s" : text.ToString();
     }
 
