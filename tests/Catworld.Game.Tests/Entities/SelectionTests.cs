@@ -111,4 +111,16 @@ public class SelectionTests
         rubberbanding.RpcWarp(new Vector2(3.5f, 2.5f));
         Assert.Equal(new Vector2(3.5f, 2.5f), go.transform.position);
     }
+
+    [Fact]
+    public void The_scene_sets_the_path_finding_budget_and_says_so()
+    {
+        using var world = new World();
+        NavMesh2D mesh = world.UseNavMesh(NavMesh2D.FromRows("...."));
+        world.CreateObject("settings").AddComponent<NavMeshPathfindingIterationsPerFrame>().iterations = 250;
+        using var log = new LogRecorder();
+        world.Step(0.02);
+        Assert.Equal(250, mesh.pathfindingIterationsPerFrame);
+        Assert.True(log.Contains("Setting NavMesh Pathfinding Iterations Per Frame from 100 to 250", LogLevel.Info));
+    }
 }
