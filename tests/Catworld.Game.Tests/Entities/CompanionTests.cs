@@ -47,4 +47,21 @@ public class CompanionTests
         s.Step();
         Assert.Equal(new Vector2(0, -1), mount.lookDirection);   // it faces where its rider goes
     }
+
+    // the player's collider (radius 0.4) within its interaction range of the target's collider (radius 0.5)
+    [Theory]
+    [InlineData(1.8f, true, true)]      // 0.9 apart
+    [InlineData(2.0f, true, false)]     // 1.1 apart
+    [InlineData(1.8f, false, false)]    // a dead player reaches nothing
+    public void Selection_needs_a_living_player_within_interaction_range(float distance, bool alive, bool expected)
+    {
+        using var s = new ServerWorld();
+        Walker player = s.Spawn(new Template("Cat").With<NetworkIdentity>()
+            .With<Engine.Physics.CircleCollider2D>(c => c.radius = 0.4f).With<Level>().With<Health>().With<Walker>()).GetComponent<Walker>()!;
+        Fighter target = s.SpawnFighter("Chest", position: new Vector2(distance, 0));
+        if (!alive)
+            player.health!.current = 0;
+        Assert.Equal(expected, Zef_Tools.Zef_CheckSelectionHandling(target.gameObject, player));
+        Assert.False(Zef_Tools.Zef_CheckSelectionHandling(null, player));
+    }
 }
