@@ -81,6 +81,14 @@ public sealed class NetHarness : IDisposable
         return client;
     }
 
+    /// <summary>A bare client link that sends whatever bytes a test gives it.</summary>
+    public InProcessClientTransport RawClient()
+    {
+        var raw = new InProcessClientTransport(_hub);
+        raw.Connect("server", 0);
+        return raw;
+    }
+
     /// <summary>A client connection on the server side, by the order clients were added.</summary>
     public NetworkConnection ServerConnection(int clientIndex) =>
         server.connections.Values.OrderBy(c => c.connectionId).ElementAt(clientIndex);
