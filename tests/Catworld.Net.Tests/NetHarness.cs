@@ -25,11 +25,11 @@ public sealed class NetHarness : IDisposable
     private readonly List<(World world, NetworkClient client)> _clients = [];
     private readonly int _port;
 
-    public NetHarness(Link link = Link.InProcess, Func<World, NetworkAuthenticator?>? authenticator = null)
+    public NetHarness(Link link = Link.InProcess, Func<World, NetworkAuthenticator?>? authenticator = null, ManualClock? serverClock = null)
     {
         this.link = link;
         this.authenticator = authenticator;
-        serverWorld = new World(name: "server");
+        serverWorld = new World(serverClock, name: "server");
         server = serverWorld.Register(new NetworkServer(serverWorld));
         server.authenticator = authenticator?.Invoke(serverWorld);
         if (link == Link.InProcess)
