@@ -15,6 +15,7 @@ public sealed class LiteNetServerTransport : IServerTransport
     private readonly NetManager _manager;
     private readonly Queue<TransportEvent> _events = new();
     private readonly Dictionary<int, NetPeer> _peers = [];
+    private readonly List<(NetPeer peer, int flushesLeft)> _closing = [];
     private bool _polled;
 
     public LiteNetServerTransport(int port, string connectionKey = LiteNetClientTransport.DefaultConnectionKey)
@@ -77,6 +78,7 @@ public sealed class LiteNetServerTransport : IServerTransport
         _manager.TriggerUpdate();
         _manager.Stop(sendDisconnectMessages: true);
         _peers.Clear();
+        _closing.Clear();
     }
 
     private void OnConnectionRequest(ConnectionRequest request)
@@ -103,14 +105,35 @@ public sealed class LiteNetServerTransport : IServerTransport
             peer.Send(payload.AsSpan(), 0, DeliveryMethod.ReliableOrdered);
     }
 
+    /// <summary>
+    /// Closing a peer drops its unacknowledged packets, so the close waits until what was sent to it
+    /// (a last error message) is acknowledged, for at most <see cref="closeWaitFlushes"/> frames. The
+    /// runtime sees the connection gone at once and nothing more from it is delivered.
+    /// </summary>
     public void Disconnect(int connectionId)
     {
         if (!_peers.Remove(connectionId, out NetPeer? peer))
             return;
-        // push out what was queued for it (a last error message) before the close
-        _manager.TriggerUpdate();
-        peer.Disconnect();
+        _closing.Add((peer, closeWaitFlushes));
         _events.Enqueue(new TransportEvent(TransportEventType.Disconnected, connectionId, default));
+    }
+
+    /// <summary>Frames a closing connection may wait for its last packets to be acknowledged.</summary>
+    public int closeWaitFlushes { get; set; } = 100;
+
+    private void CloseWaiting()
+    {
+        for (int i = _closing.Count - 1; i >= 0; i--)
+        {
+            (NetPeer peer, int left) = _closing[i];
+            if (left > 0 && peer.ConnectionState == ConnectionState.Connected && peer.GetPacketsCountInReliableQueue(0, true) > 0)
+            {
+                _closing[i] = (peer, left - 1);
+                continue;
+            }
+            _closing.RemoveAt(i);
+            peer.Disconnect();
+        }
     }
 
     public string GetAddress(int connectionId) =>
@@ -119,8 +142,11 @@ public sealed class LiteNetServerTransport : IServerTransport
     public void Flush()
     {
         _polled = false;
-        if (_manager.IsRunning)
-            _manager.TriggerUpdate();
+        if (!_manager.IsRunning)
+            return;
+        _manager.TriggerUpdate();
+        if (_closing.Count > 0)
+            CloseWaiting();
     }
 
     public void Dispose() => Stop();

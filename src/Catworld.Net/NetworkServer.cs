@@ -411,6 +411,8 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
             return;
         if (obj.isDestroyed)
             return;
+        if (!_templates.ContainsKey(identity.assetId))
+            LogOnce("unregistered:" + obj.name, LogLevel.Warning, $"{obj.name} is spawned but its template is not registered; clients cannot create it");
         identity.Reset();
         identity.netId = ++_nextNetId;
         identity.server = this;

@@ -215,3 +215,38 @@ public class ReplicationTests
         }
     }
 }
+
+public struct FarewellMsg : INetworkMessage
+{
+    public string? text;
+}
+
+public class DisconnectTests
+{
+    [Theory]
+    [InlineData(Link.InProcess)]
+    [InlineData(Link.LiteNet)]
+    public void A_message_sent_just_before_closing_arrives_before_the_close(Link link)
+    {
+        using var h = new NetHarness(link) { autoSpawnPlayers = false };
+        h.server.onConnect += conn =>
+        {
+            conn.Send(new FarewellMsg { text = "Неизвестная ошибка" });
+            conn.Disconnect();
+        };
+        NetworkClient client = h.AddClient();
+        var received = new List<string?>();
+        bool connectedWhenReceived = false;
+        client.RegisterHandler<FarewellMsg>(m =>
+        {
+            received.Add(m.text);
+            connectedWhenReceived = client.active;
+        }, requireAuthentication: false);
+        int disconnects = 0;
+        client.onDisconnect += _ => disconnects++;
+        Assert.True(h.StepUntil(() => disconnects == 1), "the client never saw the close");
+        Assert.Equal(["Неизвестная ошибка"], received);
+        Assert.True(connectedWhenReceived);
+        Assert.Empty(h.server.connections);
+    }
+}
