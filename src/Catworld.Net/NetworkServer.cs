@@ -414,6 +414,7 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
         if (!_templates.ContainsKey(identity.assetId))
             LogOnce("unregistered:" + obj.name, LogLevel.Warning, $"{obj.name} is spawned but its template is not registered; clients cannot create it");
         identity.Reset();
+        identity.ResetBehaviours();   // components added since it woke are numbered too
         identity.netId = ++_nextNetId;
         identity.server = this;
         identity.connectionToClient = owner;
@@ -550,7 +551,8 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
 
     public bool IsHidden(NetworkIdentity identity) => identity.forceHidden;
 
-    internal float RangeOf(NetworkIdentity identity) => identity.visibilityRange > 0 ? identity.visibilityRange : defaultVisibilityRange;
+    /// <summary>The range within which players observe the object.</summary>
+    public float GetVisibilityRange(NetworkIdentity identity) => identity.visibilityRange > 0 ? identity.visibilityRange : defaultVisibilityRange;
 
     /// <summary>Recomputes every object's observers now (otherwise done every <see cref="interestUpdateInterval"/>).</summary>
     public void RebuildAllObservers()
@@ -576,7 +578,7 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
         if (!identity.forceHidden && !identity.gameObject.isDestroyed)
         {
             Vector2 position = identity.transform.position;
-            float range = RangeOf(identity);
+            float range = GetVisibilityRange(identity);
             if (useGrid)
             {
                 _grid.Query(position, range, _newObservers);
