@@ -5,7 +5,7 @@ namespace Catworld.Net;
 /// <summary>The players of ready connections bucketed by cell, so an object finds its observers near it.</summary>
 internal sealed class InterestGrid
 {
-    private readonly Dictionary<(int, int), List<NetworkConnection>> _cells = [];
+    private readonly Dictionary<(long, long), List<NetworkConnection>> _cells = [];
     private readonly List<List<NetworkConnection>> _freeLists = [];
     private float _cellSize = 1f;
 
@@ -20,9 +20,9 @@ internal sealed class InterestGrid
         _cellSize = Math.Max(cellSize, 0.01f);
         foreach (NetworkConnection conn in connections)
         {
-            if (!IsEligible(conn))
+            if (!IsEligible(conn) || !IsFinite(conn.identity!.transform.position))
                 continue;
-            (int, int) cell = CellOf(conn.identity!.transform.position);
+            (long, long) cell = CellOf(conn.identity!.transform.position);
             if (!_cells.TryGetValue(cell, out List<NetworkConnection>? list))
             {
                 list = _freeLists.Count > 0 ? Pop() : [];
@@ -42,11 +42,13 @@ internal sealed class InterestGrid
     /// <summary>Adds the connections whose player is within range of the position (each once).</summary>
     public void Query(Vector2 position, float range, List<NetworkConnection> results)
     {
-        int reach = (int)MathF.Ceiling(range / _cellSize);
-        (int cx, int cy) = CellOf(position);
-        for (int x = cx - reach; x <= cx + reach; x++)
+        if (!IsFinite(position) || !(range > 0))
+            return;
+        long reach = (long)Math.Min(Math.Ceiling(range / _cellSize), 1024);
+        (long cx, long cy) = CellOf(position);
+        for (long x = cx - reach; x <= cx + reach; x++)
         {
-            for (int y = cy - reach; y <= cy + reach; y++)
+            for (long y = cy - reach; y <= cy + reach; y++)
             {
                 if (!_cells.TryGetValue((x, y), out List<NetworkConnection>? list))
                     continue;
@@ -59,7 +61,10 @@ internal sealed class InterestGrid
         }
     }
 
-    private (int, int) CellOf(Vector2 p) => ((int)MathF.Floor(p.X / _cellSize), (int)MathF.Floor(p.Y / _cellSize));
+    // long cells: positions far out (a client may report any float) must not wrap the loops above
+    private (long, long) CellOf(Vector2 p) => ((long)Math.Floor((double)p.X / _cellSize), (long)Math.Floor((double)p.Y / _cellSize));
+
+    private static bool IsFinite(Vector2 p) => float.IsFinite(p.X) && float.IsFinite(p.Y) && MathF.Abs(p.X) < 1e12f && MathF.Abs(p.Y) < 1e12f;
 
     private static bool IsEligible(NetworkConnection conn) =>
         conn.isReady && conn.isConnected && conn.identity != null && !conn.identity.isDestroyed;

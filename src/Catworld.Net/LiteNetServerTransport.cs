@@ -15,6 +15,9 @@ public sealed class LiteNetServerTransport : IServerTransport
     private readonly NetManager _manager;
     private readonly Queue<TransportEvent> _events = new();
     private readonly Dictionary<int, NetPeer> _peers = [];
+    private readonly List<(int id, ArraySegment<byte> payload)> _outgoing = [];
+    private readonly Dictionary<int, Closing> _closing = [];
+    private readonly object _closeMarker = new();
     private bool _polled;
 
     public LiteNetServerTransport(int port, string connectionKey = LiteNetClientTransport.DefaultConnectionKey)
@@ -45,6 +48,11 @@ public sealed class LiteNetServerTransport : IServerTransport
                 _events.Enqueue(new TransportEvent(TransportEventType.Data, peer.Id, reader.GetRemainingBytes()));
         };
         _listener.NetworkErrorEvent += (endPoint, error) => Log.Warning($"network error from {endPoint}: {error}");
+        _listener.DeliveryEvent += (peer, userData) =>
+        {
+            if (userData == _closeMarker && _closing.Remove(peer.Id, out Closing? closing))
+                closing.peer.Disconnect();
+        };
     }
 
     public int port { get; private set; }
@@ -77,6 +85,8 @@ public sealed class LiteNetServerTransport : IServerTransport
         _manager.TriggerUpdate();
         _manager.Stop(sendDisconnectMessages: true);
         _peers.Clear();
+        _closing.Clear();
+        _outgoing.Clear();
     }
 
     private void OnConnectionRequest(ConnectionRequest request)
@@ -97,20 +107,75 @@ public sealed class LiteNetServerTransport : IServerTransport
         return _events.TryDequeue(out transportEvent);
     }
 
+    /// <summary>Queued until <see cref="Flush"/>; the payload must stay unchanged until then (the runtime hands over fresh arrays).</summary>
     public void Send(int connectionId, ArraySegment<byte> payload)
     {
-        if (_peers.TryGetValue(connectionId, out NetPeer? peer))
-            peer.Send(payload.AsSpan(), 0, DeliveryMethod.ReliableOrdered);
+        if (_peers.ContainsKey(connectionId))
+            _outgoing.Add((connectionId, payload));
     }
 
+    /// <summary>
+    /// Closing a peer drops its unacknowledged packets, so the close waits until the last message sent
+    /// to it (a final error, say) is acknowledged, for at most <see cref="closeWaitSeconds"/>.
+    /// The runtime sees the connection gone at once and nothing more from it is delivered.
+    /// </summary>
     public void Disconnect(int connectionId)
     {
         if (!_peers.Remove(connectionId, out NetPeer? peer))
             return;
-        // push out what was queued for it (a last error message) before the close
-        _manager.TriggerUpdate();
-        peer.Disconnect();
+        _closing[connectionId] = new Closing(peer) { deadline = Environment.TickCount64 + (long)(closeWaitSeconds * 1000) };
         _events.Enqueue(new TransportEvent(TransportEventType.Disconnected, connectionId, default));
+    }
+
+    /// <summary>
+    /// Real seconds a closing connection may wait for its last message to be acknowledged (a lost
+    /// packet is resent on the library's own clock, so this wait is in wall time, not frames).
+    /// </summary>
+    public double closeWaitSeconds { get; set; } = 2;
+
+    private void SendOutgoing()
+    {
+        for (int i = 0; i < _outgoing.Count; i++)
+        {
+            (int id, ArraySegment<byte> payload) = _outgoing[i];
+            if (_peers.TryGetValue(id, out NetPeer? peer))
+            {
+                peer.Send(payload.AsSpan(), 0, DeliveryMethod.ReliableOrdered);
+                continue;
+            }
+            if (!_closing.TryGetValue(id, out Closing? closing))
+                continue;
+            bool last = !_outgoing.Skip(i + 1).Any(o => o.id == id);
+            if (last)
+            {
+                closing.peer.SendWithDeliveryEvent(payload.AsSpan(), 0, DeliveryMethod.ReliableOrdered, _closeMarker);
+                closing.awaitingAck = true;
+            }
+            else
+            {
+                closing.peer.Send(payload.AsSpan(), 0, DeliveryMethod.ReliableOrdered);
+            }
+        }
+        _outgoing.Clear();
+    }
+
+    private void CloseWaiting()
+    {
+        foreach ((int id, Closing closing) in _closing.ToArray())
+        {
+            bool inFlight = closing.awaitingAck || closing.peer.GetPacketsCountInReliableQueue(0, true) > 0;
+            if (inFlight && Environment.TickCount64 < closing.deadline && closing.peer.ConnectionState == ConnectionState.Connected)
+                continue;
+            _closing.Remove(id);
+            closing.peer.Disconnect();
+        }
+    }
+
+    private sealed class Closing(NetPeer peer)
+    {
+        public NetPeer peer { get; } = peer;
+        public long deadline;
+        public bool awaitingAck;   // its last message asked for a delivery event, which closes it
     }
 
     public string GetAddress(int connectionId) =>
@@ -119,8 +184,12 @@ public sealed class LiteNetServerTransport : IServerTransport
     public void Flush()
     {
         _polled = false;
-        if (_manager.IsRunning)
-            _manager.TriggerUpdate();
+        if (!_manager.IsRunning)
+            return;
+        SendOutgoing();
+        if (_closing.Count > 0)
+            CloseWaiting();
+        _manager.TriggerUpdate();
     }
 
     public void Dispose() => Stop();

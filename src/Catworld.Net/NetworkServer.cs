@@ -411,7 +411,10 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
             return;
         if (obj.isDestroyed)
             return;
+        if (!_templates.ContainsKey(identity.assetId))
+            LogOnce("unregistered:" + obj.name, LogLevel.Warning, $"{obj.name} is spawned but its template is not registered; clients cannot create it");
         identity.Reset();
+        identity.ResetBehaviours();   // components added since it woke are numbered too
         identity.netId = ++_nextNetId;
         identity.server = this;
         identity.connectionToClient = owner;
@@ -548,7 +551,8 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
 
     public bool IsHidden(NetworkIdentity identity) => identity.forceHidden;
 
-    internal float RangeOf(NetworkIdentity identity) => identity.visibilityRange > 0 ? identity.visibilityRange : defaultVisibilityRange;
+    /// <summary>The range within which players observe the object.</summary>
+    public float GetVisibilityRange(NetworkIdentity identity) => identity.visibilityRange > 0 ? identity.visibilityRange : defaultVisibilityRange;
 
     /// <summary>Recomputes every object's observers now (otherwise done every <see cref="interestUpdateInterval"/>).</summary>
     public void RebuildAllObservers()
@@ -574,7 +578,7 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
         if (!identity.forceHidden && !identity.gameObject.isDestroyed)
         {
             Vector2 position = identity.transform.position;
-            float range = RangeOf(identity);
+            float range = GetVisibilityRange(identity);
             if (useGrid)
             {
                 _grid.Query(position, range, _newObservers);
@@ -650,13 +654,17 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
                 forObservers.Reset();
                 try
                 {
-                    bool ownerAny = StateWriter.Write(forOwner, identity, initialState: false, forOwner: true, now);
-                    bool observersAny = StateWriter.Write(forObservers, identity, initialState: false, forOwner: false, now);
+                    // the state is packed once per audience and the same bytes go to each observer
+                    PackState(forOwner, identity, now, owner: true);
+                    if (StateWriter.HasOwnerOnly(identity))
+                        PackState(forObservers, identity, now, owner: false);
+                    else
+                        forObservers.WriteBytes(forOwner.AsSpan());
                     foreach (NetworkConnection conn in identity.observerList)
                     {
-                        bool isOwner = conn == identity.connectionToClient;
-                        if (isOwner ? ownerAny : observersAny)
-                            conn.Send(new EntityStateMessage { netId = identity.netId, payload = (isOwner ? forOwner : forObservers).ToArraySegment() });
+                        NetworkWriter packed = conn == identity.connectionToClient ? forOwner : forObservers;
+                        if (packed.Position > 0)
+                            conn.SendBytes(packed.AsSpan(), nameof(EntityStateMessage));
                     }
                 }
                 catch (NetworkWriteException e)
@@ -673,10 +681,38 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
         }
     }
 
+    /// <summary>Packs an object's due changes as a state message; leaves the writer empty when none is due for this audience.</summary>
+    private static void PackState(NetworkWriter packed, NetworkIdentity identity, double now, bool owner)
+    {
+        NetworkWriter payload = NetworkWriterPool.Get();
+        try
+        {
+            if (StateWriter.Write(payload, identity, initialState: false, forOwner: owner, now))
+                NetworkMessages.Pack(packed, new EntityStateMessage { netId = identity.netId, payload = payload.ToArraySegment() });
+        }
+        finally
+        {
+            NetworkWriterPool.Return(payload);
+        }
+    }
+
     internal void SendToObservers<T>(NetworkIdentity identity, T message) where T : INetworkMessage
     {
-        foreach (NetworkConnection conn in identity.observerList)
-            conn.Send(message);
+        NetworkWriter packed = NetworkWriterPool.Get();
+        try
+        {
+            NetworkMessages.Pack(packed, message);
+            foreach (NetworkConnection conn in identity.observerList)
+                conn.SendBytes(packed.AsSpan(), typeof(T).Name);
+        }
+        catch (NetworkWriteException e)
+        {
+            Log.Error($"{typeof(T).Name} for {identity.gameObject.name} not sent: {e.Message}");
+        }
+        finally
+        {
+            NetworkWriterPool.Return(packed);
+        }
     }
 }
 

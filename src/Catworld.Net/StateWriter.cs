@@ -19,6 +19,16 @@ internal static class StateWriter
         return false;
     }
 
+    public static bool HasOwnerOnly(NetworkIdentity identity)
+    {
+        foreach (NetworkBehaviour b in identity.behaviours)
+        {
+            if (b.syncMode == SyncMode.Owner)
+                return true;
+        }
+        return false;
+    }
+
     public static void ClearDue(NetworkIdentity identity, double now)
     {
         foreach (NetworkBehaviour b in identity.behaviours)

@@ -25,11 +25,11 @@ public sealed class NetHarness : IDisposable
     private readonly List<(World world, NetworkClient client)> _clients = [];
     private readonly int _port;
 
-    public NetHarness(Link link = Link.InProcess, Func<World, NetworkAuthenticator?>? authenticator = null)
+    public NetHarness(Link link = Link.InProcess, Func<World, NetworkAuthenticator?>? authenticator = null, ManualClock? serverClock = null)
     {
         this.link = link;
         this.authenticator = authenticator;
-        serverWorld = new World(name: "server");
+        serverWorld = new World(serverClock, name: "server");
         server = serverWorld.Register(new NetworkServer(serverWorld));
         server.authenticator = authenticator?.Invoke(serverWorld);
         if (link == Link.InProcess)
@@ -79,6 +79,14 @@ public sealed class NetHarness : IDisposable
         _clients.Add((world, client));
         client.Connect(link == Link.InProcess ? "server" : "127.0.0.1", _port);
         return client;
+    }
+
+    /// <summary>A bare client link that sends whatever bytes a test gives it.</summary>
+    public InProcessClientTransport RawClient()
+    {
+        var raw = new InProcessClientTransport(_hub);
+        raw.Connect("server", 0);
+        return raw;
     }
 
     /// <summary>A client connection on the server side, by the order clients were added.</summary>

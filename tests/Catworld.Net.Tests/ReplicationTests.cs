@@ -215,3 +215,66 @@ public class ReplicationTests
         }
     }
 }
+
+public struct FarewellMsg : INetworkMessage
+{
+    public string? text;
+}
+
+public class DisconnectTests
+{
+    [Theory]
+    [InlineData(Link.InProcess)]
+    [InlineData(Link.LiteNet)]
+    public void A_message_sent_just_before_closing_arrives_before_the_close(Link link)
+    {
+        using var h = new NetHarness(link) { autoSpawnPlayers = false };
+        h.server.onConnect += conn =>
+        {
+            conn.Send(new FarewellMsg { text = "Неизвестная ошибка" });
+            conn.Disconnect();
+        };
+        NetworkClient client = h.AddClient();
+        var received = new List<string?>();
+        bool connectedWhenReceived = false;
+        client.RegisterHandler<FarewellMsg>(m =>
+        {
+            received.Add(m.text);
+            connectedWhenReceived = client.active;
+        }, requireAuthentication: false);
+        int disconnects = 0;
+        client.onDisconnect += _ => disconnects++;
+        Assert.True(h.StepUntil(() => disconnects == 1), "the client never saw the close");
+        Assert.Equal(["Неизвестная ошибка"], received);
+        Assert.True(connectedWhenReceived);
+        Assert.Empty(h.server.connections);
+    }
+}
+
+public class ReferenceTests
+{
+    [Fact]
+    public void A_reference_to_an_object_not_yet_seen_resolves_once_it_appears()
+    {
+        using var h = new NetHarness();
+        h.spawnPositions.Enqueue(new Vector2(0, 0));
+        h.spawnPositions.Enqueue(new Vector2(100, 0));
+        NetworkClient c1 = h.AddClient();
+        NetworkClient c2 = h.AddClient();
+        Assert.True(h.StepUntil(() => c1.localPlayer != null && c2.localPlayer != null));
+        TestPlayer p1 = h.ServerPlayer(0), p2 = h.ServerPlayer(1);
+
+        p1.friend.Value = p2;   // c1 does not see p2
+        h.Step(10);
+        TestPlayer own = c1.localPlayer!.GetComponent<TestPlayer>()!;
+        Assert.Null(own.friend.Value);
+
+        p2.transform.position = new Vector2(2, 0);
+        Assert.True(h.StepUntil(() => c1.spawned.ContainsKey(p2.netId)));
+        Assert.Same(c1.spawned[p2.netId].GetComponent<TestPlayer>(), own.friend.Value);
+
+        p1.friend.Value = null;
+        h.Step(10);
+        Assert.Null(own.friend.Value);
+    }
+}
