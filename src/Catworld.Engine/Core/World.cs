@@ -127,23 +127,11 @@ public sealed class World : IDisposable
     /// <summary>Ends the build of a hierarchy: every component wakes, then every live one is enabled.</summary>
     internal void EndBuild(GameObject root)
     {
-        root.building = false;
         var all = new List<GameObject>();
         CollectHierarchy(root, all);
         foreach (GameObject go in all)
             go.building = false;
-        foreach (GameObject go in all)
-        {
-            if (!go.activeInHierarchy)
-                continue;
-            foreach (Component c in go.components.ToArray())
-                WakeUp(c);
-        }
-        foreach (GameObject go in all)
-        {
-            foreach (Component c in go.components.ToArray())
-                RefreshLive(c);
-        }
+        WakeAndRefresh(all);
     }
 
     public void Destroy(GameObject gameObject, float delay = 0f)
@@ -461,16 +449,18 @@ public sealed class World : IDisposable
             return;
         var all = new List<GameObject>();
         CollectHierarchy(root, all);
-        bool active = root.activeInHierarchy;
-        if (active)
+        WakeAndRefresh(all);
+    }
+
+    /// <summary>Every component of the active objects wakes first, then each one is enabled or disabled as it should be.</summary>
+    private void WakeAndRefresh(List<GameObject> all)
+    {
+        foreach (GameObject go in all)
         {
-            foreach (GameObject go in all)
-            {
-                if (!go.activeInHierarchy)
-                    continue;
-                foreach (Component c in go.components.ToArray())
-                    WakeUp(c);
-            }
+            if (!go.activeInHierarchy)
+                continue;
+            foreach (Component c in go.components.ToArray())
+                WakeUp(c);
         }
         foreach (GameObject go in all)
         {

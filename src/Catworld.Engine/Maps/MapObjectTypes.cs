@@ -21,11 +21,14 @@ public static class MapObjectTypes
     /// <summary>A place where a herb grows (property herb).</summary>
     public const string HerbNode = "HerbNode";
 
+    /// <summary>A named place other objects point at (a portal's destination).</summary>
+    public const string Waypoint = "Waypoint";
+
     /// <summary>A rectangle that blocks walking, beside the blocked tiles.</summary>
     public const string Obstacle = "Obstacle";
 
     public static readonly IReadOnlySet<string> World = new HashSet<string>(StringComparer.Ordinal)
     {
-        StartPosition, MonsterSpawn, Zone, Npc, Portal, HerbNode, Obstacle,
+        StartPosition, MonsterSpawn, Zone, Npc, Portal, HerbNode, Waypoint, Obstacle,
     };
 }

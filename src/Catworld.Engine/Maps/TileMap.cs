@@ -220,6 +220,8 @@ public sealed class TileMap
         string label = $"object '{name}' (id {id}) on layer '{layerName}'";
         if (!objectTypes.Contains(type))
             throw new MapLoadException(path, $"{label}: unknown object type '{type}'");
+        if (obj.TryGetProperty("rotation", out JsonElement rot) && rot.GetSingle() != 0f)
+            throw new MapLoadException(path, $"{label}: rotated objects are not supported (rotation {rot.GetSingle()})");
         float px = Float(obj, "x"), py = Float(obj, "y");
         float pw = obj.TryGetProperty("width", out JsonElement we) ? we.GetSingle() : 0f;
         float ph = obj.TryGetProperty("height", out JsonElement he) ? he.GetSingle() : 0f;

@@ -104,6 +104,18 @@ public sealed class NavMesh2D : IWorldSystem
         set => _iterations = Math.Max(1, value);
     }
 
+    /// <summary>
+    /// Clearance kept from blocked cells when paths are pulled straight (world units, below half a
+    /// cell); path legs through cell centres keep half a cell anyway. Line-of-sight casts ignore it.
+    /// </summary>
+    public float agentRadius
+    {
+        get => _agentRadius;
+        set => _agentRadius = Math.Clamp(value, 0f, 0.49f);
+    }
+
+    private float _agentRadius = 0.25f;
+
     /// <summary>The agents this mesh moves, in the order they joined.</summary>
     public IReadOnlyList<NavMeshAgent2D> agents => _agents;
 
@@ -348,13 +360,25 @@ public sealed class NavMesh2D : IWorldSystem
         while (i < points.Count - 1)
         {
             int j = i + 1;
-            while (j + 1 < points.Count && Trace(points[i], points[j + 1], out _, out _))
+            while (j + 1 < points.Count && Clear(points[i], points[j + 1]))
                 j++;
             corners.Add(points[j]);
             i = j;
         }
         if (corners.Count == 2 && Vector2.DistanceSquared(corners[0], corners[1]) < 1e-12f)
             corners.RemoveAt(1);
+    }
+
+    /// <summary>A straight leg with <see cref="agentRadius"/> of room on both sides.</summary>
+    private bool Clear(Vector2 a, Vector2 b)
+    {
+        if (!Trace(a, b, out _, out _))
+            return false;
+        Vector2 d = b - a;
+        if (_agentRadius <= 0f || d.LengthSquared() < 1e-12f)
+            return true;
+        Vector2 side = Vector2.Normalize(new Vector2(-d.Y, d.X)) * _agentRadius;
+        return Trace(a + side, b + side, out _, out _) && Trace(a - side, b - side, out _, out _);
     }
 
     private void LabelRegions()
@@ -406,13 +430,13 @@ public sealed class NavMesh2D : IWorldSystem
         CancelRequest(agent);
     }
 
+    /// <summary>
+    /// Queues the agent's latest destination. An agent whose search is already running keeps it: the
+    /// result is delivered and the newer destination queued behind the others, so an agent that
+    /// changes its mind every frame can neither starve nor block the queue.
+    /// </summary>
     internal void Request(NavMeshAgent2D agent)
     {
-        if (_searching == agent)
-        {
-            _queued.Cancel();
-            _searching = null;
-        }
         if (!_requests.Contains(agent))
             _requests.Add(agent);
     }
@@ -430,10 +454,21 @@ public sealed class NavMesh2D : IWorldSystem
     void IWorldSystem.OnUpdate(World world)
     {
         RunRequests();
-        foreach (NavMeshAgent2D agent in _agents.ToArray())
+        float dt = world.deltaTime;
+        // moving calls no component code, so the list cannot change under the loop
+        for (int i = 0; i < _agents.Count; i++)
         {
-            if (agent.live && !agent.destroyed)
-                world.Guard(agent, () => agent.Move(world.deltaTime));
+            NavMeshAgent2D agent = _agents[i];
+            if (!agent.live || agent.destroyed)
+                continue;
+            try
+            {
+                agent.Move(dt);
+            }
+            catch (Exception e)
+            {
+                world.ExceptionHandler(e, agent);
+            }
         }
     }
 
@@ -456,6 +491,7 @@ public sealed class NavMesh2D : IWorldSystem
                 agent.searchStart = s;
                 agent.searchEnd = e;
                 agent.searchStatus = status;
+                agent.searchTarget = agent.requestedDestination;
                 _queued.Begin(startCell, goalCell);
                 _searching = agent;
             }
@@ -465,10 +501,13 @@ public sealed class NavMesh2D : IWorldSystem
             _requests.RemoveAt(0);
             _searching = null;
             var result = new NavMeshPath2D();
+            bool stale = agent.requestedDestination != agent.searchTarget;
             if (Finish(_queued, agent.searchStart, agent.searchEnd, agent.searchStatus, result))
-                agent.SearchDone(result);
-            else
+                agent.SearchDone(result, stillPending: stale);
+            else if (!stale)
                 agent.SearchFailed();
+            if (stale)
+                _requests.Add(agent);
         }
     }
 }

@@ -39,6 +39,7 @@ public sealed class NavMeshAgent2D : Component
     private NavMesh2D? _mesh;
 
     internal Vector2 requestedDestination;
+    internal Vector2 searchTarget;
     internal Vector2 searchStart, searchEnd;
     internal NavMeshPathStatus searchStatus;
 
@@ -194,12 +195,17 @@ public sealed class NavMeshAgent2D : Component
         mesh.AddAgent(this);
     }
 
-    internal void SearchDone(NavMeshPath2D result)
+    internal void SearchDone(NavMeshPath2D result, bool stillPending)
     {
-        pathPending = false;
+        pathPending = stillPending;
         _path.CopyFrom(result);
         hasPath = _path.corners.Count > 0;
         _nextCorner = Math.Min(1, _path.corners.Count);
+        // the agent may have walked on while the search ran: head for the second corner only when
+        // the straight line there is open, else go back to where the path starts
+        if (_nextCorner == 1 && _path.corners.Count > 1 && navMesh != null &&
+            navMesh.Raycast(transform.position, _path.corners[1], out _))
+            _nextCorner = 0;
     }
 
     internal void SearchFailed()

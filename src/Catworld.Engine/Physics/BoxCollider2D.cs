@@ -25,6 +25,6 @@ public sealed class BoxCollider2D : Collider2D
         float r = transform.rotation * (MathF.PI / 180f);
         var ax = new Vector2(MathF.Cos(r), MathF.Sin(r)) * half.X;
         var ay = new Vector2(-MathF.Sin(r), MathF.Cos(r)) * half.Y;
-        return ConvexShape.Quad(c - ax - ay, c + ax - ay, c + ax + ay, c - ax + ay);
+        return ConvexShape.Box(c, ax, ay);
     }
 }

@@ -28,6 +28,24 @@ internal readonly struct ConvexShape
     public static ConvexShape Segment(Vector2 a, Vector2 b, float radius) =>
         Vector2.DistanceSquared(a, b) < 1e-12f ? new(1, radius, a) : new(2, radius, a, b);
 
+    /// <summary>
+    /// A rectangle from its centre and half axes (counter-clockwise when <paramref name="halfY"/> is
+    /// <paramref name="halfX"/> turned left); a flat one becomes a segment or a point, since a quad
+    /// without area would contain every point of its line.
+    /// </summary>
+    public static ConvexShape Box(Vector2 center, Vector2 halfX, Vector2 halfY)
+    {
+        const float flat = 1e-7f;
+        bool noX = halfX.LengthSquared() < flat, noY = halfY.LengthSquared() < flat;
+        if (noX && noY)
+            return Circle(center, 0f);
+        if (noX)
+            return Segment(center - halfY, center + halfY, 0f);
+        if (noY)
+            return Segment(center - halfX, center + halfX, 0f);
+        return Quad(center - halfX - halfY, center + halfX - halfY, center + halfX + halfY, center - halfX + halfY);
+    }
+
     /// <summary>Corners must run counter-clockwise.</summary>
     public static ConvexShape Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d) => new(4, 0f, a, b, c, d);
 

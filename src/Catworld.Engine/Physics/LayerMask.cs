@@ -20,18 +20,15 @@ public static class LayerMask
         var names = new string[32];
         Array.Fill(names, "");
         names[Default] = "Default";
-        names[1] = "TransparentFX";
         names[IgnoreRaycast] = "Ignore Raycast";
-        names[4] = "Water";
-        names[5] = "UI";
         return names;
     }
 
-    /// <summary>Names a layer from 6 to 31 (the lower ones are fixed).</summary>
+    /// <summary>Names a layer other than the two fixed ones.</summary>
     public static void SetLayerName(int layer, string name)
     {
-        if (layer < 6 || layer > 31)
-            throw new ArgumentOutOfRangeException(nameof(layer), layer, $"layer '{name}': only layers 6 to 31 can be named");
+        if (layer < 0 || layer > 31 || layer == Default || layer == IgnoreRaycast)
+            throw new ArgumentOutOfRangeException(nameof(layer), layer, $"layer '{name}': layers 0 and 2 keep their names, others are 1 to 31");
         ArgumentException.ThrowIfNullOrWhiteSpace(name);
         lock (Gate)
         {

@@ -19,7 +19,9 @@ namespace Catworld.Engine.Physics;
 /// descendants, never pair. Each step delivers, in this order, the exits, the enters and the stays, each
 /// in ascending creation order of the pair's colliders, to every component of both objects (disabled
 /// components included, as with any physics message). A collider that is disabled or destroyed leaves
-/// its contacts at once, so a destroyed object still hears its exits.
+/// its contacts at once, so a destroyed object still hears its exits. A contact ended by a callback
+/// before its own enter went out is dropped without a word; one ended by the first side's enter
+/// callback sends both sides the exit and the second side no enter.
 /// </para>
 /// </summary>
 public sealed class Physics2D : IWorldSystem
@@ -36,6 +38,8 @@ public sealed class Physics2D : IWorldSystem
     private readonly Dictionary<long, List<Collider2D>> _cells = [];
     private readonly List<Collider2D> _candidates = [];
     private readonly List<Component> _receivers = [];
+    private readonly List<Collider2D> _triggers = [];
+    private readonly List<RaycastHit2D> _hitScratch = [];
     private Dictionary<(long, long), ContactPair> _contacts = [];
     private Dictionary<(long, long), ContactPair> _nextContacts = [];
     private readonly List<ContactPair> _exits = [], _enters = [], _stays = [];
@@ -273,7 +277,7 @@ public sealed class Physics2D : IWorldSystem
         float r = angle * (MathF.PI / 180f);
         var ax = new Vector2(MathF.Cos(r), MathF.Sin(r)) * half.X;
         var ay = new Vector2(-MathF.Sin(r), MathF.Cos(r)) * half.Y;
-        return ConvexShape.Quad(center - ax - ay, center + ax - ay, center + ax + ay, center - ax + ay);
+        return ConvexShape.Box(center, ax, ay);
     }
 
     // ---- rays -----------------------------------------------------------------------------
@@ -299,15 +303,15 @@ public sealed class Physics2D : IWorldSystem
     public int RaycastNonAlloc(Vector2 origin, Vector2 direction, RaycastHit2D[] results, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
     {
         ArgumentNullException.ThrowIfNull(results);
-        var all = new List<RaycastHit2D>();
-        RaycastAll(origin, direction, all, distance, layerMask);
-        int n = Math.Min(all.Count, results.Length);
+        RaycastAll(origin, direction, _hitScratch, distance, layerMask);
+        int n = Math.Min(_hitScratch.Count, results.Length);
         for (int i = 0; i < n; i++)
-            results[i] = all[i];
+            results[i] = _hitScratch[i];
+        _hitScratch.Clear();
         return n;
     }
 
-    /// <summary>Every collider along the ray, nearest first, into a caller's list (cleared first).</summary>
+    /// <summary>Every collider along the ray, nearest first (equal distances: older first), into a caller's list (cleared first).</summary>
     public int RaycastAll(Vector2 origin, Vector2 direction, List<RaycastHit2D> results, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
     {
         results.Clear();
@@ -319,10 +323,9 @@ public sealed class Physics2D : IWorldSystem
             if (Accepts(c, layerMask) && RayHit(c, origin, dir, distance, out RaycastHit2D hit))
                 results.Add(hit);
         }
-        // stable sort: equal distances keep creation order
-        RaycastHit2D[] sorted = [.. results.OrderBy(h => h.distance)];
-        results.Clear();
-        results.AddRange(sorted);
+        results.Sort(static (a, b) => a.distance != b.distance
+            ? a.distance.CompareTo(b.distance)
+            : a.collider!.sortKey.CompareTo(b.collider!.sortKey));
         return results.Count;
     }
 
@@ -431,7 +434,13 @@ public sealed class Physics2D : IWorldSystem
     private void EvaluateContacts()
     {
         _nextContacts.Clear();
-        foreach (Collider2D trigger in _colliders.ToArray())
+        _triggers.Clear();
+        foreach (Collider2D c in _colliders)
+        {
+            if (c.isTrigger && c.live)
+                _triggers.Add(c);
+        }
+        foreach (Collider2D trigger in _triggers)
         {
             if (!trigger.isTrigger || !trigger.live)
                 continue;
@@ -450,13 +459,17 @@ public sealed class Physics2D : IWorldSystem
         _enters.Clear();
         _stays.Clear();
         foreach (KeyValuePair<(long, long), ContactPair> kv in _contacts)
-        {
-            if (!_nextContacts.ContainsKey(kv.Key))
-                _exits.Add(kv.Value);
-        }
+            (_nextContacts.ContainsKey(kv.Key) ? _stays : _exits).Add(kv.Value);
         foreach (KeyValuePair<(long, long), ContactPair> kv in _nextContacts)
-            (_contacts.ContainsKey(kv.Key) ? _stays : _enters).Add(kv.Value);
-        (_contacts, _nextContacts) = (_nextContacts, _contacts);
+        {
+            if (!_contacts.ContainsKey(kv.Key))
+                _enters.Add(kv.Value);
+        }
+        // a pair counts as touching once its enter has gone out, so a pair whose enter is dropped
+        // (a callback switched one side off first) never reports an exit or a stay
+        _contacts.Clear();
+        foreach (ContactPair p in _stays)
+            _contacts[(p.a.sortKey, p.b.sortKey)] = p;
         SortPairs(_exits);
         SortPairs(_enters);
         SortPairs(_stays);
@@ -465,8 +478,10 @@ public sealed class Physics2D : IWorldSystem
             Deliver(p, ContactKind.Exit);
         foreach (ContactPair p in _enters.ToArray())
         {
-            if (_contacts.ContainsKey((p.a.sortKey, p.b.sortKey)))
-                Deliver(p, ContactKind.Enter);
+            if (p.a.registeredWith != this || p.b.registeredWith != this)
+                continue;
+            _contacts[(p.a.sortKey, p.b.sortKey)] = p;
+            Deliver(p, ContactKind.Enter);
         }
         foreach (ContactPair p in _stays.ToArray())
         {
@@ -521,6 +536,9 @@ public sealed class Physics2D : IWorldSystem
     private void Deliver(ContactPair p, ContactKind kind)
     {
         Send(p.a.gameObject, p.b, kind);
+        // the first side's callback may already have ended the contact (and sent both exits)
+        if (kind != ContactKind.Exit && !_contacts.ContainsKey((p.a.sortKey, p.b.sortKey)))
+            return;
         Send(p.b.gameObject, p.a, kind);
     }
 
@@ -528,24 +546,41 @@ public sealed class Physics2D : IWorldSystem
     {
         if (to.isDestroyed)
             return;
-        _receivers.Clear();
+        // a callback may cause more contacts to end (nested sends): each send owns its slice of the list
+        int from = _receivers.Count;
         _receivers.AddRange(to.Components);
-        foreach (Component c in _receivers.ToArray())
+        int end = _receivers.Count;
+        try
         {
-            if (c.destroyed || !c.awakened)
-                continue;
-            switch (kind)
+            for (int i = from; i < end; i++)
             {
-                case ContactKind.Enter:
-                    _world.Guard(c, () => c.OnTriggerEnter2D(other));
-                    break;
-                case ContactKind.Stay:
-                    _world.Guard(c, () => c.OnTriggerStay2D(other));
-                    break;
-                default:
-                    _world.Guard(c, () => c.OnTriggerExit2D(other));
-                    break;
+                Component c = _receivers[i];
+                if (c.destroyed || !c.awakened)
+                    continue;
+                try
+                {
+                    switch (kind)
+                    {
+                        case ContactKind.Enter:
+                            c.OnTriggerEnter2D(other);
+                            break;
+                        case ContactKind.Stay:
+                            c.OnTriggerStay2D(other);
+                            break;
+                        default:
+                            c.OnTriggerExit2D(other);
+                            break;
+                    }
+                }
+                catch (Exception e)
+                {
+                    _world.ExceptionHandler(e, c);
+                }
             }
+        }
+        finally
+        {
+            _receivers.RemoveRange(from, _receivers.Count - from);
         }
     }
 }

@@ -135,6 +135,36 @@ public class NavMeshAgentTests
     }
 
     [Fact]
+    public void An_agent_that_changes_its_destination_every_frame_neither_starves_nor_blocks_others()
+    {
+        NavMesh2D mesh = NavMesh2D.FromRows(new string('.', 60));
+        var world = new World();
+        using (world)
+        {
+            world.UseNavMesh(mesh);
+            mesh.pathfindingIterationsPerFrame = 40;
+            NavMeshAgent2D chaser = world.CreateObject("chaser", new Vector2(0.5f, 0.5f)).AddComponent<NavMeshAgent2D>();
+            NavMeshAgent2D other = world.CreateObject("other", new Vector2(0.5f, 0.5f)).AddComponent<NavMeshAgent2D>();
+            chaser.SetDestination(new Vector2(59.5f, 0.5f));
+            other.SetDestination(new Vector2(10.5f, 0.5f));
+
+            for (int frame = 1; frame <= 2; frame++)
+            {
+                chaser.SetDestination(new Vector2(59.5f - frame * 0.1f, 0.5f));
+                world.Step(Frame);
+            }
+
+            Assert.True(other.hasPath && !other.pathPending, "the agent queued behind the chaser must be served");
+            Assert.True(chaser.hasPath, "the chaser follows the path of its older destination");
+            Assert.True(chaser.pathPending, "and its newest destination is still queued");
+            for (int frame = 0; frame < 4; frame++)
+                world.Step(Frame);
+            Assert.False(chaser.pathPending);
+            Assert.Equal(new Vector2(59.3f, 0.5f), chaser.path.corners[^1]);
+        }
+    }
+
+    [Fact]
     public void Velocity_moves_the_agent_for_one_step_and_slides_along_walls()
     {
         (World world, NavMeshAgent2D agent) = Setup(Corridor(), new Vector2(4.5f, 0.5f));
@@ -189,6 +219,21 @@ public class NavMeshAgentTests
 
             Assert.True(Vector2.Distance(p, new Vector2(ex, ey)) < 2e-3f, $"got {p}");
         }
+    }
+
+    [Fact]
+    public void The_scene_setting_sets_the_budget_when_the_scene_starts()
+    {
+        using var world = new World();
+        using var logs = new LogRecorder();
+        NavMesh2D mesh = world.UseNavMesh(Corridor());
+        world.CreateObject("settings").AddComponent<NavMeshPathfindingIterationsPerFrame>().iterations = 250;
+        Assert.Equal(100, mesh.pathfindingIterationsPerFrame);
+
+        world.Step(Frame);
+
+        Assert.Equal(250, mesh.pathfindingIterationsPerFrame);
+        Assert.True(logs.Contains("Setting NavMesh Pathfinding Iterations Per Frame from 100 to 250", LogLevel.Info));
     }
 
     [Fact]

@@ -51,6 +51,31 @@ public class NavMeshTests
         Assert.InRange(path.length, 8.0f, 9.5f);
     }
 
+    [Theory]
+    [InlineData(0.5f, 0.5f, 6.5f, 5.5f)]
+    [InlineData(0.5f, 2.5f, 6.5f, 4.5f)]
+    [InlineData(3.5f, 0.5f, 3.5f, 6.5f)]
+    public void Pulled_paths_keep_the_agent_radius_from_blocked_cells(float ax, float ay, float bx, float by)
+    {
+        // one pillar in a field: a path pulled tight without clearance grazes it by about 0.13
+        NavMesh2D mesh = NavMesh2D.FromRows(".......", ".......", ".......", "...#...", ".......", ".......", ".......");
+        mesh.agentRadius = 0.25f;
+        var path = new NavMeshPath2D();
+
+        Assert.True(mesh.CalculatePath(new Vector2(ax, ay), new Vector2(bx, by), path));
+
+        float nearest = float.MaxValue;
+        for (int i = 1; i < path.corners.Count; i++)
+        {
+            for (float t = 0; t <= 1f; t += 0.01f)
+            {
+                Vector2 p = Vector2.Lerp(path.corners[i - 1], path.corners[i], t);
+                nearest = Math.Min(nearest, Vector2.Distance(p, Vector2.Clamp(p, new Vector2(3, 3), new Vector2(4, 4))));
+            }
+        }
+        Assert.True(nearest >= 0.249f, $"the path comes within {nearest} of the pillar");
+    }
+
     [Fact]
     public void Path_over_the_stream_uses_the_crossing()
     {

@@ -57,6 +57,10 @@ public class ColliderShapeTests
     [InlineData("h3x1", 0, 0, "b2x2", 2.5f, 0, 0f, true)]
     [InlineData("v1x3", 0, 0, "h3x1", 0, 0, 0f, true)]
     [InlineData("v1x3", 0, 0, "v1x3", 3, 0, 2f, false)]
+    // flat boxes: no area, yet not everywhere on their line
+    [InlineData("b0x0", 0, 0, "c1", 3, 0, 2f, false)]
+    [InlineData("b4x0", 0, 0, "c1", 0, 2, 1f, false)]
+    [InlineData("b4x0", 0, 0, "c1", 6, 0, 3f, false)]
     public void Distance_between_every_pair_of_shapes(string shapeA, float ax, float ay, string shapeB, float bx, float by, float expected, bool overlapped)
     {
         using var world = new World();
@@ -79,6 +83,21 @@ public class ColliderShapeTests
             Assert.True(MathF.Abs(Vector2.Distance(a.ClosestPoint(ab.pointA), ab.pointA)) < 1e-3f, $"{label}: pointA off the surface");
             Assert.True(MathF.Abs(Vector2.Distance(b.ClosestPoint(ab.pointB), ab.pointB)) < 1e-3f, $"{label}: pointB off the surface");
         }
+    }
+
+    [Theory]
+    [InlineData("b2x2", 45f, 3, 0, 0.5857864f)]     // a diamond: its corner reaches x = 1.414
+    [InlineData("v1x3", 90f, 3, 0, 0.5f)]           // a standing capsule turned to lie along x
+    [InlineData("v1x3", 0f, 3, 0, 1.5f)]
+    public void Turned_shapes_measure_from_their_turned_outline(string shape, float rotation, float cx, float cy, float expected)
+    {
+        using var world = new World();
+        Collider2D a = Make(world, shape, 0, 0, rotation);
+        Collider2D b = Make(world, "c1", cx, cy);
+
+        float d = a.Distance(b).distance;
+
+        Assert.True(MathF.Abs(d - expected) < 1e-4f, $"{shape} turned {rotation}: distance {d}, expected {expected}");
     }
 
     [Fact]

@@ -45,6 +45,7 @@ public class PhysicsQueryTests
     {
         using var world = new World();
         Circle(world, "ground", 0, 0, layer: 0);
+        LayerMask.SetLayerName(4, "Water");
         Circle(world, "water", 0, 0, layer: 4);
         Circle(world, "zone", 0, 0, trigger: true);
         Physics2D physics = world.Physics2D();
@@ -123,6 +124,12 @@ public class PhysicsQueryTests
         Assert.Equal(4f, hit.distance, 4);
         Assert.Equal(0.2f, hit.fraction, 4);
         Assert.False(world.Physics2D().Raycast(Vector2.Zero, Vector2.UnitX, 3.9f, Physics2D.AllLayers));
+        var hits = new RaycastHit2D[1];
+        Assert.Equal(1, world.Physics2D().RaycastNonAlloc(Vector2.Zero, Vector2.UnitX, hits, 20f));
+        Assert.Equal("near", hits[0].collider!.name);
+        var all = new List<RaycastHit2D>();
+        world.Physics2D().RaycastAll(Vector2.Zero, Vector2.UnitX, all, 20f);
+        Assert.Equal(["near", "far"], all.Select(h => h.collider!.name));
         Assert.False(world.Physics2D().Raycast(Vector2.Zero, -Vector2.UnitX, 100f));
     }
 

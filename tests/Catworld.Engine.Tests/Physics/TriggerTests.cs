@@ -94,19 +94,41 @@ public class TriggerTests
         Assert.Equal(["zone enter a", "a enter zone"], StepAndTake(world, log).Take(2));
     }
 
+    private sealed class Trap : Component
+    {
+        protected internal override void OnTriggerEnter2D(Collider2D other) => other.gameObject.SetActive(false);
+    }
+
     [Fact]
-    public void A_callback_that_destroys_the_other_object_stops_its_later_stays()
+    public void A_callback_that_deactivates_the_other_object_ends_its_contacts_before_later_callbacks()
     {
         using var world = new World();
         var log = new List<string>();
-        Add(world, log, "trap", 0, trigger: true);
-        CircleCollider2D victim = Add(world, log, "victim", 0.5f, trigger: false);
+        CircleCollider2D trap = Add(world, log, "trap", 0, trigger: true);
+        Add(world, log, "watcher", 0.5f, trigger: true);
         StepAndTake(world, log);
-        victim.GetComponent<Recorder>()!.enabled = false;   // disabled components still hear contacts
-        victim.gameObject.SetActive(false);
+        trap.gameObject.AddComponent<Trap>();
+        Add(world, log, "victim", -0.5f, trigger: false);
 
-        Assert.Equal(["trap exit victim", "victim exit trap"], log.ToList());
-        log.Clear();
-        Assert.Empty(StepAndTake(world, log));
+        List<string> step = StepAndTake(world, log);
+
+        // the trap's enter switches the victim off: both sides hear the exit at once (the victim's
+        // own enter is not sent any more), and the watcher's pending enter with the victim is dropped
+        Assert.Equal(["trap stay watcher", "watcher stay trap"], step.Where(l => l.Contains("stay")));
+        Assert.Equal(["trap enter victim", "trap exit victim", "victim exit trap"], step.Where(l => l.Contains("victim")));
+        Assert.DoesNotContain(StepAndTake(world, log), l => l.Contains("victim"));
+    }
+
+    [Fact]
+    public void Disabled_components_still_hear_contacts()
+    {
+        using var world = new World();
+        var log = new List<string>();
+        Add(world, log, "zone", 0, trigger: true);
+        CircleCollider2D cat = Add(world, log, "cat", 5, trigger: false);
+        cat.GetComponent<Recorder>()!.enabled = false;
+        cat.transform.position = Vector2.Zero;
+
+        Assert.Contains("cat enter zone", StepAndTake(world, log));
     }
 }
