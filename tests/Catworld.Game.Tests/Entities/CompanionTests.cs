@@ -28,6 +28,7 @@ public class CompanionTests
         pet.combat.DealDamageAt(wolf, pet.combat.damage, 0f, 0f);
         pet.combat.DealDamageAt(wolf, pet.combat.damage, 0f, 0f);
         Assert.Equal(["dealt Wolf", "dealt Wolf", "killed Wolf"], seen);
+        Assert.True(pet.IsWorthUpdating(), "a pet runs its state machine without observers");
     }
 
     [Fact]
