@@ -1,0 +1,8 @@
+using Catworld.Engine.Core;
+
+namespace Catworld.Game;
+
+/// <summary>A listener list with a damage amount and its kind, fired on clients.</summary>
+public class DamageEvent : GameEvent<int, DamageType>
+{
+}

@@ -1,0 +1,8 @@
+using Catworld.Engine.Core;
+
+namespace Catworld.Game;
+
+/// <summary>A listener list with one entity: damage dealt, enemy killed, aggro.</summary>
+public class EntityEvent : GameEvent<Entity>
+{
+}

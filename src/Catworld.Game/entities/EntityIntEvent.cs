@@ -1,0 +1,8 @@
+using Catworld.Engine.Core;
+
+namespace Catworld.Game;
+
+/// <summary>A listener list with an entity and an amount: the attacker and the damage received.</summary>
+public class EntityIntEvent : GameEvent<Entity, int>
+{
+}

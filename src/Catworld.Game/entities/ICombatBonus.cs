@@ -1,0 +1,13 @@
+namespace Catworld.Game;
+
+/// <summary>A component that adds to its entity's damage, defence, critical and block chances.</summary>
+public interface ICombatBonus
+{
+    int GetDamageBonus();
+
+    int GetDefenseBonus();
+
+    float GetCriticalChanceBonus();
+
+    float GetBlockChanceBonus();
+}

@@ -1,0 +1,42 @@
+namespace Catworld.Game;
+
+/// <summary>A player's experience: the death loss is told to the player, and kills of monsters pay their reward.</summary>
+public class PlayerExperience : Experience
+{
+    public PlayerChat? chat;
+
+    public PlayerParty? party;
+
+    /// <summary>Told to the player after the death loss.</summary>
+    public string deathMessage = "You died and lost experience.";
+
+    protected override void Awake()
+    {
+        base.Awake();
+        chat ??= GetComponent<PlayerChat>();
+        party ??= GetComponent<PlayerParty>();
+    }
+
+    public override void OnDeath()
+    {
+        if (!NetworkGuard.Server(this, "System.Void PlayerExperience::OnDeath()"))
+            return;
+        base.OnDeath();
+        chat?.CallTarget(chat.TargetMsgInfo, deathMessage);
+    }
+
+    /// <summary>The kill handler, connected by authored data to the player's enemy-killed event.</summary>
+    public void OnKilledEnemy(Entity victim)
+    {
+        if (!NetworkGuard.Server(this, "System.Void PlayerExperience::OnKilledEnemy(Entity)"))
+            return;
+        if (victim is not Monster monster)
+            return;
+        // with experience sharing the party pays instead
+        if (party != null && party.InParty() && party.party.Value.shareExperience)
+            return;
+        int attackerLevel = level != null ? level.current.Value : 1;
+        int victimLevel = monster.level != null ? monster.level.current.Value : 1;
+        current = current + BalanceExperienceReward(monster.rewardExperience, attackerLevel, victimLevel, 20);
+    }
+}

@@ -1,0 +1,8 @@
+using Catworld.Engine.Core;
+
+namespace Catworld.Game;
+
+/// <summary>A listener list with one text.</summary>
+public class StringEvent : GameEvent<string>
+{
+}

@@ -1,0 +1,22 @@
+using System.Numerics;
+
+namespace Catworld.Game;
+
+/// <summary>The game's player movement: smoothed axes, and the on-screen joystick when the keys rest.</summary>
+public class VeskPlayerNavMeshMovement2D : PlayerNavMeshMovement2D
+{
+    public override void MoveWASD()
+    {
+        if (!NetworkGuard.Client(this, "System.Void VeskPlayerNavMeshMovement2D::MoveWASD()"))
+            return;
+        if (Utils.AnyInputActive(world))
+            return;
+        MovementInput? input = world.Get<MovementInput>();
+        if (input == null)
+            return;
+        Vector2 axes = input.axes;
+        if (axes.X == 0 && axes.Y == 0)
+            axes = input.joystickAxis;
+        MoveByAxes(axes);
+    }
+}

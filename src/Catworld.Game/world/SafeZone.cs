@@ -1,0 +1,8 @@
+using Catworld.Engine.Core;
+
+namespace Catworld.Game;
+
+/// <summary>Marks a trigger area where entities can neither attack nor be attacked.</summary>
+public class SafeZone : Component
+{
+}

@@ -1,0 +1,84 @@
+namespace Catworld.Net;
+
+/// <summary>The listening side of an in-process link, found by clients through its hub and name.</summary>
+public sealed class InProcessServerTransport(InProcessHub hub, string name = "local") : IServerTransport
+{
+    private readonly InProcessQueue _incoming = new();
+    private readonly Dictionary<int, InProcessClientTransport> _clients = [];
+    private int _nextId;
+
+    public string name { get; } = name;
+
+    public bool active { get; private set; }
+
+    public int maxMessageSize { get; set; } = 64 * 1024;
+
+    /// <summary>Bytes a client may have waiting here before its link is closed.</summary>
+    public long maxQueuedBytes
+    {
+        get => _incoming.maxQueuedBytes;
+        set => _incoming.maxQueuedBytes = value;
+    }
+
+    public void Start()
+    {
+        if (active)
+            return;
+        hub.Add(name, this);
+        active = true;
+    }
+
+    public void Stop()
+    {
+        if (!active)
+            return;
+        foreach (int id in _clients.Keys.ToArray())
+            Disconnect(id);
+        hub.Remove(name);
+        active = false;
+    }
+
+    internal int Accept(InProcessClientTransport client)
+    {
+        int id = ++_nextId;
+        _clients[id] = client;
+        _incoming.Enqueue(new TransportEvent(TransportEventType.Connected, id, default));
+        return id;
+    }
+
+    internal void Deliver(int id, ArraySegment<byte> payload)
+    {
+        if (!_clients.ContainsKey(id))
+            return;
+        if (!_incoming.Enqueue(new TransportEvent(TransportEventType.Data, id, payload)))
+            Disconnect(id);
+    }
+
+    internal void RemoteClosed(int id)
+    {
+        if (_clients.Remove(id))
+            _incoming.Enqueue(new TransportEvent(TransportEventType.Disconnected, id, default));
+    }
+
+    public bool TryReceive(out TransportEvent transportEvent) => _incoming.TryDequeue(out transportEvent);
+
+    public void Send(int connectionId, ArraySegment<byte> payload)
+    {
+        if (_clients.TryGetValue(connectionId, out InProcessClientTransport? client))
+            client.Deliver(payload.AsSpan().ToArray());
+    }
+
+    public void Disconnect(int connectionId)
+    {
+        if (!_clients.Remove(connectionId, out InProcessClientTransport? client))
+            return;
+        _incoming.Enqueue(new TransportEvent(TransportEventType.Disconnected, connectionId, default));
+        client.RemoteClosed();
+    }
+
+    public string GetAddress(int connectionId) => "localhost";
+
+    public void Flush() { }
+
+    public void Dispose() => Stop();
+}

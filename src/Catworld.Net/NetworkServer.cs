@@ -1,0 +1,745 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Catworld.Engine.Content;
+using Catworld.Engine.Core;
+
+namespace Catworld.Net;
+
+/// <summary>
+/// The server side of a world (<c>world.Register(new NetworkServer(world))</c>): connections over one
+/// or more transports, message handlers, the authenticator stage, spawned objects, interest
+/// management and state sync. Receives in the frame's start, sends at its end.
+/// </summary>
+public sealed class NetworkServer : IWorldSystem, IDisposable
+{
+    private readonly List<IServerTransport> _transports = [];
+    private readonly Dictionary<(IServerTransport, int), NetworkConnection> _byTransport = [];
+    private readonly Dictionary<int, NetworkConnection> _connections = [];
+    private readonly Dictionary<uint, NetworkIdentity> _spawned = [];
+    private readonly List<NetworkIdentity> _spawnOrder = [];
+    private readonly Dictionary<ushort, MessageHandler> _handlers = [];
+    private readonly Dictionary<uint, Template> _templates = [];
+    private readonly HashSet<string> _loggedOnce = [];
+    private readonly NetworkReader _reader = new(Array.Empty<byte>());
+    private readonly InterestGrid _grid = new();
+    private NetworkAuthenticator? _authenticator;
+    private InProcessHub? _hostHub;
+    private int _nextConnectionId;
+    private uint _nextNetId;
+    private double _nextInterestTime;
+
+    public NetworkServer(World world)
+    {
+        this.world = world;
+        _reader.resolver = id => _spawned.GetValueOrDefault(id);
+        RegisterHandler<ReadyMessage>(OnReady);
+        RegisterHandler<CommandMessage>(OnCommand);
+        RegisterHandler<NetworkPingMessage>(OnPing, requireAuthentication: false);
+    }
+
+    public World world { get; }
+
+    public bool active { get; private set; }
+
+    /// <summary>Visibility range of objects whose identity sets none.</summary>
+    public float defaultVisibilityRange { get; set; } = 30f;
+
+    /// <summary>Seconds between two rebuilds of every object's observers.</summary>
+    public float interestUpdateInterval { get; set; } = 0.25f;
+
+    /// <summary>A received message larger than this closes its connection.</summary>
+    public int maxMessageSize { get; set; } = 64 * 1024;
+
+    /// <summary>Bytes that may wait for one connection before it is closed.</summary>
+    public long maxQueuedBytes { get; set; } = 1024 * 1024;
+
+    /// <summary>Destroy a connection's objects as soon as it closes (the game may turn this off and do it later).</summary>
+    public bool destroyPlayerOnDisconnect { get; set; } = true;
+
+    public NetworkAuthenticator? authenticator
+    {
+        get => _authenticator;
+        set
+        {
+            if (_authenticator != null)
+            {
+                _authenticator.OnServerAuthenticated.RemoveListener(Accept);
+                _authenticator.server = null;
+            }
+            _authenticator = value;
+            if (value != null)
+            {
+                value.server = this;
+                value.OnServerAuthenticated.AddListener(Accept);
+            }
+        }
+    }
+
+    public IReadOnlyDictionary<int, NetworkConnection> connections => _connections;
+
+    public IReadOnlyDictionary<uint, NetworkIdentity> spawned => _spawned;
+
+    public IReadOnlyDictionary<uint, Template> templates => _templates;
+
+    /// <summary>A connection passed the authenticator.</summary>
+    public event Action<NetworkConnection>? onConnect;
+
+    /// <summary>A connection closed (authenticated or not).</summary>
+    public event Action<NetworkConnection>? onDisconnect;
+
+    /// <summary>The transport reported a new connection, before authentication.</summary>
+    public event Action<NetworkConnection>? onTransportConnect;
+
+    public event Action? onStartServer;
+
+    public event Action? onStopServer;
+
+    // ---- life -------------------------------------------------------------------------------
+
+    public void AddTransport(IServerTransport transport)
+    {
+        _transports.Add(transport);
+        if (active)
+            transport.Start();
+    }
+
+    /// <summary>Starts every transport and accepts connections.</summary>
+    public void Listen()
+    {
+        if (active)
+            return;
+        active = true;
+        foreach (IServerTransport t in _transports)
+            t.Start();
+        _authenticator?.OnStartServer();
+        onStartServer?.Invoke();
+    }
+
+    /// <summary>
+    /// Host mode: starts the server if needed and connects a client world of this process to it
+    /// through an in-process link and the same authenticator stage as remote clients.
+    /// </summary>
+    public void StartHost(NetworkClient client)
+    {
+        if (_hostHub == null)
+        {
+            _hostHub = new InProcessHub();
+            AddTransport(new InProcessServerTransport(_hostHub, "host"));
+        }
+        Listen();
+        client.transport = new InProcessClientTransport(_hostHub);
+        client.Connect("host", 0);
+    }
+
+    public void Stop()
+    {
+        if (!active)
+            return;
+        foreach (NetworkConnection conn in _connections.Values.ToArray())
+            conn.Disconnect();
+        FlushAll();
+        foreach (NetworkIdentity identity in _spawnOrder.ToArray())
+            UnSpawnInternal(identity, sendDestroy: false);
+        foreach (IServerTransport t in _transports)
+            t.Stop();
+        foreach (NetworkConnection conn in _connections.Values.ToArray())
+            RemoveConnection(conn);
+        active = false;
+        _authenticator?.OnStopServer();
+        onStopServer?.Invoke();
+    }
+
+    public void Dispose()
+    {
+        Stop();
+        foreach (IServerTransport t in _transports)
+            t.Dispose();
+    }
+
+    // ---- handlers ------------------------------------------------------------------------------
+
+    /// <summary>Handles a message type; without authentication required it is accepted before the authenticator accepted the connection.</summary>
+    public void RegisterHandler<T>(Action<NetworkConnection, T> handler, bool requireAuthentication = true) where T : INetworkMessage
+    {
+        ushort id = NetworkMessages.Register<T>();
+        Func<NetworkReader, T> read = Reader<T>.Require();
+        _handlers[id] = new MessageHandler(typeof(T).Name, requireAuthentication, (conn, reader) => handler(conn, read(reader)));
+    }
+
+    public void UnregisterHandler<T>() where T : INetworkMessage => _handlers.Remove(NetworkMessages.GetId<T>());
+
+    /// <summary>Sends a message to every authenticated connection.</summary>
+    public void SendToAll<T>(T message) where T : INetworkMessage
+    {
+        foreach (NetworkConnection conn in _connections.Values)
+        {
+            if (conn.isAuthenticated)
+                conn.Send(message);
+        }
+    }
+
+    // ---- frame ------------------------------------------------------------------------------
+
+    void IWorldSystem.OnFrameStart(World w)
+    {
+        foreach (IServerTransport transport in _transports.ToArray())
+        {
+            while (transport.TryReceive(out TransportEvent e))
+            {
+                try
+                {
+                    Handle(transport, e);
+                }
+                catch (Exception ex)
+                {
+                    // nothing a client sends may end the server's frame
+                    LogOnce("transport-event:" + ex.GetType().Name, LogLevel.Error, $"network event failed: {ex}");
+                }
+            }
+        }
+    }
+
+    void IWorldSystem.OnFrameEnd(World w)
+    {
+        if (!active)
+            return;
+        if (world.time >= _nextInterestTime)
+        {
+            _nextInterestTime = world.time + interestUpdateInterval;
+            RebuildAllObservers();
+        }
+        BroadcastChanges();
+        FlushAll();
+    }
+
+    void IWorldSystem.OnObjectDestroyed(World w, GameObject gameObject)
+    {
+        NetworkIdentity? identity = gameObject.GetComponent<NetworkIdentity>();
+        if (identity != null && identity.server == this && identity.netId != 0)
+            UnSpawnInternal(identity, sendDestroy: true);
+    }
+
+    private void FlushAll()
+    {
+        foreach (NetworkConnection conn in _connections.Values.ToArray())
+            conn.Flush();
+        foreach (IServerTransport t in _transports)
+            t.Flush();
+    }
+
+    private void Handle(IServerTransport transport, TransportEvent e)
+    {
+        switch (e.type)
+        {
+            case TransportEventType.Connected:
+            {
+                var conn = new NetworkConnection(++_nextConnectionId, transport.GetAddress(e.connectionId), transport, e.connectionId)
+                {
+                    maxQueuedBytes = maxQueuedBytes,
+                };
+                _byTransport[(transport, e.connectionId)] = conn;
+                _connections[conn.connectionId] = conn;
+                if (!active)
+                {
+                    conn.Disconnect();
+                    return;
+                }
+                onTransportConnect?.Invoke(conn);
+                if (_authenticator != null)
+                    _authenticator.OnServerAuthenticate(conn);
+                else
+                    Accept(conn);
+                break;
+            }
+            case TransportEventType.Data:
+                if (_byTransport.TryGetValue((transport, e.connectionId), out NetworkConnection? from))
+                    HandleData(from, e.data);
+                break;
+            case TransportEventType.Disconnected:
+                if (_byTransport.TryGetValue((transport, e.connectionId), out NetworkConnection? gone))
+                    RemoveConnection(gone);
+                break;
+        }
+    }
+
+    /// <summary>Marks a connection authenticated and raises the connect event (once).</summary>
+    internal void Accept(NetworkConnection conn)
+    {
+        if (conn.isAuthenticated || !_connections.ContainsKey(conn.connectionId))
+            return;
+        conn.isAuthenticated = true;
+        onConnect?.Invoke(conn);
+    }
+
+    private void HandleData(NetworkConnection conn, ArraySegment<byte> data)
+    {
+        if (!conn.isConnected)
+            return;
+        if (data.Count > maxMessageSize)
+        {
+            Refuse(conn, $"message of {data.Count} bytes is over the limit of {maxMessageSize}");
+            return;
+        }
+        if (data.Count < 2)
+        {
+            Refuse(conn, $"message of {data.Count} bytes has no id");
+            return;
+        }
+        _reader.SetBuffer(data);
+        ushort id = _reader.ReadUShort();
+        if (!_handlers.TryGetValue(id, out MessageHandler? handler))
+        {
+            LogOnce("unknown-id:" + id, LogLevel.Warning, $"message with unknown id {id} skipped");
+            return;
+        }
+        if (handler.requireAuthentication && !conn.isAuthenticated)
+        {
+            Refuse(conn, $"{handler.typeName} before authentication");
+            return;
+        }
+        try
+        {
+            handler.invoke(conn, _reader);
+        }
+        catch (NetworkReadException ex)
+        {
+            Refuse(conn, $"malformed {handler.typeName}: {ex.Message}");
+        }
+        catch (Exception ex)
+        {
+            world.ExceptionHandler(ex, $"handler of {handler.typeName}");
+        }
+    }
+
+    /// <summary>Logs once and closes only the offending connection.</summary>
+    private void Refuse(NetworkConnection conn, string reason)
+    {
+        if (conn.FirstTime("refused"))
+            Log.Warning($"{conn} closed: {reason}");
+        conn.Disconnect();
+    }
+
+    private void RemoveConnection(NetworkConnection conn)
+    {
+        if (!_connections.Remove(conn.connectionId))
+            return;
+        _byTransport.Remove(((IServerTransport)conn.transport, conn.transportConnectionId));
+        conn.isConnected = false;
+        conn.isReady = false;
+        foreach (NetworkIdentity seen in conn.observing)
+            seen.observerList.Remove(conn);
+        conn.observing.Clear();
+        onDisconnect?.Invoke(conn);
+        if (destroyPlayerOnDisconnect)
+            DestroyPlayerForConnection(conn);
+    }
+
+    internal void LogOnce(string key, LogLevel level, string message)
+    {
+        if (_loggedOnce.Add(key))
+            Log.Write(level, message);
+    }
+
+    // ---- runtime messages -----------------------------------------------------------------------
+
+    private void OnReady(NetworkConnection conn, ReadyMessage _) => SetClientReady(conn);
+
+    /// <summary>The connection starts receiving the objects around its player.</summary>
+    public void SetClientReady(NetworkConnection conn)
+    {
+        if (conn.isReady)
+            return;
+        conn.isReady = true;
+        foreach (NetworkIdentity identity in _spawnOrder.ToArray())
+            RebuildObservers(identity);
+    }
+
+    private void OnPing(NetworkConnection conn, NetworkPingMessage ping) =>
+        conn.Send(new NetworkPongMessage { clientTime = ping.clientTime, serverTime = world.time });
+
+    private void OnCommand(NetworkConnection conn, CommandMessage msg)
+    {
+        if (!_spawned.TryGetValue(msg.netId, out NetworkIdentity? identity))
+        {
+            // the object may have just been destroyed; not an offence
+            return;
+        }
+        NetworkBehaviour? behaviour = identity.GetBehaviour(msg.componentIndex);
+        RemoteCall? call = behaviour?.behaviourType.Find(msg.functionHash);
+        if (behaviour == null || call == null || call.kind != RemoteCallKind.Command)
+        {
+            if (conn.FirstTime($"nocmd:{msg.netId}:{msg.componentIndex}:{msg.functionHash}"))
+                Log.Warning($"{conn}: no command {msg.functionHash} on component {msg.componentIndex} of {identity.gameObject.name}");
+            return;
+        }
+        bool allowed = call.requiresAuthority ? identity.connectionToClient == conn : identity.observerList.Contains(conn);
+        if (!allowed)
+        {
+            if (conn.FirstTime("refused-cmd:" + call.name))
+                Log.Warning($"Command {call.name} on {identity.gameObject.name} refused: {conn} does not own it");
+            return;
+        }
+        var args = new NetworkReader(msg.payload) { resolver = _reader.resolver };
+        behaviour.InvokeReceived(call, args, conn);
+    }
+
+    // ---- templates and spawning ----------------------------------------------------------------
+
+    /// <summary>The asset id of a template: the stable hash of its name.</summary>
+    public static uint AssetIdOf(Template template) => unchecked((uint)template.name.GetStableHashCode());
+
+    /// <summary>Makes a template spawnable; instances made from it carry its asset id.</summary>
+    public void RegisterTemplate(Template template)
+    {
+        uint id = TemplateStamp.Stamp(template);
+        if (_templates.TryGetValue(id, out Template? other) && other != template)
+            throw new InvalidOperationException($"templates '{other.name}' and '{template.name}' share the asset id {id}");
+        _templates[id] = template;
+    }
+
+    /// <summary>Spawns an object for its observers; <paramref name="owner"/> may send its commands.</summary>
+    public void Spawn(GameObject obj, NetworkConnection? owner = null)
+    {
+        if (!active)
+        {
+            Log.Warning($"Spawn of {obj.name} ignored: the server is not active");
+            return;
+        }
+        NetworkIdentity identity = obj.GetComponent<NetworkIdentity>()
+            ?? throw new InvalidOperationException($"{obj.name} has no NetworkIdentity and cannot be spawned");
+        if (identity.server == this && identity.netId != 0)
+            return;
+        if (obj.isDestroyed)
+            return;
+        if (!_templates.ContainsKey(identity.assetId))
+            LogOnce("unregistered:" + obj.name, LogLevel.Warning, $"{obj.name} is spawned but its template is not registered; clients cannot create it");
+        identity.Reset();
+        identity.ResetBehaviours();   // components added since it woke are numbered too
+        identity.netId = ++_nextNetId;
+        identity.server = this;
+        identity.connectionToClient = owner;
+        owner?.owned.Add(identity);
+        _spawned[identity.netId] = identity;
+        _spawnOrder.Add(identity);
+        foreach (NetworkBehaviour b in identity.behaviours)
+            Guard(b, b.OnStartServer);
+        // what was set before the spawn travels in the full state, not as changes
+        foreach (NetworkBehaviour b in identity.behaviours)
+            b.ClearAllDirtyBits(world.time);
+        RebuildObservers(identity);
+    }
+
+    /// <summary>Makes the object the connection's player (spawning it, owned by the connection).</summary>
+    public bool AddPlayerForConnection(NetworkConnection conn, GameObject player)
+    {
+        NetworkIdentity? identity = player.GetComponent<NetworkIdentity>();
+        if (identity == null)
+        {
+            Log.Error($"AddPlayerForConnection: {player.name} has no NetworkIdentity");
+            return false;
+        }
+        if (conn.identity != null)
+        {
+            Log.Warning($"AddPlayerForConnection: {conn} already has the player {conn.identity.gameObject.name}");
+            return false;
+        }
+        conn.identity = identity;
+        conn.isReady = true;
+        if (identity.isServer)
+        {
+            SetOwner(identity, conn);
+            RebuildObservers(identity, forceRespawnFor: conn);
+        }
+        else
+        {
+            Spawn(player, conn);
+        }
+        foreach (NetworkIdentity other in _spawnOrder.ToArray())
+            RebuildObservers(other);
+        return true;
+    }
+
+    /// <summary>Gives the connection another player object; the old one stays in the world unowned.</summary>
+    public bool ReplacePlayerForConnection(NetworkConnection conn, GameObject player)
+    {
+        NetworkIdentity? old = conn.identity;
+        if (old != null)
+        {
+            conn.identity = null;
+            SetOwner(old, null);
+            RebuildObservers(old, forceRespawnFor: conn);
+        }
+        return AddPlayerForConnection(conn, player);
+    }
+
+    /// <summary>Destroys every object the connection owns (its player included).</summary>
+    public void DestroyPlayerForConnection(NetworkConnection conn)
+    {
+        foreach (NetworkIdentity identity in conn.owned.ToArray())
+            Destroy(identity.gameObject);
+        conn.owned.Clear();
+        conn.identity = null;
+    }
+
+    private void SetOwner(NetworkIdentity identity, NetworkConnection? owner)
+    {
+        identity.connectionToClient?.owned.Remove(identity);
+        identity.connectionToClient = owner;
+        owner?.owned.Add(identity);
+    }
+
+    /// <summary>Removes the object from the network (its observers drop it) and destroys it.</summary>
+    public void Destroy(GameObject obj)
+    {
+        NetworkIdentity? identity = obj.GetComponent<NetworkIdentity>();
+        if (identity != null && identity.server == this && identity.netId != 0)
+            UnSpawnInternal(identity, sendDestroy: true);
+        world.Destroy(obj);
+    }
+
+    /// <summary>Removes the object from the network but keeps it in the server world.</summary>
+    public void UnSpawn(GameObject obj)
+    {
+        NetworkIdentity? identity = obj.GetComponent<NetworkIdentity>();
+        if (identity != null && identity.server == this && identity.netId != 0)
+            UnSpawnInternal(identity, sendDestroy: true);
+    }
+
+    private void UnSpawnInternal(NetworkIdentity identity, bool sendDestroy)
+    {
+        if (!_spawned.Remove(identity.netId))
+            return;
+        _spawnOrder.Remove(identity);
+        foreach (NetworkConnection conn in identity.observerList)
+        {
+            conn.observing.Remove(identity);
+            if (sendDestroy)
+                conn.Send(new ObjectDestroyMessage { netId = identity.netId });
+        }
+        identity.observerList.Clear();
+        foreach (NetworkBehaviour b in identity.behaviours)
+            Guard(b, b.OnStopServer);
+        NetworkConnection? owner = identity.connectionToClient;
+        if (owner != null)
+        {
+            owner.owned.Remove(identity);
+            if (owner.identity == identity)
+                owner.identity = null;
+        }
+        identity.Reset();
+    }
+
+    private void Guard(NetworkBehaviour b, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            world.ExceptionHandler(e, b);
+        }
+    }
+
+    // ---- interest ------------------------------------------------------------------------------
+
+    /// <summary>Hides the object by force from every observer but its owner.</summary>
+    public void Hide(NetworkIdentity identity) => identity.forceHidden = true;
+
+    /// <summary>Returns the object to distance-based visibility.</summary>
+    public void Show(NetworkIdentity identity) => identity.forceHidden = false;
+
+    public bool IsHidden(NetworkIdentity identity) => identity.forceHidden;
+
+    /// <summary>The range within which players observe the object.</summary>
+    public float GetVisibilityRange(NetworkIdentity identity) => identity.visibilityRange > 0 ? identity.visibilityRange : defaultVisibilityRange;
+
+    /// <summary>Recomputes every object's observers now (otherwise done every <see cref="interestUpdateInterval"/>).</summary>
+    public void RebuildAllObservers()
+    {
+        _grid.Rebuild(_connections.Values, defaultVisibilityRange);
+        foreach (NetworkIdentity identity in _spawnOrder.ToArray())
+            RebuildObservers(identity, useGrid: true);
+    }
+
+    internal void RebuildObservers(NetworkIdentity identity, NetworkConnection? forceRespawnFor = null) =>
+        RebuildObservers(identity, useGrid: false, forceRespawnFor);
+
+    private readonly List<NetworkConnection> _newObservers = [];
+
+    private void RebuildObservers(NetworkIdentity identity, bool useGrid, NetworkConnection? forceRespawnFor = null)
+    {
+        if (identity.server != this || identity.netId == 0)
+            return;
+        _newObservers.Clear();
+        NetworkConnection? owner = identity.connectionToClient;
+        if (owner is { isReady: true, isConnected: true })
+            _newObservers.Add(owner);
+        if (!identity.forceHidden && !identity.gameObject.isDestroyed)
+        {
+            Vector2 position = identity.transform.position;
+            float range = GetVisibilityRange(identity);
+            if (useGrid)
+            {
+                _grid.Query(position, range, _newObservers);
+            }
+            else
+            {
+                foreach (NetworkConnection conn in _connections.Values)
+                {
+                    if (InterestGrid.Sees(conn, position, range) && !_newObservers.Contains(conn))
+                        _newObservers.Add(conn);
+                }
+            }
+        }
+
+        foreach (NetworkConnection conn in identity.observerList.ToArray())
+        {
+            if (_newObservers.Contains(conn) && conn != forceRespawnFor)
+                continue;
+            identity.observerList.Remove(conn);
+            conn.observing.Remove(identity);
+            conn.Send(new ObjectDestroyMessage { netId = identity.netId });
+        }
+        foreach (NetworkConnection conn in _newObservers)
+        {
+            if (identity.observerList.Contains(conn))
+                continue;
+            identity.observerList.Add(conn);
+            conn.observing.Add(identity);
+            SendSpawn(identity, conn);
+        }
+    }
+
+    private void SendSpawn(NetworkIdentity identity, NetworkConnection conn)
+    {
+        bool owner = identity.connectionToClient == conn;
+        NetworkWriter payload = NetworkWriterPool.Get();
+        try
+        {
+            StateWriter.Write(payload, identity, initialState: true, forOwner: owner, world.time);
+            conn.Send(new SpawnMessage
+            {
+                netId = identity.netId,
+                assetId = identity.assetId,
+                flags = (byte)((owner ? 1 : 0) | (conn.identity == identity ? 2 : 0)),
+                position = identity.transform.position,
+                payload = payload.ToArraySegment(),
+            });
+        }
+        catch (NetworkWriteException e)
+        {
+            Log.Error($"spawn of {identity.gameObject.name} not sent: {e.Message}");
+        }
+        finally
+        {
+            NetworkWriterPool.Return(payload);
+        }
+    }
+
+    // ---- state sync ------------------------------------------------------------------------------
+
+    private void BroadcastChanges()
+    {
+        double now = world.time;
+        NetworkWriter forOwner = NetworkWriterPool.Get();
+        NetworkWriter forObservers = NetworkWriterPool.Get();
+        try
+        {
+            foreach (NetworkIdentity identity in _spawnOrder)
+            {
+                if (!StateWriter.AnyDue(identity, now))
+                    continue;
+                forOwner.Reset();
+                forObservers.Reset();
+                try
+                {
+                    // the state is packed once per audience and the same bytes go to each observer
+                    PackState(forOwner, identity, now, owner: true);
+                    if (StateWriter.HasOwnerOnly(identity))
+                        PackState(forObservers, identity, now, owner: false);
+                    else
+                        forObservers.WriteBytes(forOwner.AsSpan());
+                    foreach (NetworkConnection conn in identity.observerList)
+                    {
+                        NetworkWriter packed = conn == identity.connectionToClient ? forOwner : forObservers;
+                        if (packed.Position > 0)
+                            conn.SendBytes(packed.AsSpan(), nameof(EntityStateMessage));
+                    }
+                }
+                catch (NetworkWriteException e)
+                {
+                    LogOnce("state-write:" + identity.netId, LogLevel.Error, $"state of {identity.gameObject.name} not sent: {e.Message}");
+                }
+                StateWriter.ClearDue(identity, now);
+            }
+        }
+        finally
+        {
+            NetworkWriterPool.Return(forOwner);
+            NetworkWriterPool.Return(forObservers);
+        }
+    }
+
+    /// <summary>Packs an object's due changes as a state message; leaves the writer empty when none is due for this audience.</summary>
+    private static void PackState(NetworkWriter packed, NetworkIdentity identity, double now, bool owner)
+    {
+        NetworkWriter payload = NetworkWriterPool.Get();
+        try
+        {
+            if (StateWriter.Write(payload, identity, initialState: false, forOwner: owner, now))
+                NetworkMessages.Pack(packed, new EntityStateMessage { netId = identity.netId, payload = payload.ToArraySegment() });
+        }
+        finally
+        {
+            NetworkWriterPool.Return(payload);
+        }
+    }
+
+    internal void SendToObservers<T>(NetworkIdentity identity, T message) where T : INetworkMessage
+    {
+        NetworkWriter packed = NetworkWriterPool.Get();
+        try
+        {
+            NetworkMessages.Pack(packed, message);
+            foreach (NetworkConnection conn in identity.observerList)
+                conn.SendBytes(packed.AsSpan(), typeof(T).Name);
+        }
+        catch (NetworkWriteException e)
+        {
+            Log.Error($"{typeof(T).Name} for {identity.gameObject.name} not sent: {e.Message}");
+        }
+        finally
+        {
+            NetworkWriterPool.Return(packed);
+        }
+    }
+}
+
+/// <summary>Stamps a template's network identity with the template's asset id, once.</summary>
+internal static class TemplateStamp
+{
+    private static readonly ConditionalWeakTable<Template, object> Stamped = [];
+
+    public static uint Stamp(Template template)
+    {
+        uint id = NetworkServer.AssetIdOf(template);
+        lock (Stamped)
+        {
+            if (Stamped.TryGetValue(template, out _))
+                return id;
+            int index = template.components.FindIndex(c => c.type == typeof(NetworkIdentity));
+            if (index < 0)
+                throw new InvalidOperationException($"template '{template.name}' has no NetworkIdentity and cannot be spawned");
+            ComponentSpec old = template.components[index];
+            Action<Component>? configure = old.configure;
+            template.components[index] = new ComponentSpec(typeof(NetworkIdentity), c =>
+            {
+                configure?.Invoke(c);
+                ((NetworkIdentity)c).assetId = id;
+            });
+            Stamped.Add(template, template);
+        }
+        return id;
+    }
+}
