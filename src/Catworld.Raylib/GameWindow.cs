@@ -3,7 +3,6 @@ using Catworld.Engine.Input;
 using Catworld.Engine.Rendering;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
-using Color = Catworld.Engine.Rendering.Color;
 
 namespace Catworld.Raylib;
 
@@ -95,7 +94,7 @@ public sealed class GameWindow
             screens.Update(input, world.deltaTime);
 
             Rl.BeginDrawing();
-            raylibRenderer.Clear(Color.Black);
+            raylibRenderer.Clear(Color32.Black);
             screens.Draw(raylibRenderer);
             frameCount++;
 

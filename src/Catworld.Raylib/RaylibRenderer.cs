@@ -3,7 +3,6 @@ using Catworld.Engine.Core;
 using Catworld.Engine.Rendering;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
-using Color = Catworld.Engine.Rendering.Color;
 using Camera2D = Catworld.Engine.Rendering.Camera2D;
 using RlColor = Raylib_cs.Color;
 
@@ -40,7 +39,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private Vector2 screenSize => new(width, height);
 
-    public void Clear(Color color) => Rl.ClearBackground(ToRl(color));
+    public void Clear(Color32 color) => Rl.ClearBackground(ToRl(color));
 
     public void BeginCamera(Camera2D camera) => _camera = camera;
 
@@ -49,7 +48,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public Vector2 GetTextureSize(string texturePath) =>
         Texture(texturePath) is { } t ? new Vector2(t.Width, t.Height) : Vector2.Zero;
 
-    public void DrawSprite(string texturePath, Rect source, Rect destination, Color tint, float rotation = 0f)
+    public void DrawSprite(string texturePath, Rect source, Rect destination, Color32 tint, float rotation = 0f)
     {
         Rect dest = ToScreen(destination);
         if (Texture(texturePath) is not { } texture)
@@ -64,13 +63,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rl.DrawTexturePro(texture, ToRl(source), centred, origin, screenRotation, ToRl(tint));
     }
 
-    public void DrawTile(string tileSheetPath, int tileIndex, Vector2 tileSize, Rect destination, Color tint)
+    public void DrawTile(string tileSheetPath, int tileIndex, Vector2 tileSize, Rect destination, Color32 tint)
     {
         Rect source = TileSheet.SourceRect(tileIndex, tileSize, GetTextureSize(tileSheetPath));
         DrawSprite(tileSheetPath, source, destination, tint);
     }
 
-    public void DrawText(string text, Vector2 position, float fontSize, Color color, string? fontPath = null)
+    public void DrawText(string text, Vector2 position, float fontSize, Color32 color, string? fontPath = null)
     {
         Vector2 at = ToScreen(position);
         float size = _camera is { } c ? fontSize * c.pixelsPerUnit : fontSize;
@@ -83,18 +82,18 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public Vector2 MeasureText(string text, float fontSize, string? fontPath = null) =>
         Rl.MeasureTextEx(Font(fontPath ?? DefaultFont), text, fontSize, Spacing(fontSize));
 
-    public void DrawRectangle(Rect rect, Color color) => Rl.DrawRectangleRec(ToRl(ToScreen(rect)), ToRl(color));
+    public void DrawRectangle(Rect rect, Color32 color) => Rl.DrawRectangleRec(ToRl(ToScreen(rect)), ToRl(color));
 
-    public void DrawRectangleLines(Rect rect, float thickness, Color color) =>
+    public void DrawRectangleLines(Rect rect, float thickness, Color32 color) =>
         Rl.DrawRectangleLinesEx(ToRl(ToScreen(rect)), ScaleLength(thickness), ToRl(color));
 
-    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) =>
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color32 color) =>
         Rl.DrawLineEx(ToScreen(from), ToScreen(to), ScaleLength(thickness), ToRl(color));
 
-    public void DrawCircle(Vector2 center, float radius, Color color) =>
+    public void DrawCircle(Vector2 center, float radius, Color32 color) =>
         Rl.DrawCircleV(ToScreen(center), ScaleLength(radius), ToRl(color));
 
-    public void DrawCircleLines(Vector2 center, float radius, Color color) =>
+    public void DrawCircleLines(Vector2 center, float radius, Color32 color) =>
         Rl.DrawCircleLinesV(ToScreen(center), ScaleLength(radius), ToRl(color));
 
     /// <summary>Loads a font now (the window shows text from its first frame); false when it fell back to the built-in font.</summary>
@@ -192,7 +191,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _textures.Clear();
     }
 
-    private static RlColor ToRl(Color c) => new(c.r, c.g, c.b, c.a);
+    private static RlColor ToRl(Color32 c) => new(c.r, c.g, c.b, c.a);
 
     private static Rectangle ToRl(Rect r) => new(r.x, r.y, r.width, r.height);
 }

@@ -18,7 +18,7 @@ public interface IRenderer
 
     Vector2 size => new(width, height);
 
-    void Clear(Color color);
+    void Clear(Color32 color);
 
     void BeginCamera(Camera2D camera);
 
@@ -28,23 +28,23 @@ public interface IRenderer
     Vector2 GetTextureSize(string texturePath);
 
     /// <summary>Draws part of a texture (source in texture pixels, y down) into a rectangle, rotated about its centre (degrees, counter-clockwise in the world).</summary>
-    void DrawSprite(string texturePath, Rect source, Rect destination, Color tint, float rotation = 0f);
+    void DrawSprite(string texturePath, Rect source, Rect destination, Color32 tint, float rotation = 0f);
 
     /// <summary>Draws one cell of a tile sheet: cells are numbered from 0, left to right, then top to bottom.</summary>
-    void DrawTile(string tileSheetPath, int tileIndex, Vector2 tileSize, Rect destination, Color tint);
+    void DrawTile(string tileSheetPath, int tileIndex, Vector2 tileSize, Rect destination, Color32 tint);
 
     /// <summary>Draws text with its top left corner at a position; size is the line height.</summary>
-    void DrawText(string text, Vector2 position, float fontSize, Color color, string? fontPath = null);
+    void DrawText(string text, Vector2 position, float fontSize, Color32 color, string? fontPath = null);
 
     Vector2 MeasureText(string text, float fontSize, string? fontPath = null);
 
-    void DrawRectangle(Rect rect, Color color);
+    void DrawRectangle(Rect rect, Color32 color);
 
-    void DrawRectangleLines(Rect rect, float thickness, Color color);
+    void DrawRectangleLines(Rect rect, float thickness, Color32 color);
 
-    void DrawLine(Vector2 from, Vector2 to, float thickness, Color color);
+    void DrawLine(Vector2 from, Vector2 to, float thickness, Color32 color);
 
-    void DrawCircle(Vector2 center, float radius, Color color);
+    void DrawCircle(Vector2 center, float radius, Color32 color);
 
-    void DrawCircleLines(Vector2 center, float radius, Color color);
+    void DrawCircleLines(Vector2 center, float radius, Color32 color);
 }

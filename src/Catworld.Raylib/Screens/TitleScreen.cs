@@ -15,9 +15,9 @@ public sealed class TitleScreen(Func<IScreen>? next = null) : IScreen
     public const string Title = "Catworld";
     public const string EnterLine = "Вход в игру";
 
-    public static readonly Color Background = new(24, 28, 40);
-    public static readonly Color TitleColor = new(255, 200, 60);
-    public static readonly Color LineColor = new(235, 235, 245);
+    public static readonly Color32 Background = new(24, 28, 40);
+    public static readonly Color32 TitleColor = new(255, 200, 60);
+    public static readonly Color32 LineColor = new(235, 235, 245);
 
     /// <summary>Vertical centres of the two lines as fractions of the window height.</summary>
     public const float TitleCentre = 0.38f;
@@ -41,7 +41,7 @@ public sealed class TitleScreen(Func<IScreen>? next = null) : IScreen
         DrawCentred(renderer, EnterLine, 44f * scale, LineCentre, LineColor);
     }
 
-    private static void DrawCentred(IRenderer renderer, string text, float size, float centre, Color color)
+    private static void DrawCentred(IRenderer renderer, string text, float size, float centre, Color32 color)
     {
         Vector2 measured = renderer.MeasureText(text, size);
         var at = new Vector2((renderer.width - measured.X) / 2f, renderer.height * centre - measured.Y / 2f);

@@ -29,16 +29,16 @@ public sealed class CatLook
     public Vector2 frameSize { get; }
 
     /// <summary>Colour per part; parts without one are drawn white. A ginger cat until appearances exist.</summary>
-    public Dictionary<string, Color> tints { get; } = new()
+    public Dictionary<string, Color32> tints { get; } = new()
     {
-        ["tail"] = new Color(232, 148, 70),
-        ["body"] = new Color(232, 148, 70),
-        ["head"] = new Color(240, 160, 84),
-        ["ears"] = new Color(250, 190, 180),
-        ["brows"] = new Color(120, 70, 40),
-        ["eye_right"] = new Color(255, 235, 4),
-        ["eye_left"] = new Color(0, 255, 0),
-        ["mouth"] = new Color(120, 60, 50),
+        ["tail"] = new Color32(232, 148, 70),
+        ["body"] = new Color32(232, 148, 70),
+        ["head"] = new Color32(240, 160, 84),
+        ["ears"] = new Color32(250, 190, 180),
+        ["brows"] = new Color32(120, 70, 40),
+        ["eye_right"] = new Color32(255, 235, 4),
+        ["eye_left"] = new Color32(0, 255, 0),
+        ["mouth"] = new Color32(120, 60, 50),
     };
 
     /// <summary>The facing for a direction of travel: mostly vertical is up or down, otherwise left or right.</summary>
@@ -61,6 +61,6 @@ public sealed class CatLook
         var source = new Rect(frame * frameSize.X, 0, frameSize.X, frameSize.Y);
         var size = new Vector2(height * frameSize.X / frameSize.Y, height);
         foreach (string part in _order.TryGetValue(facing, out string[]? parts) ? parts : _order.Values.First())
-            batch.Add($"{Folder}/{part}.png", source, foot, size, tints.TryGetValue(part, out Color c) ? c : Color.White);
+            batch.Add($"{Folder}/{part}.png", source, foot, size, tints.TryGetValue(part, out Color32 c) ? c : Color32.White);
     }
 }

@@ -7,10 +7,10 @@ namespace Catworld.Raylib.WorldView;
 /// <summary>A debug view of navigation: blocked cells shaded, each agent's path and its next corner.</summary>
 public static class NavMeshOverlay
 {
-    private static readonly Color Blocked = new(220, 40, 40, 90);
-    private static readonly Color PathLine = new(255, 240, 80, 230);
-    private static readonly Color Corner = new(255, 255, 255, 230);
-    private static readonly Color Steering = new(80, 200, 255, 255);
+    private static readonly Color32 Blocked = new(220, 40, 40, 90);
+    private static readonly Color32 PathLine = new(255, 240, 80, 230);
+    private static readonly Color32 Corner = new(255, 255, 255, 230);
+    private static readonly Color32 Steering = new(80, 200, 255, 255);
 
     public static void Draw(IRenderer renderer, NavMesh2D mesh, (int x0, int y0, int x1, int y1) cells)
     {

@@ -10,7 +10,7 @@ namespace Catworld.Raylib.WorldView;
 /// </summary>
 public sealed class SpriteBatch
 {
-    public readonly record struct Item(string texture, Rect source, Vector2 foot, Vector2 size, Color tint, int sequence);
+    public readonly record struct Item(string texture, Rect source, Vector2 foot, Vector2 size, Color32 tint, int sequence);
 
     private readonly List<Item> _items = [];
 
@@ -19,7 +19,7 @@ public sealed class SpriteBatch
     public void Clear() => _items.Clear();
 
     /// <summary>Adds a sprite whose bottom centre stands at <paramref name="foot"/> (world units).</summary>
-    public void Add(string texture, Rect source, Vector2 foot, Vector2 size, Color tint) =>
+    public void Add(string texture, Rect source, Vector2 foot, Vector2 size, Color32 tint) =>
         _items.Add(new Item(texture, source, foot, size, tint, _items.Count));
 
     public void Sort() => _items.Sort(static (a, b) =>

@@ -50,7 +50,7 @@ public sealed class TileMapView
         {
             if (!layer.visible)
                 continue;
-            Color tint = Color.White.WithAlpha((byte)Math.Clamp(layer.opacity * 255f, 0f, 255f));
+            Color32 tint = Color32.White.WithAlpha((byte)Math.Clamp(layer.opacity * 255f, 0f, 255f));
             for (int y = y0; y <= y1; y++)
             {
                 for (int x = x0; x <= x1; x++)

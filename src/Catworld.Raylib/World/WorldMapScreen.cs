@@ -5,7 +5,6 @@ using Catworld.Engine.Maps;
 using Catworld.Engine.Navigation;
 using Catworld.Engine.Rendering;
 using Camera2D = Catworld.Engine.Rendering.Camera2D;
-using Color = Catworld.Engine.Rendering.Color;
 
 // not Catworld.Raylib.World: a namespace of that name would hide the engine's World type in this assembly
 namespace Catworld.Raylib.WorldView;
@@ -21,8 +20,8 @@ public sealed class WorldMapScreen : IScreen
     public const Key OverlayKey = Key.F3;
     public const float MinPixelsPerUnit = 16f, MaxPixelsPerUnit = 128f;
 
-    private static readonly Color Background = new(30, 40, 30);
-    private static readonly Color RingTint = new(255, 230, 120, 200);
+    private static readonly Color32 Background = new(30, 40, 30);
+    private static readonly Color32 RingTint = new(255, 230, 120, 200);
 
     private readonly Engine.Core.World _world;
     private readonly TileMap _map;
@@ -109,7 +108,7 @@ public sealed class WorldMapScreen : IScreen
         }
         _batch.Clear();
         foreach (Vector2 m in _monsters)
-            _batch.Add("sprites/monsters/beetle.png", new Rect(0, 0, 32, 32), m + new Vector2(0, -0.4f), new Vector2(1, 1), Color.White);
+            _batch.Add("sprites/monsters/beetle.png", new Rect(0, 0, 32, 32), m + new Vector2(0, -0.4f), new Vector2(1, 1), Color32.White);
         _catLook.Add(_batch, _cat.transform.position + new Vector2(0, -0.35f), _facing, 1.1f);
         _batch.Draw(renderer);
 
@@ -118,7 +117,7 @@ public sealed class WorldMapScreen : IScreen
         renderer.EndCamera();
 
         string hint = showNavigation ? "F3: скрыть навигацию" : "F3: показать навигацию";
-        renderer.DrawText(hint, new Vector2(12, 10), 20f, Color.White);
+        renderer.DrawText(hint, new Vector2(12, 10), 20f, Color32.White);
     }
 
     /// <summary>The cat, kept far enough from the map's edges that no void shows when the map is larger than the screen.</summary>

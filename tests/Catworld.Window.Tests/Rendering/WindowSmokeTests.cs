@@ -1,6 +1,6 @@
+using Catworld.Engine.Rendering;
 using Catworld.Raylib.Screens;
 using Catworld.Window.Tests.Support;
-using Color = Catworld.Engine.Rendering.Color;
 
 namespace Catworld.Window.Tests.Rendering;
 
@@ -51,7 +51,7 @@ public sealed class WindowSmokeTests(XDisplay x) : IDisposable
     private static (int, int) Band(int height, float centre, float halfHeight) =>
         ((int)(height * (centre - halfHeight)), (int)(height * (centre + halfHeight)));
 
-    private static int Count(Png png, (int from, int to) rows, Color colour, int tolerance = 40)
+    private static int Count(Png png, (int from, int to) rows, Color32 colour, int tolerance = 40)
     {
         int n = 0;
         for (int y = rows.from; y < rows.to; y++)
