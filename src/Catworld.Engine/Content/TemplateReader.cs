@@ -21,8 +21,7 @@ internal static class TemplateReader
     private static readonly HashSet<string> ObjectKeys = ["name", "tag", "layer", "position", "z", "scale", "active", "components", "children"];
     private static readonly IReadOnlySet<string> TypeKey = new HashSet<string> { "type" };
 
-    /// <summary>Looks up a layer number by name when a template names its layer; null for unknown names.</summary>
-    public static Func<string, int?> LayerByName { get; set; } = name => name == "Default" ? 0 : null;
+    private static int? LayerByName(string name) => Physics.LayerMask.NameToLayer(name) is var l and >= 0 ? l : null;
 
     public static Template? Read(JsonElement root, string file, string defaultName, List<ContentError> errors,
         List<Action<IContentResolver, List<ContentError>>> fixups, Func<IContentResolver> resolver)

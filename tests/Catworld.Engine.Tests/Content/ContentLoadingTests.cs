@@ -10,7 +10,7 @@ public class ContentLoadingTests
         {
           // comments are allowed in content
           "tag": "Monster",
-          "layer": 8,
+          "layer": "Ignore Raycast",
           "components": [
             { "type": "TestHealth", "baseValue": 100, "offset": [0.5, 1], "onEmpty": ["TestDeath.OnDeath", "TestDeath.Shout"] },
             { "type": "TestDeath", "lastWords": "Bite" }
@@ -64,7 +64,7 @@ public class ContentLoadingTests
         GameObject second = world.Instantiate(db.FindTemplate("Wolf")!, new Vector2(20, 0));
 
         Assert.Equal("Monster", wolf.tag);
-        Assert.Equal(8, wolf.layer);
+        Assert.Equal(2, wolf.layer);
         var health = wolf.GetComponent<TestHealth>()!;
         var death = wolf.GetComponent<TestDeath>()!;
         Assert.Equal(100, health.baseValue);
@@ -97,6 +97,7 @@ public class ContentLoadingTests
         { "templates/t.json", """{ "components": [ { "type": "TestHealth", "onEmpty": ["TestDeath.WrongArgs"] }, { "type": "TestDeath" } ] }""", ["onEmpty[0]", "WrongArgs"] },
         { "templates/t.json", """{ "components": [ { "type": "TestDeath", "lastWords": "Ghost" } ] }""", ["t.TestDeath.lastWords", "no TestDamageSkill named 'Ghost'"] },
         { "templates/t.json", """{ "layer": 40 }""", ["t.layer", "not a layer"] },
+        { "templates/t.json", """{ "layer": "Nowhere" }""", ["t.layer", "\"Nowhere\" is not a layer"] },
         { "templates/t.json", """{ "children": [ { "name": "Kid", "colour": 1 } ] }""", ["t/Kid.colour", "unknown template field"] },
     };
 
