@@ -41,8 +41,10 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
 
     public bool active { get; private set; }
 
+    public const float DefaultVisibilityRange = 30f;
+
     /// <summary>Visibility range of objects whose identity sets none.</summary>
-    public float defaultVisibilityRange { get; set; } = 30f;
+    public float defaultVisibilityRange { get; set; } = DefaultVisibilityRange;
 
     /// <summary>Seconds between two rebuilds of every object's observers.</summary>
     public float interestUpdateInterval { get; set; } = 0.25f;
@@ -552,7 +554,7 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
     public bool IsHidden(NetworkIdentity identity) => identity.forceHidden;
 
     /// <summary>The range within which players observe the object.</summary>
-    public float GetVisibilityRange(NetworkIdentity identity) => identity.visibilityRange > 0 ? identity.visibilityRange : defaultVisibilityRange;
+    public float GetVisibilityRange(NetworkIdentity identity) => identity.ownVisibilityRange > 0 ? identity.ownVisibilityRange : defaultVisibilityRange;
 
     /// <summary>Recomputes every object's observers now (otherwise done every <see cref="interestUpdateInterval"/>).</summary>
     public void RebuildAllObservers()

@@ -278,3 +278,27 @@ public class ReferenceTests
         Assert.Null(own.friend.Value);
     }
 }
+
+public class VisibilityRangeTests
+{
+    [Theory]
+    [InlineData(0f, 25f, true)]     // the server's default of 30
+    [InlineData(0f, 35f, false)]
+    [InlineData(10f, 9.5f, true)]
+    [InlineData(10f, 10.5f, false)]
+    [InlineData(50f, 45f, true)]
+    public void An_object_is_observed_within_its_own_range_or_the_default(float range, float distance, bool seen)
+    {
+        using var h = new NetHarness();
+        h.spawnPositions.Enqueue(Vector2.Zero);
+        NetworkClient client = h.AddClient();
+        Assert.True(h.StepUntil(() => client.localPlayer != null));
+        GameObject thing = h.serverWorld.Instantiate(h.playerTemplate, new Vector2(distance, 0));
+        NetworkIdentity identity = thing.GetComponent<NetworkIdentity>()!;
+        identity.visibilityRange = range;
+        h.server.Spawn(thing);
+        h.Step(20);
+        Assert.True(seen == client.spawned.ContainsKey(identity.netId), $"range {range}, distance {distance}: expected seen = {seen}");
+        Assert.Equal(range > 0 ? range : NetworkServer.DefaultVisibilityRange, identity.visibilityRange);
+    }
+}
