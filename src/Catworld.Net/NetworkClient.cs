@@ -139,8 +139,8 @@ public sealed class NetworkClient : IWorldSystem, IDisposable
     public void RegisterHandler<T>(Action<T> handler, bool requireAuthentication = true) where T : INetworkMessage
     {
         ushort id = NetworkMessages.Register<T>();
-        Func<NetworkReader, T> read = Reader<T>.Require();
-        _handlers[id] = new MessageHandler(typeof(T).Name, requireAuthentication, (_, reader) => handler(read(reader)));
+        Reader<T>.Require();   // a type that cannot be read fails here, at start
+        _handlers[id] = new MessageHandler(typeof(T).Name, requireAuthentication, (_, reader) => handler(Reader<T>.Require()(reader)));
     }
 
     public void UnregisterHandler<T>() where T : INetworkMessage => _handlers.Remove(NetworkMessages.GetId<T>());

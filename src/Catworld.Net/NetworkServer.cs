@@ -164,8 +164,9 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
     public void RegisterHandler<T>(Action<NetworkConnection, T> handler, bool requireAuthentication = true) where T : INetworkMessage
     {
         ushort id = NetworkMessages.Register<T>();
-        Func<NetworkReader, T> read = Reader<T>.Require();
-        _handlers[id] = new MessageHandler(typeof(T).Name, requireAuthentication, (conn, reader) => handler(conn, read(reader)));
+        Reader<T>.Require();   // a type that cannot be read fails here, at start
+        // looked up per message, so a reader the game installs later still wins
+        _handlers[id] = new MessageHandler(typeof(T).Name, requireAuthentication, (conn, reader) => handler(conn, Reader<T>.Require()(reader)));
     }
 
     public void UnregisterHandler<T>() where T : INetworkMessage => _handlers.Remove(NetworkMessages.GetId<T>());
