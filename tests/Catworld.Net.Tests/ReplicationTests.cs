@@ -302,3 +302,30 @@ public class VisibilityRangeTests
         Assert.Equal(range > 0 ? range : NetworkServer.DefaultVisibilityRange, identity.visibilityRange);
     }
 }
+
+public class SyncIntervalTests
+{
+    [Fact]
+    public void Changes_wait_for_the_sync_interval_then_go_together()
+    {
+        using var h = new NetHarness();
+        h.spawnPositions.Enqueue(Vector2.Zero);
+        NetworkClient client = h.AddClient();
+        Assert.True(h.StepUntil(() => client.localPlayer != null));
+        TestPlayer server = h.ServerPlayer(0);
+        server.syncInterval = 0.5f;
+        h.Step(30);   // past the first interval since the spawn
+        TestPlayer copy = client.localPlayer!.GetComponent<TestPlayer>()!;
+
+        server.health.Value = 50;
+        h.Step(2);                             // sent at the end of the server's frame, read in the next
+        Assert.Equal(50, copy.health.Value);   // a full interval had passed: it went at once
+
+        server.health.Value = 40;
+        h.Step(10);                            // 0.2 s after the last send
+        Assert.Equal(50, copy.health.Value);
+        server.tags.Add("later");
+        h.Step(16);                            // 0.52 s
+        Assert.Equal((40, 1), (copy.health.Value, copy.tags.Count));
+    }
+}
