@@ -223,6 +223,20 @@ public struct FarewellMsg : INetworkMessage
 
 public class DisconnectTests
 {
+    [Fact]
+    public void A_failed_connection_attempt_reports_its_close()
+    {
+        using var world = new World();
+        NetworkClient client = world.Register(new NetworkClient(world, new InProcessClientTransport(new InProcessHub())));
+        var closed = new List<NetworkConnection>();
+        client.onDisconnect += closed.Add;
+        client.Connect("nobody", 0);
+        Assert.True(client.active);
+        world.Step(0.02);
+        Assert.Single(closed);
+        Assert.False(client.active || client.isConnected);
+    }
+
     [Theory]
     [InlineData(Link.InProcess)]
     [InlineData(Link.LiteNet)]
