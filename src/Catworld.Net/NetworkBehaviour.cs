@@ -28,7 +28,7 @@ public abstract partial class NetworkBehaviour : Component
     private NetworkBehaviour? _callTarget;
     private RemoteCall? _call;
     private NetworkConnection? _callConnection;
-    private bool _callSends;
+    private CallRoute _callRoute;
 
     protected NetworkBehaviour() => Bind();
 
@@ -281,12 +281,20 @@ public abstract partial class NetworkBehaviour : Component
             return null;
         }
         NetworkIdentity? identity = target.identityOrNull;
+        bool serverHere = world.Get<NetworkServer>() is { active: true };
+        CallRoute route;
+        if (kind == RemoteCallKind.Command)
+            route = identity?.client is { isConnected: true } ? CallRoute.Send : CallRoute.Local;
+        else if (serverHere)
+            route = identity?.server is { active: true } ? CallRoute.Send : CallRoute.Drop;   // not spawned: nobody to tell
+        else
+            route = CallRoute.Local;
+        if (route == CallRoute.Drop)
+            return null;
         _callTarget = target;
         _call = call;
         _callConnection = conn;
-        _callSends = kind == RemoteCallKind.Command
-            ? identity?.client is { isConnected: true }
-            : identity?.server is { active: true };
+        _callRoute = route;
         return NetworkWriterPool.Get();
     }
 
@@ -303,7 +311,7 @@ public abstract partial class NetworkBehaviour : Component
         NetworkBehaviour target = _callTarget!;
         RemoteCall call = _call!;
         NetworkConnection? conn = _callConnection;
-        bool sends = _callSends;
+        bool sends = _callRoute == CallRoute.Send;
         _callTarget = null;
         _call = null;
         _callConnection = null;
@@ -351,7 +359,8 @@ public abstract partial class NetworkBehaviour : Component
 
     /// <summary>
     /// Runs a call here instead of sending it: a command in a world whose server is active (a server
-    /// calling its own command), a client call in a world whose client is active. Otherwise refused.
+    /// calling its own command), a client call in a client world without a server. Otherwise refused
+    /// with the log line of the missing side.
     /// </summary>
     private void InvokeLocally(RemoteCall call, ArraySegment<byte> args)
     {
@@ -410,5 +419,12 @@ public abstract partial class NetworkBehaviour : Component
         {
             commandSender = previous;
         }
+    }
+
+    private enum CallRoute
+    {
+        Send,
+        Local,
+        Drop,
     }
 }

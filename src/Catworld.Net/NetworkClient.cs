@@ -42,7 +42,7 @@ public sealed class NetworkClient : IWorldSystem, IDisposable
 
     public bool isAuthenticated => connection is { isAuthenticated: true };
 
-    /// <summary>The connection to the server once the transport reported it.</summary>
+    /// <summary>The connection to the server, from the connection attempt until it closed.</summary>
     public NetworkConnection? connection { get; private set; }
 
     /// <summary>This client's own player object, once spawned.</summary>
@@ -99,6 +99,8 @@ public sealed class NetworkClient : IWorldSystem, IDisposable
             return;
         active = true;
         _time.Reset();
+        // the connection exists from the attempt on, so that a failed attempt reports its close too
+        connection = new NetworkConnection(0, address, transport, 0) { isConnected = false };
         _authenticator?.OnStartClient();
         onStartClient?.Invoke();
         transport.Connect(address, port);
@@ -106,10 +108,13 @@ public sealed class NetworkClient : IWorldSystem, IDisposable
 
     public void Disconnect()
     {
-        if (connection != null)
+        if (connection is { isConnected: true })
             connection.Disconnect();
         else if (active)
+        {
+            transport?.Disconnect(0);
             Finish();
+        }
     }
 
     public void Dispose()
@@ -139,8 +144,8 @@ public sealed class NetworkClient : IWorldSystem, IDisposable
     public void RegisterHandler<T>(Action<T> handler, bool requireAuthentication = true) where T : INetworkMessage
     {
         ushort id = NetworkMessages.Register<T>();
-        Func<NetworkReader, T> read = Reader<T>.Require();
-        _handlers[id] = new MessageHandler(typeof(T).Name, requireAuthentication, (_, reader) => handler(read(reader)));
+        Reader<T>.Require();   // a type that cannot be read fails here, at start
+        _handlers[id] = new MessageHandler(typeof(T).Name, requireAuthentication, (_, reader) => handler(Reader<T>.Require()(reader)));
     }
 
     public void UnregisterHandler<T>() where T : INetworkMessage => _handlers.Remove(NetworkMessages.GetId<T>());
@@ -205,7 +210,9 @@ public sealed class NetworkClient : IWorldSystem, IDisposable
         switch (e.type)
         {
             case TransportEventType.Connected:
-                connection = new NetworkConnection(0, transport!.GetAddress(0), transport, 0);
+                if (connection == null)
+                    return;
+                connection.isConnected = true;
                 _nextPingTime = world.time;
                 if (_authenticator != null)
                     _authenticator.OnClientAuthenticate();

@@ -113,7 +113,7 @@ public sealed class NetworkConnection
             transport.Send(transportConnectionId, message);
         _pending.Clear();
         _pendingBytes = 0;
-        if (disconnectRequested && transport is not null)
+        if (disconnectRequested)
         {
             disconnectRequested = false;
             transport.Disconnect(transportConnectionId);

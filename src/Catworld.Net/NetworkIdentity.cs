@@ -17,8 +17,17 @@ public sealed class NetworkIdentity : Component
     /// <summary>The id of the registered template it was made from (stamped by RegisterTemplate).</summary>
     public uint assetId { get; set; }
 
-    /// <summary>How far away a player may be and still observe this object; 0 takes the server's default.</summary>
-    public float visibilityRange { get; set; }
+    /// <summary>
+    /// How far away a player may be and still observe this object. Unset (or set to 0) it reads as the
+    /// server's default range, or <see cref="NetworkServer.DefaultVisibilityRange"/> where there is no server.
+    /// </summary>
+    public float visibilityRange
+    {
+        get => ownVisibilityRange > 0 ? ownVisibilityRange : server?.defaultVisibilityRange ?? NetworkServer.DefaultVisibilityRange;
+        set => ownVisibilityRange = value;
+    }
+
+    internal float ownVisibilityRange;
 
     internal NetworkServer? server;
     internal NetworkClient? client;

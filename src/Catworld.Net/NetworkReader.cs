@@ -111,6 +111,8 @@ public sealed class NetworkReader
     public ArraySegment<byte> ReadBytesSegment(int count)
     {
         Take(count);
+        if (count == 0)
+            return ArraySegment<byte>.Empty;
         return new ArraySegment<byte>(_data.Array!, _data.Offset + _position - count, count);
     }
 

@@ -41,8 +41,10 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
 
     public bool active { get; private set; }
 
+    public const float DefaultVisibilityRange = 30f;
+
     /// <summary>Visibility range of objects whose identity sets none.</summary>
-    public float defaultVisibilityRange { get; set; } = 30f;
+    public float defaultVisibilityRange { get; set; } = DefaultVisibilityRange;
 
     /// <summary>Seconds between two rebuilds of every object's observers.</summary>
     public float interestUpdateInterval { get; set; } = 0.25f;
@@ -162,8 +164,9 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
     public void RegisterHandler<T>(Action<NetworkConnection, T> handler, bool requireAuthentication = true) where T : INetworkMessage
     {
         ushort id = NetworkMessages.Register<T>();
-        Func<NetworkReader, T> read = Reader<T>.Require();
-        _handlers[id] = new MessageHandler(typeof(T).Name, requireAuthentication, (conn, reader) => handler(conn, read(reader)));
+        Reader<T>.Require();   // a type that cannot be read fails here, at start
+        // looked up per message, so a reader the game installs later still wins
+        _handlers[id] = new MessageHandler(typeof(T).Name, requireAuthentication, (conn, reader) => handler(conn, Reader<T>.Require()(reader)));
     }
 
     public void UnregisterHandler<T>() where T : INetworkMessage => _handlers.Remove(NetworkMessages.GetId<T>());
@@ -552,7 +555,7 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
     public bool IsHidden(NetworkIdentity identity) => identity.forceHidden;
 
     /// <summary>The range within which players observe the object.</summary>
-    public float GetVisibilityRange(NetworkIdentity identity) => identity.visibilityRange > 0 ? identity.visibilityRange : defaultVisibilityRange;
+    public float GetVisibilityRange(NetworkIdentity identity) => identity.ownVisibilityRange > 0 ? identity.ownVisibilityRange : defaultVisibilityRange;
 
     /// <summary>Recomputes every object's observers now (otherwise done every <see cref="interestUpdateInterval"/>).</summary>
     public void RebuildAllObservers()

@@ -15,13 +15,13 @@ public struct WelcomeMsg : INetworkMessage;
 /// <summary>The client says its name; the server admits "good" and answers.</summary>
 public sealed class NameAuthenticator : NetworkAuthenticator
 {
-    public string name = "good";
+    public string userName = "good";
 
     public override void OnStartServer() => server!.RegisterHandler<HelloMsg>(OnHello, requireAuthentication: false);
 
     public override void OnStartClient() => client!.RegisterHandler<WelcomeMsg>(_ => ClientAccept(), requireAuthentication: false);
 
-    public override void OnClientAuthenticate() => client!.Send(new HelloMsg { name = name });
+    public override void OnClientAuthenticate() => client!.Send(new HelloMsg { name = userName });
 
     private void OnHello(NetworkConnection conn, HelloMsg msg)
     {
@@ -47,7 +47,7 @@ public class AuthenticationTests
         var serverConnects = new List<NetworkConnection>();
         h.server.onConnect += serverConnects.Add;
         NetworkClient client = h.AddClient();
-        ((NameAuthenticator)client.authenticator!).name = name;
+        ((NameAuthenticator)client.authenticator!).userName = name;
         int clientConnects = 0;
         client.onConnect += _ => clientConnects++;
         h.Step(10);

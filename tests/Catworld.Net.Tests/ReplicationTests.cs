@@ -223,6 +223,20 @@ public struct FarewellMsg : INetworkMessage
 
 public class DisconnectTests
 {
+    [Fact]
+    public void A_failed_connection_attempt_reports_its_close()
+    {
+        using var world = new World();
+        NetworkClient client = world.Register(new NetworkClient(world, new InProcessClientTransport(new InProcessHub())));
+        var closed = new List<NetworkConnection>();
+        client.onDisconnect += closed.Add;
+        client.Connect("nobody", 0);
+        Assert.True(client.active);
+        world.Step(0.02);
+        Assert.Single(closed);
+        Assert.False(client.active || client.isConnected);
+    }
+
     [Theory]
     [InlineData(Link.InProcess)]
     [InlineData(Link.LiteNet)]
@@ -276,5 +290,56 @@ public class ReferenceTests
         p1.friend.Value = null;
         h.Step(10);
         Assert.Null(own.friend.Value);
+    }
+}
+
+public class VisibilityRangeTests
+{
+    [Theory]
+    [InlineData(0f, 25f, true)]     // the server's default of 30
+    [InlineData(0f, 35f, false)]
+    [InlineData(10f, 9.5f, true)]
+    [InlineData(10f, 10.5f, false)]
+    [InlineData(50f, 45f, true)]
+    public void An_object_is_observed_within_its_own_range_or_the_default(float range, float distance, bool seen)
+    {
+        using var h = new NetHarness();
+        h.spawnPositions.Enqueue(Vector2.Zero);
+        NetworkClient client = h.AddClient();
+        Assert.True(h.StepUntil(() => client.localPlayer != null));
+        GameObject thing = h.serverWorld.Instantiate(h.playerTemplate, new Vector2(distance, 0));
+        NetworkIdentity identity = thing.GetComponent<NetworkIdentity>()!;
+        identity.visibilityRange = range;
+        h.server.Spawn(thing);
+        h.Step(20);
+        Assert.True(seen == client.spawned.ContainsKey(identity.netId), $"range {range}, distance {distance}: expected seen = {seen}");
+        Assert.Equal(range > 0 ? range : NetworkServer.DefaultVisibilityRange, identity.visibilityRange);
+    }
+}
+
+public class SyncIntervalTests
+{
+    [Fact]
+    public void Changes_wait_for_the_sync_interval_then_go_together()
+    {
+        using var h = new NetHarness();
+        h.spawnPositions.Enqueue(Vector2.Zero);
+        NetworkClient client = h.AddClient();
+        Assert.True(h.StepUntil(() => client.localPlayer != null));
+        TestPlayer server = h.ServerPlayer(0);
+        server.syncInterval = 0.5f;
+        h.Step(30);   // past the first interval since the spawn
+        TestPlayer copy = client.localPlayer!.GetComponent<TestPlayer>()!;
+
+        server.health.Value = 50;
+        h.Step(2);                             // sent at the end of the server's frame, read in the next
+        Assert.Equal(50, copy.health.Value);   // a full interval had passed: it went at once
+
+        server.health.Value = 40;
+        h.Step(10);                            // 0.2 s after the last send
+        Assert.Equal(50, copy.health.Value);
+        server.tags.Add("later");
+        h.Step(16);                            // 0.52 s
+        Assert.Equal((40, 1), (copy.health.Value, copy.tags.Count));
     }
 }

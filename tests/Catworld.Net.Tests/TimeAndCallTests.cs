@@ -85,3 +85,21 @@ public sealed class NetHarnessWithClock(ManualClock serverClock) : IDisposable
 
     public void Dispose() => harness.Dispose();
 }
+
+public class ServerCallTests
+{
+    [Fact]
+    public void Client_calls_of_an_object_not_spawned_on_an_active_server_go_nowhere_quietly()
+    {
+        using var world = new World();
+        world.Register(new NetworkServer(world)).Listen();
+        GameObject go = world.CreateObject("cat");
+        go.AddComponent<NetworkIdentity>();
+        TestPlayer p = go.AddComponent<TestPlayer>();
+        using var log = new LogRecorder();
+        p.CallRpc(p.RpcSay, "x", 1);
+        p.CallTarget(p.TargetSecret, 2);
+        Assert.Empty(p.calls);
+        Assert.Empty(log.Entries);
+    }
+}

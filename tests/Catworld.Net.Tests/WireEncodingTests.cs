@@ -203,3 +203,14 @@ public class WireEncodingTests
         public int second;
     }
 }
+
+public class EmptyInputTests
+{
+    [Fact]
+    public void A_reader_over_nothing_reads_empty_segments_and_fails_on_values()
+    {
+        var reader = new NetworkReader(default(ArraySegment<byte>));
+        Assert.Equal(0, reader.ReadBytesSegment(0).Count);
+        Assert.Throws<NetworkReadException>(() => reader.ReadInt());
+    }
+}
