@@ -66,48 +66,29 @@ public class Combat : NetworkBehaviour
 
     private int currentLevel => level != null ? level.current.Value : 1;
 
-    public int damage
+    public int damage => baseDamage.Get(currentLevel) + SumBonus(static b => b.GetDamageBonus());
+
+    public int defense => baseDefense.Get(currentLevel) + SumBonus(static b => b.GetDefenseBonus());
+
+    public float blockChance => baseBlockChance.Get(currentLevel) + SumBonus(static b => b.GetBlockChanceBonus());
+
+    public float criticalChance => baseCriticalChance.Get(currentLevel) + SumBonus(static b => b.GetCriticalChanceBonus());
+
+    private int SumBonus(Func<ICombatBonus, int> bonus)
     {
-        get
-        {
-            int sum = 0;
-            foreach (ICombatBonus b in bonusComponents)
-                sum += b.GetDamageBonus();
-            return baseDamage.Get(currentLevel) + sum;
-        }
+        int sum = 0;
+        foreach (ICombatBonus b in bonusComponents)
+            sum += bonus(b);
+        return sum;
     }
 
-    public int defense
+    // summed in single precision, provider by provider, as the chances are defined
+    private float SumBonus(Func<ICombatBonus, float> bonus)
     {
-        get
-        {
-            int sum = 0;
-            foreach (ICombatBonus b in bonusComponents)
-                sum += b.GetDefenseBonus();
-            return baseDefense.Get(currentLevel) + sum;
-        }
-    }
-
-    public float blockChance
-    {
-        get
-        {
-            float sum = 0;
-            foreach (ICombatBonus b in bonusComponents)
-                sum += b.GetBlockChanceBonus();
-            return baseBlockChance.Get(currentLevel) + sum;
-        }
-    }
-
-    public float criticalChance
-    {
-        get
-        {
-            float sum = 0;
-            foreach (ICombatBonus b in bonusComponents)
-                sum += b.GetCriticalChanceBonus();
-            return baseCriticalChance.Get(currentLevel) + sum;
-        }
+        float sum = 0;
+        foreach (ICombatBonus b in bonusComponents)
+            sum += bonus(b);
+        return sum;
     }
 
     private float Roll() => randomSource != null ? randomSource() : world.Random.value;
