@@ -12,7 +12,8 @@ public sealed class TestSkill : ScriptableSkill
 
     public Vector2 walkTo = new(7, 7);
 
-    public readonly List<(Entity caster, int level, Vector2 direction, double time)> applied = [];
+    /// <summary>Every effect: who, at which level, along which direction, when, and the caster's mana at that moment.</summary>
+    public readonly List<(Entity caster, int level, Vector2 direction, double time, int mana)> applied = [];
 
     public override bool CheckTarget(Entity caster) => targetValid;
 
@@ -23,7 +24,7 @@ public sealed class TestSkill : ScriptableSkill
     }
 
     public override void Apply(Entity caster, int skillLevel, Vector2 direction) =>
-        applied.Add((caster, skillLevel, direction, caster.networkTime));
+        applied.Add((caster, skillLevel, direction, caster.networkTime, caster.mana!.current));
 }
 
 /// <summary>A buff kind that buffs its caster at the cast level.</summary>
