@@ -1,5 +1,6 @@
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
+using Catworld.Game.Tests.Support;
 using Catworld.Net;
 
 namespace Catworld.Game.Tests.Items;
@@ -28,6 +29,39 @@ public class ItemRecordTests
         Assert.Equal(level, item.summonedLevel);
         Assert.Equal(0, item.summonedExperience);
         Assert.Same(items[name], item.data);
+    }
+
+    [Fact]
+    public void A_data_template_gives_its_creatures_authored_health()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "catworld-item-content-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, ContentDatabase.TemplatesFolder));
+        try
+        {
+            ContentTypes.AddAssembly(typeof(Entity).Assembly);
+            ContentTypes.AddAssembly(typeof(Fighter).Assembly);
+            File.WriteAllText(Path.Combine(root, ContentDatabase.TemplatesFolder, "Tabby.json"), """
+                {
+                  "name": "Tabby",
+                  "components": [
+                    { "type": "NetworkIdentity" },
+                    { "type": "Level" },
+                    { "type": "Health", "baseHealth": { "baseValue": 80, "bonusPerLevel": 5 }, "onEmpty": ["Entity.OnDeath"] },
+                    { "type": "Fighter" }
+                  ]
+                }
+                """);
+            Template tabby = ContentDatabase.Load(root).FindTemplate("Tabby")!;
+            using var items = new ItemContent(new TestPetItem { name = "TabbyWhistle", summonTemplate = tabby });
+
+            var item = new Item(items["TabbyWhistle"]);
+
+            Assert.Equal((80, 1), (item.summonedHealth, item.summonedLevel));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 
     public static TheoryData<string> Fields => ["hash", "summoned", "summonedHealth", "summonedLevel", "summonedExperience"];
