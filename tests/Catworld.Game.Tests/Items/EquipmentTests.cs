@@ -27,7 +27,7 @@ public class EquipmentTests
         using var items = new ItemContent();
         using var world = new World();
         var worn = ItemContent.Container<TestEquipment>(world);
-        items.Fill(worn, "Collar:1,_,Bell:1,Claw:0");    // the emptied claw slot adds nothing
+        items.Fill(worn, "Collar:1,_,Bell:1,Claw:0,Fish:1");    // the emptied claw slot and a stray fish add nothing
 
         Assert.Equal(7, worn.GetHealthBonus(1000));
         Assert.Equal(8, worn.GetManaBonus(1000));
