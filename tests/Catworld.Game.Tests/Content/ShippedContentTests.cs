@@ -17,5 +17,6 @@ public class ShippedContentTests
 
         Assert.Equal(root, db.root);
         Assert.NotEmpty(map.ObjectsOfType(MapObjectTypes.StartPosition));
+        Assert.NotNull(CurseTest.LoadStems(Path.Combine(root, CurseTest.WordListPath)));
     }
 }

@@ -1,0 +1,90 @@
+using System.Text;
+using System.Text.RegularExpressions;
+using Catworld.Engine.Core;
+
+namespace Catworld.Game;
+
+/// <summary>
+/// The obscene-word test for chat lines (<see cref="testString"/>) and for names
+/// (<see cref="testStringHard"/>, which first turns Latin letters and digits that look like Cyrillic
+/// ones into those letters). The stems are content (wordlists/obscene.txt); the exceptions, harmless
+/// words that contain a stem, and the punctuation that may split a stem are fixed here. Both
+/// expressions are built once for the process.
+/// </summary>
+public class CurseTest : Component
+{
+    public const string WordListPath = "wordlists/obscene.txt";
+
+    /// <summary>Punctuation removed before matching, so a stem split by it still matches; then the harmless stems.</summary>
+    private static readonly string[] Exceptions =
+    [
+        ".", ",", "!", "#", "@", "?", "*", "%", "&", "$", "'", "\"",
+        "свадеб", "скреб", "махер", "служебн", "вафель", "лохнес", "сухую", "страх", "пылесос", "перебал",
+        "ребинт", "неб", "ихую", "греб", "хреб", "шип", "щип", "небла", "хлеб", "ребу", "барс", "чеб", "блях",
+        "псих", "окончател", "волшебн", "любля", "рубля", "корабля", "монах", "подоблять", "планах", "оглох",
+        "треб", "страхуй", "колеб", "сабля", "лебн", "учебн", "корбля", "чмок", "слабля", "ждебн", "липа",
+        "икебан", "чебу", "решебник", "рыбешк", "употреблять", "истреблять", "истребитель",
+    ];
+
+    private static readonly Dictionary<char, char> Replacings = new()
+    {
+        ['a'] = 'а', ['b'] = 'ь', ['c'] = 'с', ['e'] = 'е', ['k'] = 'к',
+        ['m'] = 'м', ['o'] = 'о', ['p'] = 'р', ['t'] = 'т', ['x'] = 'х',
+        ['y'] = 'у', ['u'] = 'и', ['6'] = 'б', ['3'] = 'з', ['4'] = 'ч',
+    };
+
+    private const RegexOptions Options = RegexOptions.IgnoreCase | RegexOptions.Compiled | RegexOptions.CultureInvariant;
+
+    private static readonly Regex Descene = new(Alternatives(Exceptions), Options);
+
+    private static readonly Lazy<Regex?> Obscene = new(() => LoadStems(Path.Combine(GameContent.Current.root, WordListPath)));
+
+    /// <summary>The stems in use; null when the word list could not be read (the filter then lets everything pass).</summary>
+    internal static Regex? obscene => Obscene.Value;
+
+    /// <summary>Whether a chat line contains an obscene stem.</summary>
+    public static bool testString(string? text) => !string.IsNullOrEmpty(text) && Matches(text.ToLowerInvariant());
+
+    /// <summary>Whether a name, with Latin and digit look-alikes read as Cyrillic letters, contains an obscene stem.</summary>
+    public static bool testStringHard(string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+            return false;
+        var mapped = new StringBuilder(text.Length);
+        foreach (char c in text.ToLowerInvariant())
+            mapped.Append(Replacings.TryGetValue(c, out char to) ? to : c);
+        return Matches(mapped.ToString());
+    }
+
+    private static bool Matches(string lowered)
+    {
+        Regex? stems = obscene;
+        return stems != null && stems.IsMatch(Descene.Replace(lowered, ""));
+    }
+
+    /// <summary>Reads a stem list (one literal stem a line, # for comments) into one unanchored expression.</summary>
+    internal static Regex? LoadStems(string path)
+    {
+        try
+        {
+            string[] stems = File.ReadAllLines(path)
+                .Select(l => l.Trim().ToLowerInvariant())
+                .Where(l => l.Length > 0 && !l.StartsWith('#'))
+                .ToArray();
+            if (stems.Length == 0)
+            {
+                Log.Error($"Obscene word list {path} holds no stems: names and chat are not filtered");
+                return null;
+            }
+            return new Regex(Alternatives(stems), Options);
+        }
+        catch (IOException e)
+        {
+            Log.Error($"Obscene word list {path} could not be read ({e.Message}): names and chat are not filtered");
+            return null;
+        }
+    }
+
+    // each alternative literal, tried in the listed order
+    private static string Alternatives(IEnumerable<string> words) => string.Join("|", words.Select(w => $"({Regex.Escape(w)})"));
+}
