@@ -2,67 +2,26 @@ namespace Catworld.Game;
 
 /// <summary>
 /// Worn items: their bonuses add to the entity's stats, and the first weapon decides which skills
-/// can be cast. Every occupied slot holds an <see cref="EquipmentItem"/>.
+/// can be cast. Occupied slots hold <see cref="EquipmentItem"/>s; anything else put there by bad data
+/// adds nothing rather than failing every stat read.
 /// </summary>
 public abstract class Equipment : ItemContainer, IHealthBonus, IManaBonus, ICombatBonus
 {
-    public virtual int GetHealthBonus(int baseHealth)
-    {
-        int sum = 0;
-        foreach (ItemSlot slot in slots)
-            if (slot.amount > 0)
-                sum += ((EquipmentItem)slot.item.data).healthBonus;
-        return sum;
-    }
+    public virtual int GetHealthBonus(int baseHealth) => Sum(e => e.healthBonus);
 
     public virtual int GetHealthRecoveryBonus() => 0;
 
-    public virtual int GetManaBonus(int baseMana)
-    {
-        int sum = 0;
-        foreach (ItemSlot slot in slots)
-            if (slot.amount > 0)
-                sum += ((EquipmentItem)slot.item.data).manaBonus;
-        return sum;
-    }
+    public virtual int GetManaBonus(int baseMana) => Sum(e => e.manaBonus);
 
     public virtual int GetManaRecoveryBonus() => 0;
 
-    public virtual int GetDamageBonus()
-    {
-        int sum = 0;
-        foreach (ItemSlot slot in slots)
-            if (slot.amount > 0)
-                sum += ((EquipmentItem)slot.item.data).damageBonus;
-        return sum;
-    }
+    public virtual int GetDamageBonus() => Sum(e => e.damageBonus);
 
-    public virtual int GetDefenseBonus()
-    {
-        int sum = 0;
-        foreach (ItemSlot slot in slots)
-            if (slot.amount > 0)
-                sum += ((EquipmentItem)slot.item.data).defenseBonus;
-        return sum;
-    }
+    public virtual int GetDefenseBonus() => Sum(e => e.defenseBonus);
 
-    public virtual float GetCriticalChanceBonus()
-    {
-        float sum = 0;
-        foreach (ItemSlot slot in slots)
-            if (slot.amount > 0)
-                sum += ((EquipmentItem)slot.item.data).criticalChanceBonus;
-        return sum;
-    }
+    public virtual float GetCriticalChanceBonus() => Sum(e => e.criticalChanceBonus);
 
-    public virtual float GetBlockChanceBonus()
-    {
-        float sum = 0;
-        foreach (ItemSlot slot in slots)
-            if (slot.amount > 0)
-                sum += ((EquipmentItem)slot.item.data).blockChanceBonus;
-        return sum;
-    }
+    public virtual float GetBlockChanceBonus() => Sum(e => e.blockChanceBonus);
 
     /// <summary>Index of the first occupied slot holding a weapon, or -1.</summary>
     public int GetEquippedWeaponIndex()
@@ -81,5 +40,23 @@ public abstract class Equipment : ItemContainer, IHealthBonus, IManaBonus, IComb
     {
         int index = GetEquippedWeaponIndex();
         return index == -1 ? "" : ((WeaponItem)slots[index].item.data).category;
+    }
+
+    private int Sum(Func<EquipmentItem, int> bonus)
+    {
+        int sum = 0;
+        foreach (ItemSlot slot in slots)
+            if (slot.amount > 0 && slot.item.data is EquipmentItem equipment)
+                sum += bonus(equipment);
+        return sum;
+    }
+
+    private float Sum(Func<EquipmentItem, float> bonus)
+    {
+        float sum = 0;
+        foreach (ItemSlot slot in slots)
+            if (slot.amount > 0 && slot.item.data is EquipmentItem equipment)
+                sum += bonus(equipment);
+        return sum;
     }
 }
