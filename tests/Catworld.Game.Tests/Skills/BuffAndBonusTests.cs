@@ -1,4 +1,5 @@
 using Catworld.Engine.Content;
+using Catworld.Engine.Core;
 using Catworld.Game.Tests.Skills.Support;
 using Catworld.Game.Tests.Support;
 using Catworld.Net;
@@ -177,5 +178,26 @@ public class BuffAndBonusTests
         var skills = (PlayerSkills)cat.skills!;
         skills.OnKilledEnemy(Victim(s, monster, victimLevel));
         Assert.Equal(expected, skills.skillExperience.Value);
+    }
+
+    [Fact]
+    public void Buffs_loaded_with_the_player_show_their_effects_again_on_the_first_frame()
+    {
+        var glow = new Template("Glow").With<NetworkIdentity>();
+        TestBuffSkill purr = Buff("Purr", 30), hiss = Buff("Hiss", 30), plain = Buff("Plain", 30);
+        purr.effect = glow;
+        hiss.effect = glow;
+        using var _ = SkillContent.Use(purr, hiss, plain);
+        using var s = new ServerWorld();
+        Caster cat = SpawnCaster(s, []);
+        cat.skills!.buffs.Add(new Buff(purr, 1, s.world.time));
+        cat.skills.buffs.Add(new Buff(plain, 1, s.world.time));
+        cat.skills.buffs.Add(new Buff(hiss, 1, s.world.time - 60));   // already over: no effect
+
+        s.Step();
+
+        GameObject effect = Assert.Single(s.world.Objects, o => !o.isDestroyed && o.name.StartsWith("Glow", StringComparison.Ordinal));
+        Assert.Equal(cat.transform.position, effect.transform.position);
+        Assert.NotEqual(0u, effect.GetComponent<NetworkIdentity>()!.netId);
     }
 }
