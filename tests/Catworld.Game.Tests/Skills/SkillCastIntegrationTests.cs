@@ -56,4 +56,30 @@ public class SkillCastIntegrationTests
         Assert.Equal(-1, serverSkills.currentSkill.Value);
         Assert.Single(bite.applied);
     }
+
+    [Fact]
+    public void The_client_queues_a_skill_while_casting_and_walks_closer_when_out_of_range()
+    {
+        var chant = new TestSkill { name = "Chant", learnDefault = true, castTime = new LinearFloat(5, 0) };
+        var pounce = new TestSkill { name = "Pounce", learnDefault = true, inRange = false, walkTo = new Vector2(4, 2), castRange = new LinearFloat(2.5f, 0) };
+        using var _ = SkillContent.Use(chant, pounce);
+        using var h = new GameHarness(CasterTemplates.Make("Cat", [chant, pounce]).With<RecordingMovement>(), []);
+        Assert.True(h.StepUntil(() => h.client.localPlayer != null), "the client never got its player");
+        var clientSkills = h.client.localPlayer!.GetComponent<PlayerSkills>()!;
+        var player = clientSkills.GetComponent<Caster>()!;
+        Assert.True(h.StepUntil(() => clientSkills.skills.Count == 2 && clientSkills.skills[1].IsReady(clientSkills.networkTime)),
+            "the client never saw a ready skill list");
+
+        clientSkills.TryUse(1);                        // out of range: walk to 0.8 of the cast range, cast when closer
+        Assert.Equal((new Vector2(4, 2), 2.5f * 0.8f), Assert.Single(clientSkills.GetComponent<RecordingMovement>()!.navigations));
+        Assert.Equal(1, player.useSkillWhenCloser);
+
+        clientSkills.TryUse(0);
+        Assert.True(h.StepUntil(() => player.state == "CASTING"), "the client never saw the cast");
+        clientSkills.TryUse(1);                        // while casting: only remembered for the finish
+        Assert.Equal(1, player.pendingSkill);
+        h.Step(5);
+        Assert.Equal("CASTING", player.state);
+        Assert.Single(clientSkills.GetComponent<RecordingMovement>()!.navigations);
+    }
 }

@@ -98,3 +98,27 @@ public static class CasterTemplates
         .With<PlayerSkills>(s => s.skillTemplates = [.. skills])
         .With<Caster>();
 }
+
+/// <summary>A movement that only records where it was sent.</summary>
+public sealed class RecordingMovement : Movement
+{
+    public readonly List<(System.Numerics.Vector2 destination, float stoppingDistance)> navigations = [];
+
+    public override System.Numerics.Vector2 GetVelocity() => default;
+
+    public override bool IsMoving() => false;
+
+    public override void SetSpeed(float speed) { }
+
+    public override void Reset() { }
+
+    public override void Warp(System.Numerics.Vector2 destination) { }
+
+    public override bool CanNavigate() => true;
+
+    public override void Navigate(System.Numerics.Vector2 destination, float stoppingDistance) => navigations.Add((destination, stoppingDistance));
+
+    public override bool IsValidSpawnPoint(System.Numerics.Vector2 position) => true;
+
+    public override System.Numerics.Vector2 NearestValidDestination(System.Numerics.Vector2 destination) => destination;
+}
