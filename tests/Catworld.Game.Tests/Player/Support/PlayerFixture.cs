@@ -21,10 +21,15 @@ public sealed class PlayerFixture : IDisposable
 
     private readonly IDisposable _content;
 
+    /// <summary>The buffs that mark offenders and murderers, set on every player of the fixture.</summary>
+    public readonly TestBuffSkill offender = new() { name = "Offender", buffTime = new LinearFloat(60, 0) };
+
+    public readonly TestBuffSkill murderer = new() { name = "Murderer", buffTime = new LinearFloat(120, 0) };
+
     public PlayerFixture()
     {
         log = new LogRecorder();
-        _content = SkillContent.Use(bite, howl);
+        _content = SkillContent.Use(bite, howl, offender, murderer);
         sw = new ServerWorld();
         tom = Spawn("Tom", Vector2.Zero);
         ann = Spawn("Ann", new Vector2(1, 0));
@@ -53,8 +58,13 @@ public sealed class PlayerFixture : IDisposable
 
     public double now => tom.networkTime;
 
-    public TestPlayer Spawn(string name, Vector2 position, int health = 100) =>
-        sw.Spawn(PlayerTemplate(name, [bite, howl], health), position).GetComponent<TestPlayer>()!;
+    public TestPlayer Spawn(string name, Vector2 position, int health = 100)
+    {
+        var player = sw.Spawn(PlayerTemplate(name, [bite, howl], health), position).GetComponent<TestPlayer>()!;
+        player.offenderBuff = offender;
+        player.murdererBuff = murderer;
+        return player;
+    }
 
     public static Template PlayerTemplate(string name, IEnumerable<ScriptableSkill> skills, int health = 100) => new Template(name)
         .With<NetworkIdentity>()
