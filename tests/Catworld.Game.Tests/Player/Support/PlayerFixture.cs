@@ -66,7 +66,7 @@ public sealed class PlayerFixture : IDisposable
         return player;
     }
 
-    public static Template PlayerTemplate(string name, IEnumerable<ScriptableSkill> skills, int health = 100) => new Template(name)
+    public static Template PlayerTemplate(string name, IEnumerable<ScriptableSkill> skills, int health = 100, Action<TestPlayer>? configure = null) => new Template(name)
         .With<NetworkIdentity>()
         .With<CircleCollider2D>(c => c.radius = 0.4f)
         .With<Level>()
@@ -86,7 +86,8 @@ public sealed class PlayerFixture : IDisposable
         .With<StubCrafting>()
         .With<StubMountControl>()
         .With<StubPetControl>()
-        .With<TestPlayer>();
+        .With<PlayerParty>()
+        .With<TestPlayer>(configure);
 
     public static Template MonsterTemplate(string name) => new Template(name)
         .With<NetworkIdentity>()
