@@ -487,11 +487,14 @@ public class Player : Entity
     private string UpdateServer_CASTING()
     {
         // the running cast stays the one that was started; a request that replaced it is dropped
-        if (skills != null && skills.IsValidSkillIndex(_castingSkill) && skills.currentSkill.Value != _castingSkill)
+        // (a reset to -1 is a cancel from outside, not a replacement)
+        if (skills != null && skills.IsValidSkillIndex(_castingSkill) && skills.IsValidSkillIndex(skills.currentSkill.Value)
+            && skills.currentSkill.Value != _castingSkill)
             skills.currentSkill.Value = _castingSkill;
 
         if (EventDied())
         {
+            _castingSkill = -1;
             TakeNextTarget();
             return "DEAD";
         }
@@ -656,7 +659,9 @@ public class Player : Entity
             case "STUNNED":
                 if (!isLocalPlayer)
                     return;
-                movement?.Reset();
+                // a skill that allows walking would be pointless if the owner were held here
+                if (!(state == "CASTING" && IsMovementAllowed()))
+                    movement?.Reset();
                 if (CancelKeyDown())
                     CallCmd(CmdCancelAction);
                 break;

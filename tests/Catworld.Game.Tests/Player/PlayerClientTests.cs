@@ -80,14 +80,17 @@ public sealed class PlayerClientTests : IDisposable
         Assert.Equal("IDLE", _serverTom.state);
     }
 
-    [Fact]
-    public void While_casting_the_owner_is_held_every_frame_and_the_cancel_key_ends_the_cast()
+    [Theory]
+    [InlineData(false, 5)]
+    [InlineData(true, 0)]
+    public void While_casting_the_owner_is_held_unless_the_skill_allows_walking_and_the_cancel_key_ends_the_cast(bool allowMovement, int resets)
     {
+        _bite.allowMovement = allowMovement;
         _tom.CallCmd(((PlayerSkills)_tom.skills!).CmdUse, 0, new Vector2(1, 0));
         Assert.True(_h.StepUntil(() => _tom.state == "CASTING"), "the client never saw the cast");
         ClientMovement.resets = 0;
         _h.Step(5);
-        Assert.Equal(5, ClientMovement.resets);
+        Assert.Equal(resets, ClientMovement.resets);
 
         PressCancel();
 

@@ -53,8 +53,11 @@ public class StateMachineTests
         ["MOVING respawn is dropped"] = new("MOVING", f => f.tom.CmdRespawn(), "MOVING", f => Assert.Empty(f.tom.cmdEvents)),
 
         // ---- CASTING (the wolf is the target, Ann the next target)
-        ["CASTING died takes the next target"] = new("CASTING", f => { NextAnn(f); f.tom.health!.current = 0; }, "DEAD",
-            f => Assert.Same(f.ann, f.tom.target.Value)),
+        ["CASTING died takes the next target"] = new("CASTING", f => { NextAnn(f); f.tom.health!.current = 0; }, "DEAD", f =>
+        {
+            Assert.Same(f.ann, f.tom.target.Value);
+            AssertCancelled(f);
+        }),
         ["CASTING stunned cancels and stops"] = new("CASTING", f => f.tom.stunTimeEnd = f.now + 1, "STUNNED", f =>
         {
             Assert.Equal(1, f.movement.resets);
