@@ -229,6 +229,18 @@ public class SchemaTests
     }
 
     [Fact]
+    public void A_full_path_as_the_file_name_is_used_as_it_is_and_its_folder_made()
+    {
+        string elsewhere = Path.Combine(Directory.CreateTempSubdirectory("catworld-db-").FullName, "saves", "world.sqlite");
+        using var t = new TestDatabase(beforeConnect: db => db.databaseFile = elsewhere);
+        Assert.Equal(elsewhere, t.database.databasePath);
+        Assert.True(File.Exists(elsewhere), $"no database file at {elsewhere}");
+        Assert.False(File.Exists(t.path), "the data folder got a file although a full path was given");
+        t.Close();
+        Directory.Delete(Path.GetDirectoryName(Path.GetDirectoryName(elsewhere))!, recursive: true);
+    }
+
+    [Fact]
     public void Without_a_connection_statements_fail_and_say_so()
     {
         using var t = new TestDatabase(connect: false);
