@@ -264,7 +264,7 @@ public class SchemaTests
     private sealed class BadRecord
     {
         public string name = "";
-        public Vector2 where;
+        public Vector2 where = Vector2.One;
     }
 
     [Fact]
