@@ -15,6 +15,7 @@ public static class GameWire
         if (Interlocked.Exchange(ref _registered, 1) == 1)
             return;
         ItemWire.Register();
+        SkillWire.Register();
         foreach (Type message in typeof(GameWire).Assembly.GetTypes().Where(t => typeof(INetworkMessage).IsAssignableFrom(t) && !t.IsInterface))
             NetworkMessages.Register(message);
     }
