@@ -31,7 +31,7 @@ public partial class Database
     /// <summary>
     /// Logs an account in with the hashed password the client sent, creating the account on its
     /// first login and lifting an account ban whose end has passed. The account name matches any
-    /// letter case; the password matches exactly.
+    /// letter case; the password matches exactly (it is kept hashed once more, see <see cref="StoredPassword"/>).
     /// </summary>
     public AuthResult TryVeskLogin(string? account, string? password)
     {
@@ -43,7 +43,7 @@ public partial class Database
             InsertOrReplace(new accounts
             {
                 name = account!,
-                password = password!,
+                password = StoredPassword.Create(password!),
                 created = UtcNow(),
                 lastlogin = LocalNow(),
                 banned = false,
@@ -51,9 +51,11 @@ public partial class Database
             return successResult;
         }
 
-        accounts? row = SelectOne<accounts>("name = @account and password = @password", new { account, password });
-        if (row == null)
+        accounts? row = SelectOne<accounts>("name = @account", new { account });
+        if (row == null || !StoredPassword.Verify(row.password, password!, out bool upgrade))
             return failResult;
+        if (upgrade)
+            Execute("update accounts set password = @stored where name = @name", new { stored = StoredPassword.Create(password!), row.name });
         if (!row.banned)
             return successResult;
 

@@ -13,7 +13,9 @@ public class AccountTests
 
         Assert.Equal((true, false), Outcome(t.database.TryVeskLogin("murka", Hash)));
         accounts row = Assert.Single(t.database.Select<accounts>());
-        Assert.Equal(("murka", Hash, false), (row.name, row.password, row.banned));
+        Assert.Equal(("murka", false), (row.name, row.banned));
+        Assert.DoesNotContain(Hash, row.password);                    // the credential itself is not at rest
+        Assert.True(StoredPassword.Verify(row.password, Hash, out _));
         Assert.Equal(t.clock.utc.UtcTicks, t.database.ExecuteScalar<long>("select created from accounts"));
         Assert.Equal(t.clock.local.Ticks, t.database.ExecuteScalar<long>("select lastlogin from accounts"));
 
@@ -241,6 +243,20 @@ public class AccountTests
 
         t.database.SetCharacterDeleted("Barsik", false);
         Assert.Equal(0, t.Count("characters", "deleted = 1"));
+    }
+
+    [Fact]
+    public void A_password_stored_as_sent_by_an_older_server_still_logs_in_and_is_rehashed()
+    {
+        using var t = new TestDatabase();
+        t.database.Execute("insert into accounts (name, password, created, lastlogin, banned) values ('old', @Hash, 0, 0, 0)", new { Hash });
+        Assert.Equal((false, false), Outcome(t.database.TryVeskLogin("old", "wrong")));
+        Assert.Equal(Hash, t.database.ExecuteScalar<string>("select password from accounts"));
+
+        Assert.Equal((true, false), Outcome(t.database.TryVeskLogin("old", Hash)));
+        string stored = t.database.ExecuteScalar<string>("select password from accounts")!;
+        Assert.StartsWith("pbkdf2$", stored);
+        Assert.Equal((true, false), Outcome(t.database.TryVeskLogin("OLD", Hash)));
     }
 
     [Fact]
