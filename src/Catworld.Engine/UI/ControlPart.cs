@@ -1,0 +1,36 @@
+namespace Catworld.Engine.UI;
+
+/// <summary>The pieces of controls a skin draws; how each looks is the skin's business.</summary>
+public enum ControlPart
+{
+    ButtonFrame,
+    ToggleBox,
+    ToggleCheck,
+    SliderTrack,
+    SliderFill,
+    SliderHandle,
+    TextFieldBox,
+    TextCaret,
+    DropdownBox,
+    DropdownArrow,
+    DropdownList,
+    DropdownItem,
+    ScrollbarTrack,
+    ScrollbarHandle,
+    TooltipFrame,
+    ModalShade,
+}
+
+/// <summary>The state a control is drawn in.</summary>
+public enum ControlState
+{
+    Normal,
+    /// <summary>The pointer is over it.</summary>
+    Highlighted,
+    /// <summary>Held down by the pointer.</summary>
+    Pressed,
+    /// <summary>It has keyboard focus (or is the chosen entry of a list).</summary>
+    Selected,
+    /// <summary>Not interactable.</summary>
+    Disabled,
+}
