@@ -21,6 +21,13 @@ public sealed class DropdownList : Widget
 
     public override bool handlesPress => true;
 
+    protected internal override void UpdateWidget(Canvas c, float deltaTime)
+    {
+        // a list whose box went away (window closed, box destroyed) goes with it
+        if (_owner.isDestroyed || !_owner.activeInHierarchy || _owner.canvas != c)
+            _owner.Hide();
+    }
+
     protected internal override void OnPointerClick(PointerEventData e)
     {
         base.OnPointerClick(e);
