@@ -100,4 +100,15 @@ public sealed class LayoutTests
         // the estimated measure: half the size per character, one size per line
         Assert.Equal(new Vector2(40, 40), label.GetPreferredSize(EstimatedTextMeasure.Instance));
     }
+
+    [Fact]
+    public void A_widget_cannot_become_its_own_child_and_the_error_names_both()
+    {
+        var window = new Panel("window");
+        Widget row = window.Add(new Widget("row"));
+        ArgumentException e = Assert.Throws<ArgumentException>(() => window.SetParent(row));
+        Assert.Contains("'window'", e.Message);
+        Assert.Contains("'row'", e.Message);
+        Assert.Throws<ArgumentException>(() => window.SetParent(window));
+    }
 }
