@@ -82,9 +82,7 @@ public abstract partial class NetworkBehaviour : Component
                 return world.time;
             if (id?.client != null)
                 return id.client.networkTime;
-            if (world.Get<NetworkServer>() is { active: true })
-                return world.time;
-            return world.Get<NetworkClient>() is { } client ? client.networkTime : world.time;
+            return world.NetworkTime();
         }
     }
 

@@ -60,136 +60,91 @@ public abstract class GameEventBase
     protected static void Report(Exception e, object? target) => Log.Error($"Exception in listener {target}: {e}");
 }
 
-public class GameEvent : GameEventBase
+/// <summary>The listener storage and the invoke loop shared by every arity.</summary>
+public abstract class GameEventOf<TAction> : GameEventBase where TAction : Delegate
 {
-    private readonly List<Action> _persistent = [];
-    private readonly List<Action> _runtime = [];
+    private readonly List<TAction> _persistent = [];
+    private readonly List<TAction> _runtime = [];
 
-    public override Type[] ParameterTypes => Type.EmptyTypes;
+    public void AddListener(TAction listener) => _runtime.Add(listener);
 
-    public void AddListener(Action listener) => _runtime.Add(listener);
+    public void RemoveListener(TAction listener) => _runtime.Remove(listener);
 
-    public void RemoveListener(Action listener) => _runtime.Remove(listener);
-
+    /// <summary>Removes the listeners code added; authored connections stay.</summary>
     public void RemoveAllListeners() => _runtime.Clear();
 
     public int listenerCount => _persistent.Count + _runtime.Count;
 
-    public void Invoke()
+    /// <summary>Calls every listener (a snapshot: listeners may change the list while it runs).</summary>
+    protected void Raise(Action<TAction> call)
     {
         if (_persistent.Count + _runtime.Count == 0)
             return;
-        foreach (Action a in _persistent.Concat(_runtime).ToArray())
+        foreach (TAction listener in _persistent.Concat(_runtime).ToArray())
         {
             try
             {
-                a();
+                call(listener);
             }
             catch (Exception e)
             {
-                Report(e, a.Target);
+                Report(e, listener.Target);
             }
         }
     }
+
+    /// <summary>Turns a handler without parameters into a listener of this arity.</summary>
+    protected abstract TAction Adapt(Action call);
 
     protected override void BindPersistent(Component target, MethodInfo method) =>
-        _persistent.Add((Action)Delegate.CreateDelegate(typeof(Action), target, method));
+        _persistent.Add(method.GetParameters().Length == 0
+            ? Adapt((Action)Delegate.CreateDelegate(typeof(Action), target, method))
+            : (TAction)Delegate.CreateDelegate(typeof(TAction), target, method));
 
     protected override void ClearPersistent() => _persistent.Clear();
 }
 
-public class GameEvent<T> : GameEventBase
+public class GameEvent : GameEventOf<Action>
 {
-    private readonly List<Action<T>> _persistent = [];
-    private readonly List<Action<T>> _runtime = [];
+    public override Type[] ParameterTypes => Type.EmptyTypes;
 
+    public void Invoke() => Raise(static a => a());
+
+    protected override Action Adapt(Action call) => call;
+}
+
+public class GameEvent<T> : GameEventOf<Action<T>>
+{
     public override Type[] ParameterTypes => [typeof(T)];
 
-    public void AddListener(Action<T> listener) => _runtime.Add(listener);
+    public void Invoke(T arg) => Raise(a => a(arg));
 
-    public void RemoveListener(Action<T> listener) => _runtime.Remove(listener);
-
-    public void RemoveAllListeners() => _runtime.Clear();
-
-    public int listenerCount => _persistent.Count + _runtime.Count;
-
-    public void Invoke(T arg)
-    {
-        if (_persistent.Count + _runtime.Count == 0)
-            return;
-        foreach (Action<T> a in _persistent.Concat(_runtime).ToArray())
-        {
-            try
-            {
-                a(arg);
-            }
-            catch (Exception e)
-            {
-                Report(e, a.Target);
-            }
-        }
-    }
-
-    protected override void BindPersistent(Component target, MethodInfo method)
-    {
-        if (method.GetParameters().Length == 0)
-        {
-            var call = (Action)Delegate.CreateDelegate(typeof(Action), target, method);
-            _persistent.Add(_ => call());
-        }
-        else
-        {
-            _persistent.Add((Action<T>)Delegate.CreateDelegate(typeof(Action<T>), target, method));
-        }
-    }
-
-    protected override void ClearPersistent() => _persistent.Clear();
+    protected override Action<T> Adapt(Action call) => _ => call();
 }
 
-public class GameEvent<T1, T2> : GameEventBase
+public class GameEvent<T1, T2> : GameEventOf<Action<T1, T2>>
 {
-    private readonly List<Action<T1, T2>> _persistent = [];
-    private readonly List<Action<T1, T2>> _runtime = [];
-
     public override Type[] ParameterTypes => [typeof(T1), typeof(T2)];
 
-    public void AddListener(Action<T1, T2> listener) => _runtime.Add(listener);
+    public void Invoke(T1 arg1, T2 arg2) => Raise(a => a(arg1, arg2));
 
-    public void RemoveListener(Action<T1, T2> listener) => _runtime.Remove(listener);
+    protected override Action<T1, T2> Adapt(Action call) => (_, _) => call();
+}
 
-    public void RemoveAllListeners() => _runtime.Clear();
+public class GameEvent<T1, T2, T3> : GameEventOf<Action<T1, T2, T3>>
+{
+    public override Type[] ParameterTypes => [typeof(T1), typeof(T2), typeof(T3)];
 
-    public int listenerCount => _persistent.Count + _runtime.Count;
+    public void Invoke(T1 arg1, T2 arg2, T3 arg3) => Raise(a => a(arg1, arg2, arg3));
 
-    public void Invoke(T1 arg1, T2 arg2)
-    {
-        if (_persistent.Count + _runtime.Count == 0)
-            return;
-        foreach (Action<T1, T2> a in _persistent.Concat(_runtime).ToArray())
-        {
-            try
-            {
-                a(arg1, arg2);
-            }
-            catch (Exception e)
-            {
-                Report(e, a.Target);
-            }
-        }
-    }
+    protected override Action<T1, T2, T3> Adapt(Action call) => (_, _, _) => call();
+}
 
-    protected override void BindPersistent(Component target, MethodInfo method)
-    {
-        if (method.GetParameters().Length == 0)
-        {
-            var call = (Action)Delegate.CreateDelegate(typeof(Action), target, method);
-            _persistent.Add((_, _) => call());
-        }
-        else
-        {
-            _persistent.Add((Action<T1, T2>)Delegate.CreateDelegate(typeof(Action<T1, T2>), target, method));
-        }
-    }
+public class GameEvent<T1, T2, T3, T4> : GameEventOf<Action<T1, T2, T3, T4>>
+{
+    public override Type[] ParameterTypes => [typeof(T1), typeof(T2), typeof(T3), typeof(T4)];
 
-    protected override void ClearPersistent() => _persistent.Clear();
+    public void Invoke(T1 arg1, T2 arg2, T3 arg3, T4 arg4) => Raise(a => a(arg1, arg2, arg3, arg4));
+
+    protected override Action<T1, T2, T3, T4> Adapt(Action call) => (_, _, _, _) => call();
 }

@@ -8,4 +8,7 @@ public abstract class Monster : Entity
 {
     /// <summary>Experience for the killer, before level balancing.</summary>
     public long rewardExperience = 10;
+
+    /// <summary>Skill experience for the killer, before level balancing.</summary>
+    public long rewardSkillExperience = 2;
 }

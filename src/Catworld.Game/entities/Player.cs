@@ -26,6 +26,12 @@ public abstract class Player : Entity
     /// <summary>Client: skill index to cast once in range; -1 for none.</summary>
     public int useSkillWhenCloser = -1;
 
+    /// <summary>Approach to this share of a skill's cast range.</summary>
+    public float attackToMoveRangeRatio = 0.8f;
+
+    /// <summary>Client: skill requested while casting, tried when the cast finishes; -1 for none.</summary>
+    public int pendingSkill = -1;
+
     /// <summary>Client: click destination stored while casting or stunned.</summary>
     public Vector2 pendingDestination;
 

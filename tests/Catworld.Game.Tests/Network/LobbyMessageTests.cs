@@ -11,6 +11,7 @@ public class LobbyMessageTests
     [InlineData(typeof(CharacterCreateMsg), 33843)]
     [InlineData(typeof(CharacterSelectMsg), 28723)]
     [InlineData(typeof(CharacterDeleteMsg), 44324)]
+    [InlineData(typeof(CharactersAvailableMsg), 58489)]
     public void Message_identifiers_are_the_low_bits_of_the_name_hash(Type type, int id) =>
         Assert.Equal((ushort)id, NetworkMessages.GetId(type));
 
@@ -57,5 +58,24 @@ public class LobbyMessageTests
         Assert.Equal(NetworkMessages.GetId<CharacterCreateMsg>(), reader.Read<ushort>());
         CharacterCreateMsg back = reader.Read<CharacterCreateMsg>();
         Assert.Equal(msg, back);
+    }
+
+    [Fact]
+    public void A_preview_writes_six_strings_then_its_equipment_array_missing_or_not()
+    {
+        GameWire.RegisterAll();
+        var none = new CharactersAvailableMsg.CharacterPreview
+        {
+            bodyColor = "FFFFFF", earsColor = "", leftEyeColor = "", rightEyeColor = "", name = "Кот", className = "Cat",
+        };
+        string strings = "0700464646464646" + "0100" + "0100" + "0100" + "0700D09AD0BED182" + "0400436174";
+        Assert.Equal("79E4" + "01000000" + strings + "FFFFFFFF", Hex(new CharactersAvailableMsg { characters = [none] }));
+
+        var empty = none with { equipment = [] };
+        Assert.EndsWith(strings + "00000000", Hex(new CharactersAvailableMsg { characters = [empty] }));
+
+        var worn = none with { equipment = [new ItemSlot(new Item { hash = 5 }, 1)] };
+        string hex = Hex(new CharactersAvailableMsg { characters = [worn] });
+        Assert.EndsWith("01000000" + "05000000" + "00000000" + "00000000" + "00000000" + "0000000000000000" + "01000000", hex);
     }
 }

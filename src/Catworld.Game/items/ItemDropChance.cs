@@ -1,0 +1,10 @@
+namespace Catworld.Game;
+
+/// <summary>One row of a monster's loot table.</summary>
+public sealed class ItemDropChance
+{
+    public ScriptableItem? item;
+
+    /// <summary>Chance of the drop, 0 to 1.</summary>
+    public float probability;
+}

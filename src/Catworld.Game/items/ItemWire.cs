@@ -1,0 +1,44 @@
+using Catworld.Net;
+
+namespace Catworld.Game;
+
+/// <summary>
+/// The fixed byte layouts of the item records: an item is 24 bytes (hash, creature's network id or 0,
+/// health, level, experience), a slot 28 (the item, then the amount).
+/// </summary>
+public static class ItemWire
+{
+    public static void Register()
+    {
+        Writer<Item>.write = WriteItem;
+        Reader<Item>.read = ReadItem;
+        Writer<ItemSlot>.write = WriteItemSlot;
+        Reader<ItemSlot>.read = ReadItemSlot;
+    }
+
+    public static void WriteItem(NetworkWriter writer, Item item)
+    {
+        writer.WriteInt(item.hash);
+        writer.WriteNetworkIdentity(item.summoned);
+        writer.WriteInt(item.summonedHealth);
+        writer.WriteInt(item.summonedLevel);
+        writer.WriteLong(item.summonedExperience);
+    }
+
+    public static Item ReadItem(NetworkReader reader) => new()
+    {
+        hash = reader.ReadInt(),
+        summoned = reader.ReadNetworkIdentity(),
+        summonedHealth = reader.ReadInt(),
+        summonedLevel = reader.ReadInt(),
+        summonedExperience = reader.ReadLong(),
+    };
+
+    public static void WriteItemSlot(NetworkWriter writer, ItemSlot slot)
+    {
+        WriteItem(writer, slot.item);
+        writer.WriteInt(slot.amount);
+    }
+
+    public static ItemSlot ReadItemSlot(NetworkReader reader) => new(ReadItem(reader), reader.ReadInt());
+}

@@ -1,0 +1,6 @@
+using Catworld.Engine.Core;
+
+namespace Catworld.Game;
+
+/// <summary>A character was deleted: the request.</summary>
+public class CharacterDeleteEvent : GameEvent<CharacterDeleteMsg>;

@@ -1,0 +1,6 @@
+using Catworld.Engine.Core;
+
+namespace Catworld.Game;
+
+/// <summary>The client received the lobby's character list.</summary>
+public class CharactersAvailableEvent : GameEvent<CharactersAvailableMsg>;

@@ -1,0 +1,42 @@
+using System.Text;
+using Catworld.Engine.Content;
+using Catworld.Engine.Core;
+using Catworld.Net;
+
+namespace Catworld.Game;
+
+/// <summary>A bonus granted for a time: its casts put a <see cref="Buff"/> on an entity.</summary>
+public abstract class BuffSkill : BonusSkill
+{
+    /// <summary>Seconds a granted buff lasts, at the buff's level.</summary>
+    public LinearFloat buffTime = new(60, 0);
+
+    /// <summary>The buff survives its owner's death.</summary>
+    public bool remainAfterDeath;
+
+    /// <summary>Visual effect that follows the buffed entity, or none.</summary>
+    public Template? effect;
+
+    public override string ToolTip(int level, bool showRequirements)
+    {
+        var tip = new StringBuilder(base.ToolTip(level, showRequirements));
+        tip.Replace("{BUFFTIME}", Utils.PrettySeconds(buffTime.Get(level)));
+        return tip.ToString();
+    }
+
+    /// <summary>Server: shows the buff's effect on the buffed entity, for every observer.</summary>
+    public void SpawnEffect(Entity caster, Entity spawnTarget)
+    {
+        if (effect == null)
+            return;
+        NetworkServer? server = spawnTarget.world.Get<NetworkServer>();
+        if (server is not { active: true })
+        {
+            Log.Warning("[Server] function 'System.Void BuffSkill::SpawnEffect(Entity,Entity)' called when server was not active");
+            return;
+        }
+        GameObject go = spawnTarget.world.Instantiate(effect, spawnTarget.transform.position);
+        // which entity the effect follows (caster, target, buff name) is the effect component's own step
+        server.Spawn(go);
+    }
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Catworld.Engine.Core;
+using Catworld.Net;
+
+namespace Catworld.Game;
+
+/// <summary>
+/// The player's skills: the use and upgrade commands, skill experience from kills, and the client's
+/// attempt to use a skill from the interface (walking into range first when needed).
+/// </summary>
+public class PlayerSkills : Skills
+{
+    public Level? level;
+
+    public Movement? movement;
+
+    public PlayerParty? party;
+
+    /// <summary>Skill points earned from kills and spent on upgrades.</summary>
+    public readonly SyncVar<long> skillExperience = new(0);
+
+    // server only: the direction sent with the last accepted use command
+    private Vector2 _currentSkillDirection = new(0, -1);
+
+    public override Vector2 currentSkillDirection => _currentSkillDirection;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        level ??= GetComponent<Level>();
+        movement ??= GetComponent<Movement>();
+        party ??= GetComponent<PlayerParty>();
+    }
+
+    /// <summary>Buffs loaded with the character show their effects again.</summary>
+    protected override void Start()
+    {
+        base.Start();
+        if (!NetworkGuard.ServerActive(this) || entity == null)
+            return;
+        double now = networkTime;
+        foreach (Buff buff in buffs)
+        {
+            if (buff.BuffTimeRemaining(now) > 0)
+                buff.data.SpawnEffect(entity, entity);
+        }
+    }
+
+    private bool AcceptsRequests() => entity != null && entity.state is "IDLE" or "MOVING" or "CASTING";
+
+    /// <summary>Records the wanted skill; the state machine acts on it in a later frame. Anything amiss is ignored.</summary>
+    public void CmdUse(int skillIndex, Vector2 direction)
+    {
+        // a direction that is not a number would poison the facing and every effect cast along it
+        if (!AcceptsRequests() || !IsValidSkillIndex(skillIndex) || !float.IsFinite(direction.X) || !float.IsFinite(direction.Y))
+            return;
+        Skill skill = skills[skillIndex];
+        if (skill.level <= 0 || !skill.IsReady(networkTime))
+            return;
+        currentSkill.Value = skillIndex;
+        _currentSkillDirection = direction;
+        entity!.lookDirection = direction;
+    }
+
+    /// <summary>Raises a skill by one level, paying its skill experience.</summary>
+    public void CmdUpgrade(int skillIndex)
+    {
+        if (!AcceptsRequests() || !IsValidSkillIndex(skillIndex))
+            return;
+        Skill skill = skills[skillIndex];
+        if (!CanUpgrade(skill))
+            return;
+        skillExperience.Value -= skill.upgradeRequiredSkillExperience;
+        skill.level++;
+        skills[skillIndex] = skill;
+    }
+
+    public bool HasLearned(string skillName) => HasLearnedWithLevel(skillName, 1);
+
+    public bool HasLearnedWithLevel(string skillName, int skillLevel)
+    {
+        foreach (Skill skill in skills)
+        {
+            if (skill.level >= skillLevel && skill.name == skillName)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Below the maximum, the player's level and skill experience suffice, and the predecessor is learned.</summary>
+    public bool CanUpgrade(Skill skill)
+    {
+        int playerLevel = level != null ? level.current.Value : 1;
+        ScriptableSkill? predecessor = skill.predecessor;
+        return skill.level < skill.maxLevel
+            && playerLevel >= skill.upgradeRequiredLevel
+            && skillExperience.Value >= skill.upgradeRequiredSkillExperience
+            && (predecessor == null || HasLearnedWithLevel(predecessor.name, skill.predecessorLevel));
+    }
+
+    /// <summary>A monster kill earns skill experience, unless a party that shares experience hands it out.</summary>
+    public void OnKilledEnemy(Entity victim)
+    {
+        if (!NetworkGuard.Server(this, "System.Void PlayerSkills::OnKilledEnemy(Entity)"))
+            return;
+        if (victim is not Monster monster)
+            return;
+        if (party != null && party.InParty() && party.party.Value.shareExperience)
+            return;
+        int playerLevel = level != null ? level.current.Value : 1;
+        int victimLevel = monster.level != null ? monster.level.current.Value : 1;
+        skillExperience.Value += Experience.BalanceExperienceReward(monster.rewardSkillExperience, playerLevel, victimLevel, 20);
+    }
+
+    /// <summary>
+    /// The local player's attempt to use a skill: queued while casting, sent when in range, else the
+    /// player walks closer first.
+    /// </summary>
+    public void TryUse(int skillIndex, bool ignoreState = false)
+    {
+        if (!NetworkGuard.Client(this, "System.Void PlayerSkills::TryUse(System.Int32,System.Boolean)"))
+            return;
+        if (entity is not Player player)
+            return;
+        if (player.state == "CASTING" && !ignoreState)
+        {
+            player.pendingSkill = skillIndex;
+            return;
+        }
+        if (!IsValidSkillIndex(skillIndex))
+        {
+            Log.Error($"{name}: TryUse with skill index {skillIndex} outside 0..{skills.Count - 1}");
+            return;
+        }
+        Skill skill = skills[skillIndex];
+        if (!skill.CheckSelf(player, true) || !skill.CheckTarget(player))
+            return;
+        if (skill.CheckDistance(player, out Vector2 destination))
+        {
+            CallCmd(CmdUse, skillIndex, player.lookDirection);
+        }
+        else if (movement != null)
+        {
+            movement.Navigate(destination, skill.castRange * player.attackToMoveRangeRatio);
+            player.useSkillWhenCloser = skillIndex;
+        }
+    }
+}

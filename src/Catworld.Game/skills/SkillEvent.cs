@@ -1,0 +1,8 @@
+using Catworld.Engine.Core;
+
+namespace Catworld.Game;
+
+/// <summary>A listener list with one skill record: a cast started or finished.</summary>
+public class SkillEvent : GameEvent<Skill>
+{
+}
