@@ -1,6 +1,8 @@
 using Catworld.Engine.Core;
 using Catworld.Engine.Input;
 using Catworld.Engine.Rendering;
+using Catworld.Engine.UI;
+using Catworld.Raylib.UI;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -31,6 +33,9 @@ public sealed class GameWindow
 
     /// <summary>The renderer while the window is open.</summary>
     public IRenderer? renderer { get; private set; }
+
+    /// <summary>The widgets' look while the window is open (also registered on the world as <see cref="IUISkin"/>).</summary>
+    public IUISkin? skin { get; private set; }
 
     public long frameCount { get; private set; }
 
@@ -66,6 +71,8 @@ public sealed class GameWindow
         var raylibRenderer = new RaylibRenderer(_options.contentRoot);
         renderer = raylibRenderer;
         raylibRenderer.PreloadFont();
+        // interface screens find the window's widget look through their world
+        skin = world.Register<IUISkin>(new RaylibSkin(raylibRenderer));
         Log.Info($"Window opened: {Rl.GetScreenWidth()}x{Rl.GetScreenHeight()}");
         int exitCode = 0;
         try
@@ -77,6 +84,7 @@ public sealed class GameWindow
             screens.Clear();
             raylibRenderer.Dispose();
             renderer = null;
+            skin = null;
             AudioDevice.Close();
             Rl.CloseWindow();
             Log.Info("Window closed");

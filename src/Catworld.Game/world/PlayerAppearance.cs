@@ -1,0 +1,19 @@
+using Catworld.Engine.Rendering;
+
+namespace Catworld.Game;
+
+/// <summary>The appearance of player characters and of the creation panel's preview cat; it applies itself whenever it is enabled.</summary>
+public class PlayerAppearance : AnimalAppearance
+{
+    public Player? Player;
+
+    public SpriteAnimator? Animator;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        UpdateAppearance();
+    }
+
+    public void PlayAnimation(string animation) => Animator?.Play(animation);
+}
