@@ -1,6 +1,7 @@
 using System.Numerics;
 using Catworld.Engine.Core;
 using Catworld.Engine.Input;
+using Catworld.Engine.Rendering;
 using Catworld.Net;
 
 namespace Catworld.Game;
@@ -110,6 +111,7 @@ public class Player : Entity
         petControl ??= GetComponent<IPlayerPetControl>();
         trading ??= GetComponent<IPlayerTrading>();
         rubberbanding ??= GetComponent<NetworkNavMeshAgentRubberbanding2D>();
+        animator ??= GetComponent<SpriteAnimator>();
     }
 
     // ---- registry -----------------------------------------------------------------------------
@@ -721,6 +723,30 @@ public class Player : Entity
             (skills as PlayerSkills)?.TryUse(0, true);
         pendingSkill = -1;
         pendingDestinationValid = false;
+    }
+
+    /// <summary>Animation parameters, late in the frame so that every update of the frame is in them (clients).</summary>
+    protected override void LateUpdate()
+    {
+        base.LateUpdate();
+        if (animator is not SpriteAnimator anim || !NetworkGuard.ClientActive(this))
+            return;
+        bool moving = movement != null && movement.IsMoving();
+        anim.SetBool("MOVING", moving && state != "CASTING" && !IsMounted());
+        anim.SetBool("CASTING", state == "CASTING");
+        if (skills != null)
+        {
+            double now = networkTime;
+            foreach (Skill skill in skills.skills)
+            {
+                if (skill.level > 0 && skill.data is not PassiveSkill)
+                    anim.SetBool(skill.name, skill.CastTimeRemaining(now) > 0);
+            }
+        }
+        anim.SetBool("STUNNED", state == "STUNNED");
+        anim.SetBool("DEAD", state == "DEAD");
+        anim.SetFloat("LookX", lookDirection.X);
+        anim.SetFloat("LookY", lookDirection.Y);
     }
 
     /// <summary>The entity's overlays, then the name in the colour of what this player is to the local one.</summary>

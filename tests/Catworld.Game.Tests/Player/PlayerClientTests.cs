@@ -3,6 +3,7 @@ using Catworld.Engine.Content;
 using Catworld.Engine.Core;
 using Catworld.Engine.Input;
 using Catworld.Engine.Physics;
+using Catworld.Engine.Rendering;
 using Catworld.Game.Tests.Players.Support;
 using Catworld.Game.Tests.Skills.Support;
 using Catworld.Game.Tests.Support;
@@ -41,7 +42,7 @@ public sealed class PlayerClientTests : IDisposable
     {
         p.offenderBuff = _offender;
         p.murdererBuff = _murderer;
-    }).With<TextLabel>();
+    }).With<TextLabel>().With<SpriteAnimator>();
 
     public void Dispose()
     {
@@ -96,6 +97,21 @@ public sealed class PlayerClientTests : IDisposable
 
         Assert.True(_h.StepUntil(() => _serverTom.state == "IDLE", 20), "the server never ended the cast");
         Assert.Empty(_bite.applied);
+    }
+
+    [Fact]
+    public void The_animation_shows_the_cast_of_the_skill_and_the_facing()
+    {
+        var anim = _tom.GetComponent<SpriteAnimator>()!;
+        _tom.CallCmd(((PlayerSkills)_tom.skills!).CmdUse, 0, new Vector2(1, 0));
+        Assert.True(_h.StepUntil(() => _tom.state == "CASTING" && _tom.skills.skills[0].IsCasting(_tom.networkTime)), "the client never saw the cast");
+        _h.Step();
+
+        Assert.True(anim.GetBool("CASTING"), "CASTING is off");
+        Assert.True(anim.GetBool("Bite"), "the cast skill's flag is off");
+        Assert.False(anim.GetBool("Pounce"), "a skill not being cast shows");
+        Assert.False(anim.GetBool("MOVING") || anim.GetBool("STUNNED") || anim.GetBool("DEAD"), "a state shows that is not there");
+        Assert.Equal((_tom.lookDirection.X, _tom.lookDirection.Y), (anim.GetFloat("LookX"), anim.GetFloat("LookY")));
     }
 
     [Fact]
