@@ -107,15 +107,13 @@ public static class MonsterTemplates
     /// A monster with health, mana and combat (no recovery), its skills, its loot and a movement; the
     /// death handlers wired as authored data would.
     /// </summary>
-    public static Template Make(string name, IEnumerable<ScriptableSkill> skills, Action<Template>? movement = null, int health = 100, int damage = 10) =>
-        Make(name, skills, movement ?? (t => t.With<ScriptedMovement>()), health, damage, extra: null);
-
-    public static Template Make(string name, IEnumerable<ScriptableSkill> skills, Action<Template> movement, int health, int damage, Action<Template>? extra)
+    public static Template Make(string name, IEnumerable<ScriptableSkill> skills, Action<Template>? movement = null, int health = 100,
+        int damage = 10, Action<MonsterInventory>? loot = null)
     {
         Template t = new Template(name)
             .With<NetworkIdentity>()
             .With<CircleCollider2D>(c => c.radius = 0.5f);
-        movement(t);
+        (movement ?? (m => m.With<ScriptedMovement>()))(t);
         t.With<Level>()
             .With<Health>(h =>
             {
@@ -137,9 +135,8 @@ public static class MonsterTemplates
                 c.baseDefense = new LinearInt(0, 0);
             })
             .With<MonsterSkills>(s => s.skillTemplates = [.. skills])
-            .With<MonsterInventory>(i => i.lootGoldMax = 10);
-        extra?.Invoke(t);
-        t.With<TestableMonster>();
+            .With<MonsterInventory>(i => loot?.Invoke(i))
+            .With<TestableMonster>();
         return t;
     }
 
