@@ -38,10 +38,13 @@ public sealed class MeleeSkill : ScriptableSkill
 {
     public bool targetValid = true;
 
+    /// <summary>Off: any target counts, dead ones too (a kind that finishes on a fallen target).</summary>
+    public bool requireAttackable = true;
+
     public readonly List<(Entity caster, Entity? target, double time)> applied = [];
 
     public override bool CheckTarget(Entity caster) =>
-        targetValid && caster.target.Value is { } t && caster.CanAttack(t);
+        targetValid && caster.target.Value is { } t && (!requireAttackable || caster.CanAttack(t));
 
     public override bool CheckDistance(Entity caster, int skillLevel, out Vector2 destination)
     {
@@ -162,6 +165,10 @@ public static class MonsterTemplates
 public sealed class MonsterFixture : IDisposable
 {
     private readonly IDisposable _content;
+
+    public MonsterFixture(Action<MeleeSkill>? bite) : this((b, _) => bite?.Invoke(b))
+    {
+    }
 
     public MonsterFixture(Action<MeleeSkill, MeleeSkill>? skills = null)
     {
