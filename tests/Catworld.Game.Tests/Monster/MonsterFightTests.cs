@@ -2,6 +2,7 @@ using System.Numerics;
 using Catworld.Engine.Content;
 using Catworld.Engine.Navigation;
 using Catworld.Engine.Physics;
+using Catworld.Engine.Rendering;
 using Catworld.Game.Tests.Monsters.Support;
 using Catworld.Game.Tests.Skills.Support;
 using Catworld.Game.Tests.Support;
@@ -103,5 +104,32 @@ public class MonsterFightTests
         Assert.Equal(("IDLE", 100), (wolf.state, wolf.health!.current));
         Assert.True(Vector2.Distance(copy.transform.position, wolf.startPosition) < 0.05f, $"the client sees the wolf at {copy.transform.position}");
         Assert.Equal(100, copy.health!.current);
+    }
+
+    [Fact]
+    public void The_client_animates_the_chase_the_cast_and_the_death()
+    {
+        var bite = new MeleeSkill { name = "Bite", learnDefault = true, castRange = new LinearFloat(1, 0), castTime = new LinearFloat(0.5f, 0) };
+        using var _ = SkillContent.Use(bite);
+        Template wolfTemplate = Wolf(bite).With<SpriteAnimator>();
+        Template pupTemplate = PetTemplate();
+        using var h = new GameHarness(PlayerTemplate(), [wolfTemplate, pupTemplate], Field, new Vector2(5.5f, 5.5f));
+        Assert.True(h.StepUntil(() => h.client.localPlayer != null), "the client never got its player");
+        var wolf = h.Spawn(wolfTemplate, new Vector2(10.5f, 5.5f)).GetComponent<TestableMonster>()!;
+        wolf.moveProbability = 0;
+        var pup = h.Spawn(pupTemplate, new Vector2(13.5f, 5.5f)).GetComponent<TestPet>()!;
+        h.Step(5);
+        var copy = h.CopyOf<TestableMonster>(wolf)!;
+        var anim = copy.GetComponent<SpriteAnimator>()!;
+        copy.animator = anim;
+
+        pup.combat!.DealDamageAt(wolf, 1, 0, 0);
+        Assert.True(h.StepUntil(() => anim.GetBool("MOVING"), 50), "the chase was never animated");
+        Assert.Equal((1f, 0f), (anim.GetFloat("LookX"), anim.GetFloat("LookY")));
+        Assert.True(h.StepUntil(() => anim.GetBool("CASTING") && anim.GetBool("Bite"), 200), "the cast was never animated");
+        Assert.False(anim.GetBool("MOVING"));
+        wolf.health!.current = 0;
+        Assert.True(h.StepUntil(() => anim.GetBool("DEAD"), 20), "the death was never animated");
+        Assert.False(anim.GetBool("CASTING") || anim.GetBool("Bite"), "a dead wolf still casts");
     }
 }
