@@ -253,7 +253,8 @@ public partial class Database
                 Log.Warning($"LoadBuffs: skipped buff {row.name} for {player.name}{MissingDefinitionTail}");
                 continue;
             }
-            player.skills.buffs.Add(new Buff
+            // two rows of one name (only an outside edit makes them) still give one buff per name
+            player.skills.AddOrRefreshBuff(new Buff
             {
                 hash = row.name.GetStableHashCode(),
                 level = Math.Clamp(row.level, 1, Math.Max(1, definition.maxLevel)),
