@@ -93,4 +93,21 @@ public sealed class ServerFrameTests : IDisposable
         Assert.Equal((stalk, fur, paw, sniff),
             (f.SkillLevel("Stalk"), f.SkillLevel("Fur"), f.SkillLevel("Paw"), f.SkillLevel("Sniff")));
     }
+
+    [Fact]
+    public void The_player_pools_and_combat_add_the_attribute_bonuses()
+    {
+        (int health, int mana, int defense, float critical) before =
+            (f.tom.health!.max, f.tom.mana!.max, f.tom.combat!.defense, f.tom.combat.criticalChance);
+
+        f.attributes.StrongLevel.Value = 2;
+        f.attributes.AgilityLevel.Value = 3;
+        f.attributes.EnduranceLevel.Value = 5;
+        f.attributes.SacrednessLevel.Value = 4;
+
+        Assert.Equal(6 * 5 + 2 * 2, f.tom.health.max - before.health);
+        Assert.Equal(5 * 4, f.tom.mana.max - before.mana);
+        Assert.Equal(2 + 5, f.tom.combat.defense - before.defense);
+        Assert.Equal(0.04f, f.tom.combat.criticalChance - before.critical, 5);
+    }
 }
