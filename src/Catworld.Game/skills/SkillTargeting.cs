@@ -7,6 +7,8 @@ namespace Catworld.Game;
 public static class SkillTargeting
 {
     /// <summary>The same run-time class as the caster (a player and a player), not merely a shared base.</summary>
+    private static readonly HashSet<Entity> Seen = [];
+
     public static bool IsSameKind(Entity caster, Entity other) => other.GetType() == caster.GetType();
 
     /// <summary>
@@ -16,12 +18,14 @@ public static class SkillTargeting
     public static void CollectSameKind(Entity caster, Collider2D[] colliders, int count, List<Entity> results)
     {
         results.Clear();
+        Seen.Clear();
         for (int i = 0; i < count; i++)
         {
             Entity? e = colliders[i].GetComponentInParent<Entity>();
-            if (e != null && e.health != null && e.health.current > 0 && IsSameKind(caster, e) && !results.Contains(e))
+            if (e != null && e.health != null && e.health.current > 0 && IsSameKind(caster, e) && Seen.Add(e))
                 results.Add(e);
         }
+        Seen.Clear();
         Array.Clear(colliders, 0, count);   // the shared buffer must not keep destroyed objects alive
     }
 

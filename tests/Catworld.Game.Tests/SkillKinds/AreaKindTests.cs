@@ -20,7 +20,8 @@ public class AreaKindTests
         kind == "heal" ? e.health!.current > 50 : e.skills!.GetBuffIndexByName("Purr") != -1;
 
     [Theory]
-    // cats' colliders have radius 0.5: Near's edge is 1.5 from the caster, Far's 4.5; touching counts
+    // cats' colliders have radius 0.5: Near's edge is 1.5 from the caster, Far's 4.5; touching counts.
+    // Near has a second, smaller collider in range too: it is still reached once
     [InlineData("heal", 1f, "Cat")]
     [InlineData("heal", 1.5f, "Cat,Near")]
     [InlineData("heal", 4.4f, "Cat,Near")]
@@ -30,7 +31,7 @@ public class AreaKindTests
     public void An_area_kind_reaches_the_caster_and_the_living_of_its_kind_within_the_radius_once_each(string kind, float radius, string expected)
     {
         using var w = new KindWorld(Make(kind, radius));
-        w.AddCat("Near", new Vector2(2, 0));
+        w.AddCat("Near", new Vector2(2, 0), more: t => t.With<CircleCollider2D>(c => c.radius = 0.45f));
         w.AddCat("Far", new Vector2(-5, 0));
         w.AddCat("Dead", new Vector2(1, 0));
         w.AddWolf("Wolf", new Vector2(0, 1));

@@ -66,7 +66,7 @@ public class FollowerEffectTests
                 purr.SpawnEffect(cat, cat);
                 break;
         }
-        s.Step(2);
+        s.Step();
 
         Assert.True(old.gameObject.isDestroyed, $"the follower stayed after its buff {ending}");
         if (ending == "refreshed")

@@ -35,9 +35,11 @@ public sealed class KindWorld : IDisposable
 
     public Entity this[string name] => _byName[name];
 
-    public Caster AddCat(string name, Vector2 position, ScriptableSkill[]? skills = null)
+    public Caster AddCat(string name, Vector2 position, ScriptableSkill[]? skills = null, Action<Template>? more = null)
     {
-        var c = server.Spawn(CasterTemplates.Make(name, skills ?? []), position).GetComponent<Caster>()!;
+        Template t = CasterTemplates.Make(name, skills ?? []);
+        more?.Invoke(t);
+        var c = server.Spawn(t, position).GetComponent<Caster>()!;
         c.alwaysWorthUpdating = true;
         _byName[name] = c;
         return c;
