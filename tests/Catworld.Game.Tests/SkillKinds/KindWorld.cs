@@ -1,6 +1,8 @@
 using System.Numerics;
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
+using Catworld.Engine.Physics;
+using Catworld.Net;
 using Catworld.Game.Tests.Skills.Support;
 using Catworld.Game.Tests.Support;
 
@@ -8,8 +10,8 @@ namespace Catworld.Game.Tests.SkillKinds;
 
 /// <summary>
 /// A server world with the casting cat "Cat" at the origin holding <c>skills</c> (all learned), other
-/// cats (the same kind of entity) and wolves (another kind, with a skills component so a wrong buff
-/// would show), all by name.
+/// cats (the same kind of entity) and wolves (monsters, with a skills component so a wrong buff would
+/// show), all by name.
 /// </summary>
 public sealed class KindWorld : IDisposable
 {
@@ -45,13 +47,19 @@ public sealed class KindWorld : IDisposable
         return c;
     }
 
-    public Fighter AddWolf(string name, Vector2 position, Action<Template>? more = null)
+    public TestMonster AddWolf(string name, Vector2 position, Action<Template>? more = null)
     {
-        Fighter w = server.SpawnFighter(name, position: position, more: t =>
-        {
-            t.With<PlayerSkills>();
-            more?.Invoke(t);
-        });
+        Template t = new Template(name)
+            .With<NetworkIdentity>()
+            .With<CircleCollider2D>(c => c.radius = 0.5f)
+            .With<Level>()
+            .With<Health>(h => h.baseRecoveryRate = 0)
+            .With<Mana>(m => m.baseRecoveryRate = 0)
+            .With<Combat>(c => c.baseDefense = new LinearInt(1, 0))
+            .With<PlayerSkills>()
+            .With<TestMonster>();
+        more?.Invoke(t);
+        var w = server.Spawn(t, position).GetComponent<TestMonster>()!;
         _byName[name] = w;
         return w;
     }
