@@ -15,7 +15,7 @@ public abstract class HomingProjectileSkillEffect : SkillEffect
     /// <summary>The squared distance below which the projectile has arrived (about 0.00001 units).</summary>
     public const float ArrivalDistanceSquared = 9.9999994e-11f;
 
-    /// <summary>Drives the flight animation on clients; optional.</summary>
+    /// <summary>Drives the flight animation on clients; optional (found on the object when not set).</summary>
     public SpriteAnimator? animator;
 
     /// <summary>Flight speed, units per second.</summary>
@@ -32,6 +32,12 @@ public abstract class HomingProjectileSkillEffect : SkillEffect
 
     /// <summary>Clients: the projectile was placed at the caster's effect mount.</summary>
     public GameEvent onSetInitialPosition = new();
+
+    protected override void Awake()
+    {
+        base.Awake();
+        animator ??= GetComponent<SpriteAnimator>();
+    }
 
     public override void OnStartClient()
     {

@@ -14,7 +14,7 @@ namespace Catworld.Game;
 /// </summary>
 public class TargetlessProjectileSkillEffect : SkillEffect
 {
-    /// <summary>Drives the flight animation on clients; optional.</summary>
+    /// <summary>Drives the flight animation on clients; optional (found on the object when not set).</summary>
     public SpriteAnimator? animator;
 
     /// <summary>Flight speed, units per second per unit of <see cref="direction"/>.</summary>
@@ -43,6 +43,12 @@ public class TargetlessProjectileSkillEffect : SkillEffect
 
     /// <summary>Clients: the projectile was placed at the caster's effect mount.</summary>
     public GameEvent onSetInitialPosition = new();
+
+    protected override void Awake()
+    {
+        base.Awake();
+        animator ??= GetComponent<SpriteAnimator>();
+    }
 
     public override void OnStartClient()
     {

@@ -18,14 +18,18 @@ public static class EffectTemplates
                 more?.Invoke(p);
             });
 
-    public static Template Straight(string name = "Quill", float speed = 25f) => new Template(name)
+    public static Template Straight(string name = "Quill", float speed = 25f, Action<TargetlessProjectileSkillEffect>? more = null) => new Template(name)
         .With<NetworkIdentity>()
         .With<CircleCollider2D>(c =>
         {
             c.radius = 0.1f;
             c.isTrigger = true;
         })
-        .With<TargetlessProjectileSkillEffect>(p => p.speed = speed);
+        .With<TargetlessProjectileSkillEffect>(p =>
+        {
+            p.speed = speed;
+            more?.Invoke(p);
+        });
 
     public static Template Follower(string name = "Glow") => new Template(name)
         .With<NetworkIdentity>()
