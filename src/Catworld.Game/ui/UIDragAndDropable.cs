@@ -1,6 +1,8 @@
+using System.Globalization;
 using System.Numerics;
 using Catworld.Engine.Core;
 using Catworld.Engine.Input;
+using Catworld.Engine.Rendering;
 using Catworld.Engine.UI;
 
 namespace Catworld.Game;
@@ -45,10 +47,67 @@ public class UIDragAndDropable : Widget
     /// <summary>The slot's button, not interactable while the slot is dragged.</summary>
     public Button? slotButton;
 
+    /// <summary>The slot's tooltip, or none.</summary>
+    public UIShowToolTip? toolTip;
+
+    /// <summary>The cooldown shade over the icon, filled by the share of the cooldown still to run; or none.</summary>
+    public Image? cooldownOverlay;
+
+    /// <summary>The box with the amount, shown only for more than one; or none.</summary>
+    public Widget? amountOverlay;
+
+    public Label? amountText;
+
     /// <summary>The slot's index: its name read as a number, 0 when it is none.</summary>
     public int index => name.ToInt();
 
     public override bool handlesDrag => true;
+
+    /// <summary>Shows slot <paramref name="slotIndex"/> as empty: no icon, no click, no tooltip, nothing to drag.</summary>
+    public void ShowEmpty(int slotIndex)
+    {
+        name = slotIndex.ToString(CultureInfo.InvariantCulture);
+        slotButton?.onClick.RemoveAllListeners();
+        if (toolTip != null)
+            toolTip.enabled = false;
+        dragable = false;
+        if (image != null)
+        {
+            image.color = Color32.Clear;
+            image.sprite = null;
+        }
+        if (cooldownOverlay != null)
+            cooldownOverlay.fillAmount = 0f;
+        amountOverlay?.SetActive(false);
+    }
+
+    /// <summary>
+    /// Shows slot <paramref name="slotIndex"/> holding something. The tooltip text is asked for only
+    /// while the tooltip is on screen, since building it can be costly.
+    /// </summary>
+    public void ShowFilled(int slotIndex, string? sprite, int amount, Action onClick, Func<string> toolTipText,
+        float cooldownRemaining = 0f, float cooldownTotal = 0f)
+    {
+        name = slotIndex.ToString(CultureInfo.InvariantCulture);
+        slotButton?.onClick.SetListener(onClick);
+        if (toolTip != null)
+        {
+            toolTip.enabled = true;
+            if (toolTip.IsVisible())
+                toolTip.text = toolTipText();
+        }
+        dragable = true;
+        if (image != null)
+        {
+            image.color = Color32.White;
+            image.sprite = sprite;
+        }
+        if (cooldownOverlay != null)
+            cooldownOverlay.fillAmount = cooldownTotal > 0f ? cooldownRemaining / cooldownTotal : 0f;
+        amountOverlay?.SetActive(amount > 1);
+        if (amount > 1 && amountText != null)
+            amountText.text = amount.ToString(CultureInfo.InvariantCulture);
+    }
 
     public override bool handlesDrop => true;
 
