@@ -109,4 +109,19 @@ public sealed class DragAndDropTests : IDisposable
 
         Assert.Equal(["OnDragAndDrop_InventorySlot_InventorySlot:4,0"], _scene.received);
     }
+
+    [Fact]
+    public void Without_a_local_player_a_drag_sends_nothing_and_leaves_no_icon()
+    {
+        using var scene = new PanelScene(withPlayer: false);
+        var a = scene.canvas.Add(new UIDragAndDropable(scene.world, "1", "InventorySlot").Place(10, 10, 60, 60));
+        var b = scene.canvas.Add(new UIDragAndDropable(scene.world, "2", "InventorySlot").Place(100, 10, 60, 60));
+        scene.Frame();
+
+        scene.Drag(scene.Centre(a), scene.Centre(b));
+        scene.Drag(scene.Centre(a), Ground);
+
+        Assert.Null(UIDragAndDrop.Of(scene.world).currentlyDragged);
+        Assert.False(a.draggedToSlot);
+    }
 }

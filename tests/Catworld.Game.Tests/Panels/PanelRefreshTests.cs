@@ -112,4 +112,67 @@ public sealed class PanelRefreshTests
             Assert.Equal(3, window.content.childCount);
         }
     }
+
+    /// <summary>A bar that needs its own condition besides the player.</summary>
+    private sealed class Bar : UIHeadsUpElement
+    {
+        public bool condition = true;
+        public int refreshes;
+
+        protected override bool IsShownFor(Player player) => condition;
+
+        protected override void Refresh(Player player) => refreshes++;
+    }
+
+    [Theory]
+    [InlineData(true, true, false, true)]     // hidden at the start, shown once there is a player
+    [InlineData(true, false, true, false)]    // its own condition fails
+    [InlineData(false, true, true, false)]    // no local player
+    public void A_heads_up_element_shows_itself_exactly_while_there_is_a_player_and_its_condition_holds(bool withPlayer, bool condition, bool shownAtStart, bool shown)
+    {
+        using var scene = new PanelScene(withPlayer);
+        Widget frame = scene.canvas.Add(new Panel("health bar").Place(0, 0, 200, 20));
+        frame.SetActive(shownAtStart);
+        Bar bar = scene.world.CreateObject("UIHealth").AddComponent<Bar>();
+        bar.panel = frame;
+        bar.condition = condition;
+
+        scene.Frames(3);
+
+        Assert.Equal(shown, frame.activeSelf);
+        Assert.Equal(shown, bar.refreshes > 0);
+    }
+
+    /// <summary>A window with a toggle showing a flag the server flips; a click asks to change it.</summary>
+    private sealed class FlagPanel : UIPanel
+    {
+        public bool flag;
+        public readonly Toggle toggle = new("Show helmet", name: "helmet");
+        public readonly List<string> commands = [];
+
+        protected override void Refresh(Player player) =>
+            toggle.ShowState(flag, value => commands.Add($"CmdSetHelmet({value})"));
+    }
+
+    [Fact]
+    public void A_toggle_following_a_synchronised_flag_sends_a_command_only_when_clicked()
+    {
+        using var scene = new PanelScene();
+        Widget frame = scene.canvas.Add(new Panel("character").Place(100, 100, 300, 200));
+        FlagPanel window = scene.world.CreateObject("UICharacterInfo").AddComponent<FlagPanel>();
+        window.panel = frame;
+        frame.Add(window.toggle.Place(10, 10, 200, 30));
+
+        for (int i = 0; i < 6; i++)
+        {
+            window.flag = i % 2 == 0;
+            scene.Frame();
+            Assert.Equal(window.flag, window.toggle.isOn);
+        }
+        Assert.Empty(window.commands);
+
+        scene.Click(scene.Centre(window.toggle));
+
+        Assert.Equal(["CmdSetHelmet(True)"], window.commands);
+    }
 }
