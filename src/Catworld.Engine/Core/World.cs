@@ -258,7 +258,8 @@ public sealed class World : IDisposable
             if (!c.destroyed && !c.started && !c.live)
                 continue;   // waits until it is enabled
             c.inStartQueue = false;
-            if (c.destroyed || c.started)
+            // a component destroyed before its first frame never starts
+            if (c.destroyed || c.started || c.markedForDestroy || c.gameObject.markedForDestroy)
                 continue;
             c.started = true;
             Guard(c, c.Start);

@@ -1,14 +1,427 @@
+using System.Numerics;
+using Catworld.Engine.Core;
+using Catworld.Engine.Rendering;
+using Catworld.Net;
+
 namespace Catworld.Game;
 
 /// <summary>
-/// A monster (prey kinds included). For now only the reward its killer's experience reads; the
-/// monster's state machine, respawn and loot come with the monster itself.
+/// The hostile, server-driven entity: it wanders near where it started, takes whatever its aggro
+/// brings it as target, chases it on a leash around its start position, casts its skills in turn,
+/// dies, leaves its loot for a while, hides and comes back full at its start position.
 /// </summary>
-public abstract class Monster : Entity
+public class Monster : Entity
 {
+    /// <summary>The loot rolled at death.</summary>
+    public MonsterInventory? inventory;
+
+    /// <summary>Chance per second of idling to start a random walk.</summary>
+    public float moveProbability = 0.1f;
+
+    /// <summary>Radius of the random walks around the start position, in units.</summary>
+    public float moveDistance = 3f;
+
+    /// <summary>The leash: how far from the start position a target is chased, in units.</summary>
+    public float followDistance = 5f;
+
+    /// <summary>The chase ends at this share of the current skill's cast range.</summary>
+    public float attackToMoveRangeRatio = 0.8f;
+
     /// <summary>Experience for the killer, before level balancing.</summary>
     public long rewardExperience = 10;
 
     /// <summary>Skill experience for the killer, before level balancing.</summary>
     public long rewardSkillExperience = 2;
+
+    /// <summary>Seconds the corpse stays visible, for looting.</summary>
+    public float deathTime = 30f;
+
+    /// <summary>Network time when the corpse hides.</summary>
+    public double deathTimeEnd;
+
+    /// <summary>Come back after death instead of being destroyed.</summary>
+    public bool respawn = true;
+
+    /// <summary>Seconds between hiding and coming back.</summary>
+    public float respawnTime = 10f;
+
+    /// <summary>Network time of the return.</summary>
+    public double respawnTimeEnd;
+
+    /// <summary>Where the monster stood in its first frame; home of its walks and its leash.</summary>
+    public Vector2 startPosition;
+
+    /// <summary>The uniform [0, 1] source of the wander roll; the world's random unless a test scripts it.</summary>
+    public Func<float>? randomSource;
+
+    public MonsterSkills? monsterSkills => skills as MonsterSkills;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        inventory ??= GetComponent<MonsterInventory>();
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        startPosition = transform.position;
+    }
+
+    protected override void LateUpdate()
+    {
+        base.LateUpdate();
+        UpdateAnimation();
+    }
+
+    /// <summary>The animation parameters, late in the frame, where a client draws the monster.</summary>
+    protected virtual void UpdateAnimation()
+    {
+        if (!NetworkGuard.ClientActive(this) || animator is not SpriteAnimator anim)
+            return;
+        Vector2 velocity = movement != null ? movement.GetVelocity() : Vector2.Zero;
+        anim.SetBool("MOVING", state == "MOVING" && velocity != Vector2.Zero);
+        anim.SetBool("CASTING", state == "CASTING");
+        if (skills != null)
+        {
+            double now = networkTime;
+            foreach (Skill skill in skills.skills)
+                anim.SetBool(skill.name, skill.CastTimeRemaining(now) > 0);
+        }
+        anim.SetBool("STUNNED", state == "STUNNED");
+        anim.SetBool("DEAD", state == "DEAD");
+        anim.SetFloat("LookX", lookDirection.X);
+        anim.SetFloat("LookY", lookDirection.Y);
+    }
+
+    // ---- events -----------------------------------------------------------------------------
+
+    private bool HasCurrentSkill => skills != null && skills.IsValidSkillIndex(skills.currentSkill.Value);
+
+    private Skill CurrentSkill => skills!.skills[skills.currentSkill.Value];
+
+    private Vector2 TargetPointNearMe(Entity t) => Utils.ClosestPoint(t, transform.position);
+
+    protected bool EventDied() => health != null && health.current == 0;
+
+    protected bool EventStunned() => networkTime <= stunTimeEnd;
+
+    protected bool EventTargetDisappeared() => target.Value == null;
+
+    protected bool EventTargetDied() => target.Value is { } t && t.health != null && t.health.current == 0;
+
+    protected bool EventTargetTooFarToFollow() =>
+        target.Value is { } t && Vector2.Distance(startPosition, TargetPointNearMe(t)) > followDistance;
+
+    protected bool EventTargetTooFarToAttack() =>
+        target.Value != null && HasCurrentSkill && !skills!.CastCheckDistance(CurrentSkill, out _);
+
+    /// <summary>The target stands where it must not be fought; kinds add their own zones.</summary>
+    protected virtual bool EventTargetEnteredSafeZone() => target.Value is { } t && t.inSafeZone;
+
+    protected bool EventAggro() => target.Value is { } t && t.isAlive;
+
+    protected bool EventSkillRequest() => HasCurrentSkill;
+
+    protected bool EventSkillFinished() => HasCurrentSkill && CurrentSkill.CastTimeRemaining(networkTime) == 0;
+
+    protected bool EventMoveEnd() => state == "MOVING" && (movement == null || !movement.IsMoving());
+
+    /// <summary>Draws one random value: the roll of a random walk this frame.</summary>
+    protected bool EventMoveRandomly()
+    {
+        float roll = randomSource != null ? randomSource() : world.Random.value;
+        return roll <= moveProbability * world.deltaTime;
+    }
+
+    protected bool EventDeathTimeElapsed() => state == "DEAD" && networkTime >= deathTimeEnd;
+
+    protected bool EventRespawnTimeElapsed() => state == "DEAD" && respawn && networkTime >= respawnTimeEnd;
+
+    // ---- actions ----------------------------------------------------------------------------
+
+    private void ResetMovement() => movement?.Reset();
+
+    private void Cancel() => skills?.CancelCast(true);
+
+    private void Approach()
+    {
+        float range = monsterSkills != null ? monsterSkills.CurrentCastRange() : 0f;
+        movement?.Navigate(TargetPointNearMe(target.Value!), range * attackToMoveRangeRatio);
+    }
+
+    private void LeashReturn()
+    {
+        target.Value = null;
+        Cancel();
+        movement?.Navigate(startPosition, 0);
+    }
+
+    /// <summary>
+    /// Leaves at once as if dead, without death time, loot or reward: the corpse time of the last real
+    /// death has passed, so the next frame hides it, and it comes back after its respawn time.
+    /// </summary>
+    private void SafeZoneReset()
+    {
+        base.OnDeath();
+        respawnTimeEnd = networkTime + respawnTime;
+    }
+
+    private void ChooseNextSkill()
+    {
+        if (skills == null || skills.skills.Count == 0)
+        {
+            Log.Error(name + " has no skills to attack with.");
+            return;
+        }
+        skills.currentSkill.Value = monsterSkills != null ? monsterSkills.NextSkill() : -1;
+    }
+
+    // ---- state machine ----------------------------------------------------------------------
+
+    protected override string UpdateServer() => UpdateServerByState();
+
+    protected string UpdateServer_IDLE()
+    {
+        if (EventDied())
+            return "DEAD";
+        if (EventStunned())
+        {
+            ResetMovement();
+            return "STUNNED";
+        }
+        if (EventTargetDied())
+        {
+            target.Value = null;
+            Cancel();
+            return "IDLE";
+        }
+        if (EventTargetTooFarToFollow())
+        {
+            LeashReturn();
+            return "MOVING";
+        }
+        if (EventTargetTooFarToAttack())
+        {
+            Approach();
+            return "MOVING";
+        }
+        if (EventTargetEnteredSafeZone())
+        {
+            SafeZoneReset();
+            return "DEAD";
+        }
+        if (EventSkillRequest())
+        {
+            // range was settled by the too-far test above
+            Skill skill = CurrentSkill;
+            if (!skills!.CastCheckSelf(skill, true))
+            {
+                skills.currentSkill.Value = -1;
+                return "IDLE";
+            }
+            if (!skills.CastCheckTarget(skill))
+            {
+                target.Value = null;
+                skills.currentSkill.Value = -1;
+                return "IDLE";
+            }
+            skills.StartCast(skill);
+            return "CASTING";
+        }
+        if (EventAggro())
+        {
+            ChooseNextSkill();
+            return "IDLE";
+        }
+        if (EventMoveRandomly())
+        {
+            Vector2 destination = startPosition + world.Random.insideUnitCircle * moveDistance;
+            movement?.Navigate(destination, 0);
+            return "MOVING";
+        }
+        return "IDLE";
+    }
+
+    protected string UpdateServer_MOVING()
+    {
+        if (EventDied())
+        {
+            ResetMovement();
+            return "DEAD";
+        }
+        if (EventStunned())
+        {
+            ResetMovement();
+            return "STUNNED";
+        }
+        if (EventMoveEnd())
+            return "IDLE";
+        if (EventTargetDied())
+        {
+            target.Value = null;
+            Cancel();
+            ResetMovement();
+            return "IDLE";
+        }
+        if (EventTargetTooFarToFollow())
+        {
+            LeashReturn();
+            return "MOVING";
+        }
+        if (EventTargetTooFarToAttack())
+        {
+            // the chase is re-aimed every frame
+            Approach();
+            return "MOVING";
+        }
+        if (EventTargetEnteredSafeZone())
+        {
+            SafeZoneReset();
+            return "DEAD";
+        }
+        if (EventAggro())
+        {
+            ChooseNextSkill();
+            ResetMovement();
+            return "IDLE";
+        }
+        return "MOVING";
+    }
+
+    protected string UpdateServer_CASTING()
+    {
+        if (EventDied())
+            return "DEAD";
+        if (EventStunned())
+        {
+            Cancel();
+            ResetMovement();
+            return "STUNNED";
+        }
+        bool cancelIfTargetDied = HasCurrentSkill && CurrentSkill.cancelCastIfTargetDied;
+        if ((EventTargetDisappeared() || EventTargetDied()) && cancelIfTargetDied)
+        {
+            Cancel();
+            target.Value = null;
+            return "IDLE";
+        }
+        if (EventTargetEnteredSafeZone() && cancelIfTargetDied)
+        {
+            SafeZoneReset();
+            return "DEAD";
+        }
+        if (EventSkillFinished())
+        {
+            skills!.FinishCast(CurrentSkill);
+            if (target.Value is { } t && t.health != null && t.health.current == 0)
+                target.Value = null;
+            if (monsterSkills != null)
+                monsterSkills.lastSkill = skills.currentSkill.Value;
+            skills.currentSkill.Value = -1;
+            return "IDLE";
+        }
+        return "CASTING";
+    }
+
+    protected string UpdateServer_STUNNED()
+    {
+        if (EventDied())
+            return "DEAD";
+        if (EventStunned())
+            return "STUNNED";
+        return "IDLE";
+    }
+
+    protected string UpdateServer_DEAD()
+    {
+        if (EventRespawnTimeElapsed())
+        {
+            gold = 0;
+            inventory?.slots.Clear();
+            Show();
+            movement?.Warp(startPosition);
+            Revive(1);
+            return "IDLE";
+        }
+        if (EventDeathTimeElapsed())
+        {
+            if (respawn)
+                Hide();
+            else
+                world.Get<NetworkServer>()?.Destroy(gameObject);
+            return "DEAD";
+        }
+        return "DEAD";
+    }
+
+    // ---- server -----------------------------------------------------------------------------
+
+    /// <summary>The entity's death step, then the corpse and respawn times.</summary>
+    public override void OnDeath()
+    {
+        if (!NetworkGuard.Server(this, "System.Void Monster::OnDeath()"))
+            return;
+        base.OnDeath();
+        double now = networkTime;
+        deathTimeEnd = now + deathTime;
+        respawnTimeEnd = now + deathTime + respawnTime;
+    }
+
+    /// <summary>
+    /// A hit or the aggro area offers a target. A newcomer replaces the current target only when it is
+    /// clearly nearer: closer than 0.8 of the current target's distance.
+    /// </summary>
+    public override void OnAggro(Entity entity)
+    {
+        if (!NetworkGuard.Server(this, "System.Void Monster::OnAggro(Entity)"))
+            return;
+        if (entity == null || !CanAttack(entity))
+            return;
+        Entity? current = target.Value;
+        if (current == null)
+        {
+            target.Value = entity;
+            return;
+        }
+        if (current == entity)
+            return;
+        Vector2 position = transform.position;
+        double oldDistance = Vector2.Distance(position, current.transform.position);
+        double newDistance = Vector2.Distance(position, entity.transform.position);
+        if (oldDistance * 0.8 > newDistance)
+            target.Value = entity;
+    }
+
+    /// <summary>The entity rule, and only players and their companions are fought.</summary>
+    public override bool CanAttack(Entity entity) =>
+        base.CanAttack(entity) && entity is Player or Pet or Mount;
+
+    // ---- client -----------------------------------------------------------------------------
+
+    protected override void UpdateClient()
+    {
+        NetworkGuard.Client(this, "System.Void Monster::UpdateClient()");
+    }
+
+    /// <summary>A second click: attack with the default skill, open the loot, or walk over.</summary>
+    public override void OnInteract()
+    {
+        Player? player = Player.GetLocalPlayer(world);
+        if (player == null)
+            return;
+        if (player.CanAttack(this) && player.skills is PlayerSkills playerSkills && playerSkills.skills.Count > 0)
+        {
+            playerSkills.TryUse(0);
+            return;
+        }
+        if (health != null && health.current == 0
+            && Utils.ClosestDistance(player, this) <= player.interactionRange
+            && inventory != null && inventory.HasLoot())
+        {
+            world.Get<ILootWindow>()?.Show();
+            return;
+        }
+        player.movement?.Navigate(Utils.ClosestPoint(this, player.transform.position), player.interactionRange);
+    }
 }

@@ -1,21 +1,58 @@
 using System.Numerics;
 using Catworld.Engine.Core;
+using Catworld.Engine.Input;
+using Catworld.Engine.Rendering;
 using Catworld.Net;
 
 namespace Catworld.Game;
 
 /// <summary>
-/// A player character. For now only what the entity core and the player movement use: the click
-/// reach and settings, the pending approach-and-cast index, the target command, the movement rule,
-/// and the local player of a client world. The player's state machine and components come with it.
+/// A player character. The owner's commands never change the state themselves: they leave a one-shot
+/// request (or a target) that the next server frame's state function acts on. The players a world
+/// knows are kept per world (<see cref="OnlinePlayers"/>, <see cref="GetLocalPlayer"/>).
 /// </summary>
-public abstract class Player : Entity
+public class Player : Entity
 {
+    public const string RequestRespawn = "Respawn";
+    public const string RequestCancelAction = "CancelAction";
+
+    // ---- fields in the declaration order of the wire layout --------------------------------
+
+    /// <summary>Administrator level, 0 for none.</summary>
+    public readonly SyncVar<int> Zef_adminLevel = new(0);
+
+    public PlayerExperience? experience;
+    public PlayerChat? chat;
+    public IPlayerCrafting? crafting;
+
     /// <summary>The selection marker.</summary>
     public PlayerIndicator? indicator;
 
+    public Inventory? inventory;
+    public IPlayerMountControl? mountControl;
+    public PlayerParty? party;
+    public IPlayerPetControl? petControl;
+    public IPlayerTrading? trading;
+
     /// <summary>Reports the owner's position to the server.</summary>
     public NetworkNavMeshAgentRubberbanding2D? rubberbanding;
+
+    /// <summary>The name above the head.</summary>
+    public TextLabel? nameOverlay;
+
+    public Color nameOverlayDefaultColor = new(1, 1, 1, 1);
+    public Color nameOverlayOffenderColor = new(1, 0, 1, 1);
+    public Color nameOverlayMurdererColor = new(1, 0, 0, 1);
+    public Color nameOverlayPartyColor = new(0.341f, 0.965f, 0.702f, 1);
+
+    /// <summary>Owning account, set at spawn.</summary>
+    public string account = "";
+
+    /// <summary>Name of the player class template.</summary>
+    public string className = "";
+
+    /// <summary>Per cooldown category: network time when the category is usable again.</summary>
+    public readonly SyncDictionary<string, double> itemCooldowns = new();
 
     /// <summary>Reach for looting, talking, trading and other interactions.</summary>
     public float interactionRange = 1f;
@@ -23,11 +60,25 @@ public abstract class Player : Entity
     /// <summary>Pointer rays ignore the player's own object.</summary>
     public bool localPlayerClickThrough = true;
 
-    /// <summary>Client: skill index to cast once in range; -1 for none.</summary>
-    public int useSkillWhenCloser = -1;
+    public Key cancelActionKey = Key.Escape;
+
+    /// <summary>The buffs that mark offenders and murderers; none switches the mark off.</summary>
+    public BuffSkill? offenderBuff, murdererBuff;
 
     /// <summary>Approach to this share of a skill's cast range.</summary>
     public float attackToMoveRangeRatio = 0.8f;
+
+    /// <summary>Earliest network time of the next rate-limited action; each such feature reads and writes it.</summary>
+    public readonly SyncVar<double> nextRiskyActionTime = new(0);
+
+    /// <summary>Target to take over when the running cast ends.</summary>
+    public readonly SyncVar<Entity?> nextTarget = new(null);
+
+    /// <summary>Client: skill index to cast once in range; -1 for none.</summary>
+    public int useSkillWhenCloser = -1;
+
+    /// <summary>Server: the one-shot requests "Respawn" and "CancelAction".</summary>
+    public readonly HashSet<string> cmdEvents = [];
 
     /// <summary>Client: skill requested while casting, tried when the cast finishes; -1 for none.</summary>
     public int pendingSkill = -1;
@@ -37,24 +88,212 @@ public abstract class Player : Entity
 
     public bool pendingDestinationValid;
 
+    /// <summary>
+    /// Seconds a disconnected player stays in the world after its last fight. The network manager
+    /// gives every player its own setting when it spawns it.
+    /// </summary>
+    public float combatLogoutDelay = 5f;
+
+    // server: the skill whose cast the machine started. A use command accepted during the cast
+    // rewrites currentSkill; without this the machine would "finish" a skill that never started.
+    private int _castingSkill = -1;
+
     protected override void Awake()
     {
         base.Awake();
+        experience ??= GetComponent<PlayerExperience>();
+        chat ??= GetComponent<PlayerChat>();
+        crafting ??= GetComponent<IPlayerCrafting>();
         indicator ??= GetComponent<PlayerIndicator>();
+        inventory ??= GetComponent<Inventory>();
+        mountControl ??= GetComponent<IPlayerMountControl>();
+        party ??= GetComponent<PlayerParty>();
+        petControl ??= GetComponent<IPlayerPetControl>();
+        trading ??= GetComponent<IPlayerTrading>();
         rubberbanding ??= GetComponent<NetworkNavMeshAgentRubberbanding2D>();
+        animator ??= GetComponent<SpriteAnimator>();
     }
+
+    // ---- registry -----------------------------------------------------------------------------
+
+    /// <summary>The players the world knows, by character name.</summary>
+    public static Dictionary<string, Player> OnlinePlayers(World world) => PlayerRegistry.Of(world).onlinePlayers;
 
     /// <summary>The player this client world owns, or none.</summary>
     public static Player? GetLocalPlayer(World world) =>
-        world.Get<NetworkClient>()?.localPlayer?.GetComponent<Player>();
+        world.Get<PlayerRegistry>()?.localPlayer ?? world.Get<NetworkClient>()?.localPlayer?.GetComponent<Player>();
 
-    /// <summary>Makes the object's entity the target in the states that allow it; none is ignored.</summary>
+    /// <summary>The first-frame step: the entity's, then this player enters the registry under its name.</summary>
+    protected override void Start()
+    {
+        base.Start();
+        OnlinePlayers(world)[name] = this;
+    }
+
+    public override void OnStartLocalPlayer()
+    {
+        base.OnStartLocalPlayer();
+        PlayerRegistry.Of(world).localPlayer = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        PlayerRegistry? registry = world.Get<PlayerRegistry>();
+        if (registry == null)
+            return;
+        // a later player of the same name owns the entry now
+        if (registry.onlinePlayers.TryGetValue(name, out Player? entry) && entry == this)
+            registry.onlinePlayers.Remove(name);
+        if (registry.localPlayer == this)
+            registry.localPlayer = null;
+    }
+
+    // ---- reads ----------------------------------------------------------------------------------
+
+    /// <summary>Riding a mount that is still alive.</summary>
+    public bool IsMounted()
+    {
+        Mount? mount = mountControl?.activeMount;
+        return mount != null && mount.health != null && mount.health.current > 0;
+    }
+
+    /// <summary>The living mount's speed while riding, the player's own otherwise.</summary>
+    public override float speed => IsMounted() ? mountControl!.activeMount!.speed : base.speed;
+
+    /// <summary>The entity rule, and the other is a monster, a player, or a pet or mount that is not this player's own.</summary>
+    public override bool CanAttack(Entity entity)
+    {
+        if (!base.CanAttack(entity))
+            return false;
+        return entity switch
+        {
+            Monster or Player => true,
+            Pet pet => pet != petControl?.activePet,
+            Mount mount => mount != mountControl?.activeMount,
+            _ => false,
+        };
+    }
+
+    /// <summary>Network time from which a disconnected player may leave the world.</summary>
+    public double allowedLogoutTime => lastCombatTime.Value + combatLogoutDelay;
+
+    /// <summary>Seconds until <see cref="allowedLogoutTime"/>; 0 once it has passed.</summary>
+    public float remainingLogoutTime => (float)Math.Max(0, allowedLogoutTime - networkTime);
+
+    /// <summary>Seconds until the category is usable again; 0 when it never was used or the time has passed.</summary>
+    public float GetItemCooldown(string cooldownCategory) =>
+        itemCooldowns.TryGetValue(cooldownCategory, out double end) ? (float)Math.Max(0, end - networkTime) : 0f;
+
+    /// <summary>The category is usable again <paramref name="cooldown"/> seconds from now (server).</summary>
+    public void SetItemCooldown(string cooldownCategory, float cooldown) =>
+        itemCooldowns[cooldownCategory] = networkTime + cooldown;
+
+    /// <summary>Whether the owner may walk now; a text field with the keyboard blocks it.</summary>
+    public virtual bool IsMovementAllowed()
+    {
+        bool inputBlocked = isLocalPlayer && Utils.AnyInputActive(world);
+        if (inputBlocked)
+            return false;
+        return state switch
+        {
+            "IDLE" or "MOVING" => true,
+            "CASTING" => skills != null && skills.IsValidSkillIndex(skills.currentSkill.Value)
+                && skills.skills[skills.currentSkill.Value].allowMovement,
+            _ => false,
+        };
+    }
+
+    // ---- offenders and murderers ----------------------------------------------------------------
+
+    private bool HasActiveBuff(BuffSkill? buff)
+    {
+        if (buff == null || skills == null)
+            return false;
+        int index = skills.GetBuffIndexByName(buff.name);
+        return index != -1 && skills.buffs[index].BuffTimeRemaining(networkTime) > 0;
+    }
+
+    public bool IsOffender() => HasActiveBuff(offenderBuff);
+
+    public bool IsMurderer() => HasActiveBuff(murdererBuff);
+
+    public bool IsInnocent() => !IsOffender() && !IsMurderer();
+
+    public void StartOffender()
+    {
+        if (offenderBuff != null)
+            skills?.AddOrRefreshBuff(new Buff(offenderBuff, 1, networkTime));
+    }
+
+    public void StartMurderer()
+    {
+        if (murdererBuff != null)
+            skills?.AddOrRefreshBuff(new Buff(murdererBuff, 1, networkTime));
+    }
+
+    private static bool IsInnocentPetOwner(Entity victim) => victim is Pet pet && pet.owner.Value is { } owner && owner.IsInnocent();
+
+    /// <summary>Hitting an innocent player, or the pet of an innocent owner, makes an offender of anyone not already a murderer.</summary>
+    public void OnDamageDealtTo(Entity victim)
+    {
+        if (!NetworkGuard.Server(this, "System.Void Player::OnDamageDealtTo(Entity)"))
+            return;
+        if (victim is Player player && player.IsInnocent())
+        {
+            if (!IsMurderer())
+                StartOffender();
+        }
+        else if (IsInnocentPetOwner(victim) && !IsMurderer())
+        {
+            StartOffender();
+        }
+    }
+
+    /// <summary>Killing an innocent player, or the pet of an innocent owner, makes a murderer.</summary>
+    public void OnKilledEnemy(Entity victim)
+    {
+        if (!NetworkGuard.Server(this, "System.Void Player::OnKilledEnemy(Entity)"))
+            return;
+        if ((victim is Player player && player.IsInnocent()) || IsInnocentPetOwner(victim))
+            StartMurderer();
+    }
+
+    // ---- server ---------------------------------------------------------------------------------
+
+    /// <summary>The attacker goes to the active pet when it defends its owner; the player keeps its own target.</summary>
+    public override void OnAggro(Entity entity)
+    {
+        if (!NetworkGuard.Server(this, "System.Void Player::OnAggro(Entity)"))
+            return;
+        Pet? pet = petControl?.activePet;
+        if (pet != null && petControl!.activePetDefendsOwner)
+            pet.OnAggro(entity);
+    }
+
+    public override void OnDeath()
+    {
+        if (!NetworkGuard.Server(this, "System.Void Player::OnDeath()"))
+            return;
+        base.OnDeath();
+        Stop();
+    }
+
+    /// <summary>Adds the request "Respawn"; only a dead player acts on it.</summary>
+    public void CmdRespawn() => cmdEvents.Add(RequestRespawn);
+
+    /// <summary>Adds the request "CancelAction".</summary>
+    public void CmdCancelAction() => cmdEvents.Add(RequestCancelAction);
+
+    /// <summary>Makes the object's entity the target, or the next target while casting; none is ignored.</summary>
     public void CmdSetTarget(NetworkIdentity? identity)
     {
         if (identity == null)
             return;
         if (state is "IDLE" or "MOVING" or "STUNNED")
             target.Value = identity.GetComponent<Entity>();
+        else if (state == "CASTING")
+            nextTarget.Value = identity.GetComponent<Entity>();
     }
 
     /// <summary>
@@ -70,10 +309,463 @@ public abstract class Player : Entity
         return transform.position;
     }
 
-    /// <summary>Whether the owner may walk now: while standing or walking, unless a text field has the keyboard.</summary>
-    public virtual bool IsMovementAllowed()
+    protected override string UpdateServer() => UpdateServerByState();
+
+    // ---- events ---------------------------------------------------------------------------------
+
+    private bool EventDied() => health != null && health.current == 0;
+
+    private bool EventStunned() => networkTime <= stunTimeEnd;
+
+    private bool EventMoveStart() => state != "MOVING" && movement != null && movement.IsMoving();
+
+    private bool EventMoveEnd() => state == "MOVING" && (movement == null || !movement.IsMoving());
+
+    private bool EventCancelAction() => cmdEvents.Remove(RequestCancelAction);
+
+    private bool EventRespawn() => cmdEvents.Remove(RequestRespawn);
+
+    private bool EventTargetDisappeared() => target.Value == null;
+
+    private bool EventTargetDied() => target.Value is { } t && t.health != null && t.health.current == 0;
+
+    private bool EventSkillRequest() => skills != null && skills.IsValidSkillIndex(skills.currentSkill.Value);
+
+    private bool EventSkillFinished() =>
+        EventSkillRequest() && skills!.skills[skills.currentSkill.Value].CastTimeRemaining(networkTime) == 0;
+
+    private bool EventTradeStarted(out Player? inviter)
     {
-        bool inputBlocked = isLocalPlayer && Utils.AnyInputActive(world);
-        return state is "IDLE" or "MOVING" && !inputBlocked;
+        inviter = trading?.FindPlayerFromInvitation();
+        return inviter != null && inviter.trading?.requestFrom == name;
+    }
+
+    private bool EventTradeDone() => state == "TRADING" && (trading == null || string.IsNullOrEmpty(trading.requestFrom));
+
+    private bool EventCraftingStarted()
+    {
+        if (crafting == null || !crafting.requestPending)
+            return false;
+        crafting.requestPending = false;
+        return true;
+    }
+
+    private bool EventCraftingDone() => state == "CRAFTING" && (crafting == null || networkTime > crafting.endTime);
+
+    // ---- actions --------------------------------------------------------------------------------
+
+    /// <summary>The server halts the player and puts the owner back where the server has it.</summary>
+    private void Stop()
+    {
+        // the player's own movement corrects the owner through the rubber-banding itself
+        if (movement is PlayerNavMeshMovement2D)
+        {
+            movement.Reset();
+            return;
+        }
+        movement?.Reset();
+        rubberbanding?.ResetMovement();
+    }
+
+    private void Cancel()
+    {
+        skills?.CancelCast(true);
+        _castingSkill = -1;
+    }
+
+    private void TakeNextTarget()
+    {
+        Entity? next = nextTarget.Value;
+        if (next == null)
+            return;
+        target.Value = next;
+        nextTarget.Value = null;
+    }
+
+    private bool CastChecks(Skill skill) =>
+        skills!.CastCheckSelf(skill, true) && skills.CastCheckTarget(skill) && skills.CastCheckDistance(skill, out _);
+
+    private void StartCast(Skill skill)
+    {
+        skills!.StartCast(skill);
+        _castingSkill = skills.currentSkill.Value;
+    }
+
+    private void TradeCleanup() => trading?.Cleanup();
+
+    // ---- state functions --------------------------------------------------------------------------
+
+    private string UpdateServer_IDLE()
+    {
+        if (EventDied())
+            return "DEAD";
+        if (EventStunned())
+        {
+            Stop();
+            return "STUNNED";
+        }
+        if (EventCancelAction())
+        {
+            target.Value = null;
+            return "IDLE";
+        }
+        if (EventTradeStarted(out Player? inviter))
+        {
+            Cancel();
+            target.Value = inviter;
+            return "TRADING";
+        }
+        if (EventCraftingStarted())
+        {
+            Cancel();
+            return "CRAFTING";
+        }
+        if (EventMoveStart())
+        {
+            Cancel();
+            return "MOVING";
+        }
+        if (EventSkillRequest() && !IsMounted())
+        {
+            Skill skill = skills!.skills[skills.currentSkill.Value];
+            nextTarget.Value = target.Value;
+            if (CastChecks(skill))
+            {
+                Stop();
+                StartCast(skill);
+                return "CASTING";
+            }
+            skills.currentSkill.Value = -1;
+            nextTarget.Value = null;
+            return "IDLE";
+        }
+        EventRespawn();
+        return "IDLE";
+    }
+
+    private string UpdateServer_MOVING()
+    {
+        if (EventDied())
+            return "DEAD";
+        if (EventStunned())
+        {
+            Stop();
+            return "STUNNED";
+        }
+        if (EventMoveEnd())
+            return "IDLE";
+        if (EventCancelAction())
+        {
+            Cancel();
+            return "IDLE";
+        }
+        if (EventTradeStarted(out Player? inviter))
+        {
+            Cancel();
+            Stop();
+            target.Value = inviter;
+            return "TRADING";
+        }
+        if (EventCraftingStarted())
+        {
+            Cancel();
+            Stop();
+            return "CRAFTING";
+        }
+        // a request whose check fails stays: the player walks into range and casts then
+        if (EventSkillRequest() && !IsMounted())
+        {
+            Skill skill = skills!.skills[skills.currentSkill.Value];
+            if (CastChecks(skill))
+            {
+                StartCast(skill);
+                return "CASTING";
+            }
+        }
+        EventRespawn();
+        return "MOVING";
+    }
+
+    private string UpdateServer_CASTING()
+    {
+        // the running cast stays the one that was started; a request that replaced it is dropped
+        // (a reset to -1 is a cancel from outside, not a replacement)
+        if (skills != null && skills.IsValidSkillIndex(_castingSkill) && skills.IsValidSkillIndex(skills.currentSkill.Value)
+            && skills.currentSkill.Value != _castingSkill)
+            skills.currentSkill.Value = _castingSkill;
+
+        if (EventDied())
+        {
+            _castingSkill = -1;
+            TakeNextTarget();
+            return "DEAD";
+        }
+        if (EventStunned())
+        {
+            Cancel();
+            Stop();
+            return "STUNNED";
+        }
+        EventMoveStart();   // walking does not interrupt a cast
+        if (EventCancelAction())
+        {
+            Cancel();
+            TakeNextTarget();
+            return "IDLE";
+        }
+        if (EventTradeStarted(out Player? inviter))
+        {
+            Cancel();
+            Stop();
+            target.Value = inviter;
+            nextTarget.Value = null;
+            return "TRADING";
+        }
+        // a cast that is gone (cancelled from outside) ends here instead of holding the player forever
+        if (!EventSkillRequest())
+        {
+            _castingSkill = -1;
+            TakeNextTarget();
+            return "IDLE";
+        }
+        Skill current = skills!.skills[skills.currentSkill.Value];
+        if ((EventTargetDisappeared() || EventTargetDied()) && current.cancelCastIfTargetDied)
+        {
+            Cancel();
+            TakeNextTarget();
+            return "IDLE";
+        }
+        if (EventSkillFinished())
+        {
+            skills.FinishCast(current);
+            skills.currentSkill.Value = -1;
+            _castingSkill = -1;
+            TakeNextTarget();
+            return "IDLE";
+        }
+        EventCraftingStarted();
+        EventRespawn();
+        return "CASTING";
+    }
+
+    private string UpdateServer_STUNNED()
+    {
+        if (EventDied())
+            return "DEAD";
+        if (EventStunned())
+            return "STUNNED";
+        // requests made during the stun act after it
+        return "IDLE";
+    }
+
+    private string UpdateServer_TRADING()
+    {
+        if (EventDied())
+        {
+            TradeCleanup();
+            return "DEAD";
+        }
+        if (EventStunned())
+        {
+            Cancel();
+            Stop();
+            TradeCleanup();
+            return "STUNNED";
+        }
+        if (EventMoveStart())
+        {
+            Stop();
+            return "TRADING";
+        }
+        if (EventCancelAction() || EventTargetDisappeared() || EventTargetDied() || EventTradeDone())
+        {
+            TradeCleanup();
+            return "IDLE";
+        }
+        EventCraftingStarted();
+        EventRespawn();
+        return "TRADING";
+    }
+
+    private string UpdateServer_CRAFTING()
+    {
+        if (EventDied())
+            return "DEAD";
+        if (EventStunned())
+        {
+            Stop();
+            return "STUNNED";
+        }
+        if (EventMoveStart())
+        {
+            Stop();
+            return "CRAFTING";
+        }
+        if (EventCraftingDone())
+        {
+            crafting?.Craft();
+            return "IDLE";
+        }
+        // crafting cannot be cancelled
+        EventCancelAction();
+        EventRespawn();
+        EventCraftingStarted();
+        return "CRAFTING";
+    }
+
+    private string UpdateServer_DEAD()
+    {
+        if (EventRespawn())
+        {
+            Vector2 destination = RespawnPosition(NetworkStartPositions.Of(world).positions);
+            if (movement != null)
+                movement.Warp(destination);
+            else
+                transform.position = destination;
+            Revive(0.5f);
+            return "IDLE";
+        }
+        if (EventMoveStart())
+        {
+            Log.Warning("Player " + name + " moved while dead. This should not happen.");
+            return "DEAD";
+        }
+        EventCancelAction();
+        EventCraftingStarted();
+        return "DEAD";
+    }
+
+    // ---- client ---------------------------------------------------------------------------------
+
+    private bool CancelKeyDown() => world.Get<InputState>()?.GetKeyDown(cancelActionKey) == true;
+
+    protected override void UpdateClient()
+    {
+        if (!NetworkGuard.Client(this, "System.Void Player::UpdateClient()"))
+            return;
+        switch (state)
+        {
+            case "IDLE":
+            case "MOVING":
+                if (!isLocalPlayer)
+                    return;
+                if (CancelKeyDown())
+                {
+                    movement?.Reset();
+                    CallCmd(CmdCancelAction);
+                }
+                if (useSkillWhenCloser != -1)
+                    ApproachAndCast();
+                break;
+            case "CASTING":
+            case "STUNNED":
+                if (!isLocalPlayer)
+                    return;
+                // a skill that allows walking would be pointless if the owner were held here
+                if (!(state == "CASTING" && IsMovementAllowed()))
+                    movement?.Reset();
+                if (CancelKeyDown())
+                    CallCmd(CmdCancelAction);
+                break;
+            case "TRADING":
+            case "CRAFTING":
+            case "DEAD":
+                break;
+            default:
+                Log.Error("invalid state:" + state);
+                break;
+        }
+    }
+
+    // the skill used out of range: walk on until the target is within the share of the cast range, then use it
+    private void ApproachAndCast()
+    {
+        Entity? t = target.Value;
+        if (t == null || !CanAttack(t) || skills is not PlayerSkills playerSkills || !skills.IsValidSkillIndex(useSkillWhenCloser))
+        {
+            useSkillWhenCloser = -1;
+            return;
+        }
+        float range = skills.skills[useSkillWhenCloser].castRange * attackToMoveRangeRatio;
+        if (Utils.ClosestDistance(this, t) <= range)
+        {
+            CallCmd(playerSkills.CmdUse, useSkillWhenCloser, lookDirection);
+            useSkillWhenCloser = -1;
+        }
+        else
+        {
+            movement?.Navigate(Utils.ClosestPoint(t, transform.position), range);
+        }
+    }
+
+    /// <summary>The local player clicked this player a second time: attack it with the default skill, or walk up to it.</summary>
+    public override void OnInteract()
+    {
+        Player? local = GetLocalPlayer(world);
+        if (local == null)
+            return;
+        if (local.CanAttack(this) && local.skills is PlayerSkills localSkills && localSkills.skills.Count > 0)
+            localSkills.TryUse(0);
+        else
+            local.movement?.Navigate(Utils.ClosestPoint(this, local.transform.position), local.interactionRange);
+    }
+
+    /// <summary>The local player's cast finished: walk to the stored click, or cast the queued skill, or follow up with the default one.</summary>
+    public void OnSkillCastFinished(Skill skill)
+    {
+        if (!isLocalPlayer)
+            return;
+        if (pendingDestinationValid)
+            movement?.Navigate(pendingDestination, 0f);
+        else if (pendingSkill != -1)
+            (skills as PlayerSkills)?.TryUse(pendingSkill, true);
+        else if (skill.followupDefaultAttack)
+            (skills as PlayerSkills)?.TryUse(0, true);
+        pendingSkill = -1;
+        pendingDestinationValid = false;
+    }
+
+    /// <summary>Animation parameters, late in the frame so that every update of the frame is in them (clients).</summary>
+    protected override void LateUpdate()
+    {
+        base.LateUpdate();
+        if (animator is not SpriteAnimator anim || !NetworkGuard.ClientActive(this))
+            return;
+        bool moving = movement != null && movement.IsMoving();
+        anim.SetBool("MOVING", moving && state != "CASTING" && !IsMounted());
+        anim.SetBool("CASTING", state == "CASTING");
+        if (skills != null)
+        {
+            double now = networkTime;
+            foreach (Skill skill in skills.skills)
+            {
+                if (skill.level > 0 && skill.data is not PassiveSkill)
+                    anim.SetBool(skill.name, skill.CastTimeRemaining(now) > 0);
+            }
+        }
+        anim.SetBool("STUNNED", state == "STUNNED");
+        anim.SetBool("DEAD", state == "DEAD");
+        anim.SetFloat("LookX", lookDirection.X);
+        anim.SetFloat("LookY", lookDirection.Y);
+    }
+
+    /// <summary>The entity's overlays, then the name in the colour of what this player is to the local one.</summary>
+    public override void UpdateOverlays()
+    {
+        base.UpdateOverlays();
+        if (nameOverlay == null)
+            return;
+        nameOverlay.text = name;
+        Player? local = GetLocalPlayer(world);
+        if (local == null)
+            return;
+        if (IsMurderer())
+            nameOverlay.color = nameOverlayMurdererColor;
+        else if (IsOffender())
+            nameOverlay.color = nameOverlayOffenderColor;
+        else if (local.party != null && local.party.InParty() && local.party.party.Value.members?.Contains(name) == true)
+            nameOverlay.color = nameOverlayPartyColor;
+        else
+            nameOverlay.color = nameOverlayDefaultColor;
     }
 }

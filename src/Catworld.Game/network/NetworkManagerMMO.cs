@@ -26,6 +26,7 @@ public class NetworkManagerMMO : NetworkManager
             connection.Disconnect();
     }
 
-    /// <summary>Whether a character of this account is in the world (the online registry answers, once players enter it).</summary>
-    public virtual bool AccountInWorld(string account) => false;
+    /// <summary>Whether a character of this account is in the world (exact account names).</summary>
+    public virtual bool AccountInWorld(string account) =>
+        Player.OnlinePlayers(world).Values.Any(p => p.account == account);
 }

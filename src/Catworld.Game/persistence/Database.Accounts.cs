@@ -185,6 +185,14 @@ public partial class Database
         CreateTable<account_banned>();
     }
 
+    /// <summary>Gives a loaded character its account's administrator level (lobby previews too); connected to <see cref="onCharacterLoad"/> in the server scene.</summary>
+    public void CharacterLoad_AdminLevel(Player player)
+    {
+        List<byte> levels = Query<byte>("select admin from account_admin where account = @account", new { player.account });
+        if (levels.Count == 1)
+            player.Zef_adminLevel.Value = levels[0];
+    }
+
     /// <summary>The account's name as it was created, or the name as given when there is no such account.</summary>
     private string StoredAccountName(string account) =>
         SelectOne<accounts>("name = @account", new { account })?.name ?? account;

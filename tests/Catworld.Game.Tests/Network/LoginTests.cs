@@ -167,6 +167,21 @@ public class LoginTests
         Assert.EndsWith(NetworkAuthenticatorMMO.FormatDate(h.db.clock.local.AddHours(2)), text);
     }
 
+    [Fact]
+    public void An_account_whose_character_is_still_in_the_world_cannot_log_in_again()
+    {
+        using var h = new LoginHarness();
+        h.Login("murka", "secret");
+        h.manager.lobby.Clear();   // the character was chosen: the connection left the lobby
+        Player tom = h.db.world.CreateObject("Tom").AddComponent<Player>();
+        tom.account = "murka";
+        Player.OnlinePlayers(h.db.world)["Tom"] = tom;
+
+        Assert.Equal(NetworkAuthenticatorMMO.AlreadyInGame, Assert.Single(h.Login("murka", "secret").errors).text);
+        Player.OnlinePlayers(h.db.world).Clear();
+        Assert.Empty(h.Login("murka", "secret").errors);
+    }
+
     [Theory]
     [InlineData("10.1.2.3:5555", "10.1.2.3")]
     [InlineData("::ffff:192.168.0.7", "192.168.0.7")]

@@ -217,6 +217,23 @@ public class AccountTests
     }
 
     [Fact]
+    public void A_loaded_character_takes_its_accounts_administrator_level()
+    {
+        using var t = new TestDatabase();
+        t.database.SetAdminAccount("murka", 7);
+        Player admin = t.world.CreateObject("Tom").AddComponent<Player>();
+        admin.account = "murka";
+        Player other = t.world.CreateObject("Ann").AddComponent<Player>();
+        other.account = "Murka";
+
+        t.database.CharacterLoad_AdminLevel(admin);
+        t.database.CharacterLoad_AdminLevel(other);
+
+        Assert.Equal(7, admin.Zef_adminLevel.Value);
+        Assert.Equal(0, other.Zef_adminLevel.Value);
+    }
+
+    [Fact]
     public void A_characters_account_is_found_by_its_exact_name_or_is_empty()
     {
         using var t = new TestDatabase();

@@ -5,7 +5,7 @@ public sealed class TestMonster : Monster
 {
     protected override string UpdateServer() => UpdateServerByState();
 
-    private string UpdateServer_IDLE() => "IDLE";
+    private new string UpdateServer_IDLE() => "IDLE";
 
     protected override void UpdateClient()
     {

@@ -1,0 +1,10 @@
+namespace Catworld.Game;
+
+/// <summary>
+/// The client's loot window as the monster's interaction sees it; the window registers itself with
+/// its client world (<c>world.Register&lt;ILootWindow&gt;(window)</c>).
+/// </summary>
+public interface ILootWindow
+{
+    void Show();
+}

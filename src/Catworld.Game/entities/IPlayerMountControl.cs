@@ -1,0 +1,8 @@
+namespace Catworld.Game;
+
+/// <summary>What the player reads of its mount control.</summary>
+public interface IPlayerMountControl
+{
+    /// <summary>The summoned mount, or none.</summary>
+    Mount? activeMount { get; }
+}

@@ -1,0 +1,11 @@
+namespace Catworld.Game;
+
+/// <summary>What the player reads of its pet control.</summary>
+public interface IPlayerPetControl
+{
+    /// <summary>The summoned pet, or none.</summary>
+    Pet? activePet { get; }
+
+    /// <summary>Whether the active pet attacks whoever attacks its owner.</summary>
+    bool activePetDefendsOwner { get; }
+}
