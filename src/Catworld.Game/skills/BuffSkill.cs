@@ -14,7 +14,7 @@ public abstract class BuffSkill : BonusSkill
     /// <summary>The buff survives its owner's death.</summary>
     public bool remainAfterDeath;
 
-    /// <summary>Visual effect that follows the buffed entity, or none.</summary>
+    /// <summary>Visual effect that follows the buffed entity, or none; its template holds a <see cref="BuffSkillEffect"/>.</summary>
     public Template? effect;
 
     public override string ToolTip(int level, bool showRequirements)
@@ -36,7 +36,16 @@ public abstract class BuffSkill : BonusSkill
             return;
         }
         GameObject go = spawnTarget.world.Instantiate(effect, spawnTarget.transform.position);
-        // which entity the effect follows (caster, target, buff name) is the effect component's own step
+        if (go.GetComponent<BuffSkillEffect>() is { } follower)
+        {
+            follower.caster.Value = caster;
+            follower.target.Value = spawnTarget;
+            follower.buffName.Value = name;
+        }
+        else
+        {
+            Log.Error($"{name}: the effect template '{effect.name}' has no BuffSkillEffect");
+        }
         server.Spawn(go);
     }
 }

@@ -1,0 +1,28 @@
+using System.Text;
+
+namespace Catworld.Game;
+
+/// <summary>A skill that adds its own damage to the caster's and may stun.</summary>
+public abstract class DamageSkill : ScriptableSkill
+{
+    /// <summary>Added to the caster's own damage.</summary>
+    public LinearInt damage = new(1, 0);
+
+    /// <summary>Chance (fraction) that a hit stuns.</summary>
+    public LinearFloat stunChance;
+
+    /// <summary>Seconds a stun lasts.</summary>
+    public LinearFloat stunTime;
+
+    public override string ToolTip(int level, bool showRequirements)
+    {
+        var tip = new StringBuilder(base.ToolTip(level, showRequirements));
+        tip.Replace("{DAMAGE}", Int(damage.Get(level)));
+        tip.Replace("{STUNCHANCE}", Percent(stunChance.Get(level)));
+        tip.Replace("{STUNTIME}", F1(stunTime.Get(level)));
+        return tip.ToString();
+    }
+
+    /// <summary>The caster's damage now plus this skill's at <paramref name="skillLevel"/>.</summary>
+    protected int TotalDamage(Entity caster, int skillLevel) => (caster.combat?.damage ?? 0) + damage.Get(skillLevel);
+}

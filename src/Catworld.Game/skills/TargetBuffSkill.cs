@@ -1,0 +1,54 @@
+using System.Numerics;
+
+namespace Catworld.Game;
+
+/// <summary>Buffs one entity: the caster's target when the flags allow it, otherwise the caster itself when allowed.</summary>
+public class TargetBuffSkill : BuffSkill
+{
+    /// <summary>The caster may buff itself (also what a disallowed target falls back to).</summary>
+    public bool canBuffSelf = true;
+
+    /// <summary>The caster may buff a targeted entity of its own kind, even one it may attack.</summary>
+    public bool canBuffOthers;
+
+    /// <summary>The caster may buff a targeted entity of another kind that it may attack.</summary>
+    public bool canBuffEnemies;
+
+    /// <summary>The entity the skill will really act on, or none.</summary>
+    public Entity? CorrectedTarget(Entity caster)
+    {
+        Entity? t = caster.target.Value;
+        if (t != null && t != caster)
+        {
+            if (SkillTargeting.IsSameKind(caster, t))
+            {
+                if (canBuffOthers)
+                    return t;
+            }
+            else if (caster.CanAttack(t) && canBuffEnemies)
+            {
+                return t;
+            }
+        }
+        return canBuffSelf ? caster : null;
+    }
+
+    public override bool CheckTarget(Entity caster)
+    {
+        Entity? t = CorrectedTarget(caster);
+        caster.target.Value = t;
+        return t != null && t.isAlive;
+    }
+
+    public override bool CheckDistance(Entity caster, int skillLevel, out Vector2 destination) =>
+        SkillTargeting.CheckTargetDistance(caster, CorrectedTarget(caster), castRange.Get(skillLevel), out destination);
+
+    public override void Apply(Entity caster, int skillLevel, Vector2 direction)
+    {
+        Entity? t = caster.target.Value;
+        if (t == null || !t.isAlive || t.skills == null)
+            return;
+        t.skills.AddOrRefreshBuff(new Buff(this, skillLevel, t.skills.networkTime));
+        SpawnEffect(caster, t);
+    }
+}

@@ -1,0 +1,6 @@
+namespace Catworld.Game;
+
+/// <summary>The homing projectile of the targeted projectile skill.</summary>
+public class TargetProjectileSkillEffect : HomingProjectileSkillEffect
+{
+}

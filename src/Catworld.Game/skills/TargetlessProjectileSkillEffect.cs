@@ -1,0 +1,111 @@
+using System.Numerics;
+using Catworld.Engine.Core;
+using Catworld.Engine.Physics;
+using Catworld.Engine.Rendering;
+using Catworld.Net;
+
+namespace Catworld.Game;
+
+/// <summary>
+/// A projectile that flies straight along <see cref="direction"/> and hits the first entity the caster
+/// may attack whose collider it enters; it passes through everything else and goes after
+/// <see cref="autoDestroyDistance"/>. Its collider must take part in trigger contacts (it or what it
+/// meets is a trigger).
+/// </summary>
+public class TargetlessProjectileSkillEffect : SkillEffect
+{
+    /// <summary>Drives the flight animation on clients; optional (found on the object when not set).</summary>
+    public SpriteAnimator? animator;
+
+    /// <summary>Flight speed, units per second per unit of <see cref="direction"/>.</summary>
+    public float speed = 25f;
+
+    /// <summary>Added to the caster's damage on a hit.</summary>
+    public int damage = 1;
+
+    /// <summary>Chance (fraction) that a hit stuns.</summary>
+    public float stunChance;
+
+    /// <summary>Seconds a stun lasts.</summary>
+    public float stunTime;
+
+    /// <summary>The flight direction as the launching skill gave it; not normalised, so its length scales the speed.</summary>
+    public readonly SyncVar<Vector2> direction = new(default);
+
+    /// <summary>Units from the start at which the server removes it.</summary>
+    public float autoDestroyDistance = 20f;
+
+    /// <summary>Where it started flying (local).</summary>
+    public Vector2 initialPosition;
+
+    /// <summary>Units per second it moves by in every fixed step, fixed before its first frame.</summary>
+    public Vector2 velocity;
+
+    /// <summary>Clients: the projectile was placed at the caster's effect mount.</summary>
+    public GameEvent onSetInitialPosition = new();
+
+    protected override void Awake()
+    {
+        base.Awake();
+        animator ??= GetComponent<SpriteAnimator>();
+    }
+
+    public override void OnStartClient()
+    {
+        base.OnStartClient();
+        Entity? c = caster.Value;
+        if (c == null)
+            return;
+        transform.position = MountPositionOf(c);
+        onSetInitialPosition.Invoke();
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        initialPosition = transform.position;
+        velocity = speed * direction.Value;
+    }
+
+    protected override void FixedUpdate()
+    {
+        base.FixedUpdate();
+        if (NetworkGuard.ServerActive(this) && !destroying
+            && (caster.Value == null || Vector2.Distance(transform.position, initialPosition) >= autoDestroyDistance))
+        {
+            DestroyOnNetwork();
+            return;
+        }
+        // the step the physics would take after the scripts: contacts are evaluated after it
+        transform.position += velocity * World.FixedDeltaTime;
+    }
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        base.OnTriggerEnter2D(other);
+        if (destroying || !NetworkGuard.ServerActive(this))
+            return;
+        Entity? hit = other.GetComponentInParent<Entity>();
+        Entity? c = caster.Value;
+        if (hit == null || hit == c || c == null || !c.CanAttack(hit))
+            return;
+        if (hit.health != null && hit.health.current > 0)
+        {
+            if (c.combat != null)
+                c.combat.DealDamageAt(hit, c.combat.damage + damage, stunChance, stunTime);
+            else
+                Log.Error($"{name}: the caster '{c.name}' has no Combat to deal the projectile's damage");
+        }
+        DestroyOnNetwork();
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (animator == null || !NetworkGuard.ClientActive(this))
+            return;
+        Vector2 d = direction.Value;
+        animator.SetFloat("DirectionX", d.X);
+        animator.SetFloat("DirectionY", d.Y);
+    }
+}

@@ -1,0 +1,9 @@
+namespace Catworld.Game;
+
+/// <summary>What a window's close button does to the window.</summary>
+public enum CloseOption
+{
+    DoNothing = 0,
+    DeactivateWindow = 1,
+    DestroyWindow = 2,
+}
