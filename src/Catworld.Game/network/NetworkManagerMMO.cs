@@ -1,24 +1,113 @@
+using System.Text.RegularExpressions;
+using Catworld.Engine.Content;
+using Catworld.Engine.Core;
 using Catworld.Net;
 
 namespace Catworld.Game;
 
 /// <summary>
-/// The game's network manager. For now the part the login stage uses: the client's progress, the
-/// server's lobby of logged-in connections and the error answer; character creation, selection,
-/// deletion and the periodic save come with the lobby itself.
+/// The game's network manager. On the server: the lobby of logged-in connections, character
+/// creation, selection and deletion, the periodic save and the delayed save on leaving. On the
+/// client: the connection progress and the last character list.
 /// </summary>
 public class NetworkManagerMMO : NetworkManager
 {
+    private static readonly Regex BaseNameRule = new("^[a-zA-Z0-9_]+$", RegexOptions.Compiled | RegexOptions.CultureInvariant);
+
+    // connections that closed, waiting for their player's combat delay to pass
+    private readonly List<(double due, NetworkConnection conn)> _leaving = [];
+
     /// <summary>Client progress: offline, handshake, lobby, world.</summary>
     public NetworkState state = NetworkState.Offline;
 
     /// <summary>Server: logged-in connections that have no character in the world yet, with their account.</summary>
     public readonly Dictionary<NetworkConnection, string> lobby = [];
 
-    /// <summary>
-    /// Sends an error; with <paramref name="disconnect"/> the server also closes the connection after
-    /// the message went out, rather than trusting the client to leave.
-    /// </summary>
+    /// <summary>How long after its last fight a disconnected player stays in the world.</summary>
+    public float combatLogoutDelay = 5f;
+
+    /// <summary>Client: index of the chosen preview, -1 for none.</summary>
+    public int selection = -1;
+
+    /// <summary>The player class templates (spawnable templates with a <see cref="Player"/>), filled when created.</summary>
+    public List<Template> playerClasses = [];
+
+    public int characterLimit = 4;
+
+    /// <summary>Longest character name, in UTF-16 code units.</summary>
+    public int characterNameMaxLength = 16;
+
+    /// <summary>Seconds between saves of all online players.</summary>
+    public float saveInterval = 60f;
+
+    public GameEvent onStartClient = new();
+    public GameEvent onStopClient = new();
+    public GameEvent onStartServer = new();
+    public GameEvent onStopServer = new();
+    public GameEvent<NetworkConnection> onClientConnect = new();
+    public GameEvent<NetworkConnection> onServerConnect = new();
+    public GameEvent<NetworkConnection> onClientDisconnect = new();
+    public GameEvent<NetworkConnection> onServerDisconnect = new();
+    public CharactersAvailableEvent onClientCharactersAvailable = new();
+    public CharacterCreateEvent onServerCharacterCreate = new();
+    public CharacterSelectEvent onServerCharacterSelect = new();
+    public CharacterDeleteEvent onServerCharacterDelete = new();
+
+    /// <summary>Client: the last character list received.</summary>
+    public CharactersAvailableMsg? charactersAvailableMsg;
+
+    private Database database => Database.singleton(world) ?? throw new InvalidOperationException("the server has no database");
+
+    protected override void Awake() => playerClasses = FindPlayerClasses();
+
+    protected override void Update()
+    {
+        if (client is { localPlayer: not null })
+            state = NetworkState.World;
+        for (int i = 0; i < _leaving.Count; i++)
+        {
+            if (_leaving[i].due > world.time)
+                continue;
+            NetworkConnection conn = _leaving[i].conn;
+            _leaving.RemoveAt(i--);
+            FinishLeaving(conn);
+        }
+    }
+
+    /// <summary>The spawnable templates that carry a <see cref="Player"/>, in template order.</summary>
+    public List<Template> FindPlayerClasses() => spawnPrefabs.Where(t => t.Has(typeof(Player))).ToList();
+
+    // ---- server ------------------------------------------------------------------------------
+
+    public override void OnStartServer()
+    {
+        // the scene may fill the templates after the manager was created
+        playerClasses = FindPlayerClasses();
+        if (Database.singleton(world) is { } db)
+            db.Connect();
+        server!.RegisterHandler<CharacterCreateMsg>(OnServerCharacterCreate);
+        server.RegisterHandler<CharacterSelectMsg>(OnServerCharacterSelect);
+        server.RegisterHandler<CharacterDeleteMsg>(OnServerCharacterDelete);
+        InvokeRepeating(nameof(SavePlayers), saveInterval, saveInterval);
+        onStartServer.Invoke();
+    }
+
+    public override void OnStopServer()
+    {
+        CancelInvoke(nameof(SavePlayers));
+        onStopServer.Invoke();
+    }
+
+    public override void OnServerConnect(NetworkConnection conn)
+    {
+        if (lobby.TryGetValue(conn, out string? account))
+            conn.Send(MakeCharactersAvailableMessage(account));
+        onServerConnect.Invoke(conn);
+    }
+
+    public override void OnServerAddPlayer(NetworkConnection conn) => Log.Warning("Use the CharacterSelectMsg instead");
+
+    /// <summary>Sends an error; with <paramref name="disconnect"/> the server also closes the connection rather than trusting the client to leave.</summary>
     public void ServerSendError(NetworkConnection connection, string error, bool disconnect)
     {
         connection.Send(new ErrorMsg { text = error, causesDisconnect = disconnect });
@@ -29,4 +118,198 @@ public class NetworkManagerMMO : NetworkManager
     /// <summary>Whether a character of this account is in the world (exact account names).</summary>
     public virtual bool AccountInWorld(string account) =>
         Player.OnlinePlayers(world).Values.Any(p => p.account == account);
+
+    public virtual bool IsAllowedCharacterName(string characterName) =>
+        !string.IsNullOrEmpty(characterName) && characterName.Length <= characterNameMaxLength && BaseNameRule.IsMatch(characterName);
+
+    /// <summary>The first start position kept for the class, else the next one of the spawn method.</summary>
+    public Transform2D? GetStartPositionFor(string className)
+    {
+        foreach (Transform2D t in startPositions)
+        {
+            var forClass = t.gameObject.GetComponent<NetworkStartPositionForClass>();
+            if (forClass?.playerTemplate != null && forClass.playerTemplate.name == className)
+                return t;
+        }
+        return GetStartPosition();
+    }
+
+    public Player CreateCharacter(Template classTemplate, string characterName, string account)
+    {
+        Transform2D? start = GetStartPositionFor(classTemplate.name);
+        GameObject go = world.Instantiate(classTemplate, start?.position ?? System.Numerics.Vector2.Zero);
+        go.name = characterName;
+        Player player = go.GetComponent<Player>()!;
+        player.account = account;
+        player.className = classTemplate.name;
+        if (player.health != null)
+            player.health.current = player.health.max;
+        if (player.mana != null)
+            player.mana.current = player.mana.max;
+        return player;
+    }
+
+    public CharactersAvailableMsg MakeCharactersAvailableMessage(string account)
+    {
+        var players = new List<Player>();
+        foreach (string name in database.CharactersForAccount(account))
+            if (database.CharacterLoad(name, playerClasses, true) is { } p)
+                players.Add(p);
+        var msg = new CharactersAvailableMsg
+        {
+            characters = players.Select(p => new CharactersAvailableMsg.CharacterPreview
+            {
+                name = p.name,
+                className = p.className,
+                equipment = p.equipment?.slots.ToArray() ?? [],
+            }).ToArray(),
+        };
+        foreach (Player p in players)
+            world.Destroy(p.gameObject);
+        return msg;
+    }
+
+    private void OnServerCharacterCreate(NetworkConnection conn, CharacterCreateMsg message)
+    {
+        if (!lobby.TryGetValue(conn, out string? account))
+        {
+            ServerSendError(conn, "CharacterCreate: not in lobby", true);
+            return;
+        }
+        string name = message.name ?? "";
+        if (!IsAllowedCharacterName(name))
+            ServerSendError(conn, "character name not allowed", false);
+        else if (database.CharacterExists(name))
+            ServerSendError(conn, "name already exists", false);
+        else if (database.CharactersForAccount(account).Count >= characterLimit)
+            ServerSendError(conn, "character limit reached", false);
+        else if (message.classIndex < 0 || message.classIndex >= playerClasses.Count)
+            ServerSendError(conn, "character invalid class", false);
+        else
+        {
+            Player player = CreateCharacter(playerClasses[message.classIndex], name, account);
+            onServerCharacterCreate.Invoke(message, player);
+            database.CharacterSave(player, false);
+            world.Destroy(player.gameObject);
+            conn.Send(MakeCharactersAvailableMessage(account));
+        }
+    }
+
+    private void OnServerCharacterSelect(NetworkConnection conn, CharacterSelectMsg message)
+    {
+        if (!lobby.TryGetValue(conn, out string? account))
+        {
+            Log.Info("CharacterSelect: not in lobby" + conn);
+            ServerSendError(conn, "CharacterSelect: not in lobby", true);
+            return;
+        }
+        List<string> characters = database.CharactersForAccount(account);
+        if (message.index < 0 || message.index >= characters.Count)
+        {
+            Log.Info("invalid character index: " + account + " " + message.index);
+            ServerSendError(conn, "invalid character index", false);
+            return;
+        }
+        Player? player = database.CharacterLoad(characters[message.index], playerClasses, false);
+        if (player == null)
+            return;
+        server!.AddPlayerForConnection(conn, player.gameObject);
+        onServerCharacterSelect.Invoke(account, player.gameObject, conn, message);
+        lobby.Remove(conn);
+    }
+
+    private void OnServerCharacterDelete(NetworkConnection conn, CharacterDeleteMsg message)
+    {
+        if (!lobby.TryGetValue(conn, out string? account))
+        {
+            Log.Info("CharacterDelete: not in lobby: " + conn);
+            ServerSendError(conn, "CharacterDelete: not in lobby", true);
+            return;
+        }
+        List<string> characters = database.CharactersForAccount(account);
+        if (message.index < 0 || message.index >= characters.Count)
+        {
+            Log.Info("invalid character index: " + account + " " + message.index);
+            ServerSendError(conn, "invalid character index", false);
+            return;
+        }
+        Log.Info("delete character: " + characters[message.index]);
+        database.CharacterDelete(characters[message.index]);
+        onServerCharacterDelete.Invoke(message);
+        conn.Send(MakeCharactersAvailableMessage(account));
+    }
+
+    /// <summary>Saves every online player in one transaction.</summary>
+    public void SavePlayers()
+    {
+        Dictionary<string, Player> online = Player.OnlinePlayers(world);
+        database.CharacterSaveMany(online.Values.ToList());
+        if (online.Count > 0)
+            Log.Info("saved " + online.Count + " player(s)");
+    }
+
+    /// <summary>A player that fought recently stays in the world (and can be attacked) until its combat delay has passed.</summary>
+    public override void OnServerDisconnect(NetworkConnection conn)
+    {
+        float delay = conn.identity?.GetComponent<Player>() is { } p ? p.remainingLogoutTime : 0f;
+        if (delay <= 0)
+            FinishLeaving(conn);
+        else
+            _leaving.Add((world.time + delay, conn));
+    }
+
+    private void FinishLeaving(NetworkConnection conn)
+    {
+        if (conn.identity?.GetComponent<Player>() is { } player)
+        {
+            database.CharacterSave(player, false);
+            Log.Info("saved:" + player.name);
+        }
+        onServerDisconnect.Invoke(conn);
+        lobby.Remove(conn);
+        base.OnServerDisconnect(conn);
+    }
+
+    // ---- client ------------------------------------------------------------------------------
+
+    public override void OnStartClient()
+    {
+        playerClasses = FindPlayerClasses();
+        client!.RegisterHandler<ErrorMsg>(OnClientError, requireAuthentication: false);
+        client.RegisterHandler<CharactersAvailableMsg>(OnClientCharactersAvailable);
+        onStartClient.Invoke();
+    }
+
+    public override void OnStopClient() => onStopClient.Invoke();
+
+    public override void OnClientConnect(NetworkConnection conn) => onClientConnect.Invoke(conn);
+
+    private void OnClientCharactersAvailable(CharactersAvailableMsg message)
+    {
+        charactersAvailableMsg = message;
+        Log.Info("characters available:" + message.characters.Length);
+        state = NetworkState.Lobby;
+        selection = -1;
+        onClientCharactersAvailable.Invoke(message);
+    }
+
+    private void OnClientError(ErrorMsg message)
+    {
+        Log.Info("OnClientError: " + message.text);
+        UIPopup.GetSingleton(world)?.Show(message.text);
+        if (message.causesDisconnect)
+        {
+            client?.Disconnect();
+            if (server is { active: true })
+                StopServer();
+        }
+    }
+
+    public override void OnClientDisconnect(NetworkConnection conn)
+    {
+        Log.Info("OnClientDisconnect");
+        UIPopup.GetSingleton(world)?.Show("Disconnected.");
+        state = NetworkState.Offline;
+        onClientDisconnect.Invoke(conn);
+    }
 }

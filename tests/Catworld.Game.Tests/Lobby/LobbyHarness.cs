@@ -1,0 +1,78 @@
+using Catworld.Engine.Content;
+using Catworld.Engine.Core;
+using Catworld.Game.Tests.CharacterStore.Support;
+using Catworld.Net;
+
+namespace Catworld.Game.Tests.Lobby;
+
+/// <summary>
+/// A server world (the store fixture's database and its Warrior, and a bare Mage) whose game manager
+/// runs the server over the in-process link, and client worlds with their own manager that log in.
+/// </summary>
+public sealed class LobbyHarness : IDisposable
+{
+    private readonly InProcessHub _hub = new();
+    private readonly List<World> _clients = [];
+
+    public LobbyHarness()
+    {
+        manager = world.CreateObject("Manager").AddComponent<VeskNetworkManagerMMO>();
+        manager.spawnPrefabs = classes;
+        var auth = world.CreateObject("Login").AddComponent<VeskNetworkAuthenticatorMMO>();
+        auth.manager = manager;
+        manager.authenticator = auth;
+        manager.StartServer(new InProcessServerTransport(_hub, "server"));
+    }
+
+    public CharacterStoreFixture store { get; } = new();
+
+    private readonly Template _mage = new Template("Mage").With<NetworkIdentity>().With<Player>();
+
+    /// <summary>The spawnable classes: Warrior (index 0) and Mage.</summary>
+    public List<Template> classes => [store.warrior, _mage];
+
+    public World world => store.world;
+
+    public Database database => store.database;
+
+    public VeskNetworkManagerMMO manager { get; }
+
+    public LogRecorder log => store.log;
+
+    /// <summary>A client world whose manager logs in with these words and waits for the lobby.</summary>
+    public NetworkManagerMMO Login(string account, string password = "pw")
+    {
+        var clientWorld = new World(name: "client " + _clients.Count);
+        var clientManager = clientWorld.CreateObject("Manager").AddComponent<VeskNetworkManagerMMO>();
+        clientManager.spawnPrefabs = classes;
+        var auth = clientWorld.CreateObject("Login").AddComponent<VeskNetworkAuthenticatorMMO>();
+        auth.loginAccount = account;
+        auth.loginPassword = password;
+        auth.manager = clientManager;
+        clientManager.authenticator = auth;
+        _clients.Add(clientWorld);
+        clientManager.StartClient(new InProcessClientTransport(_hub), "server", 0);
+        Step(10);
+        return clientManager;
+    }
+
+    /// <summary>The server's side of the one logged-in connection of this account.</summary>
+    public NetworkConnection LobbyConnection(string account) => manager.lobby.Single(e => e.Value == account).Key;
+
+    public void Step(int frames, double dt = 0.02)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            foreach (World w in _clients)
+                w.Step(dt);
+            world.Step(dt);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (World w in _clients)
+            w.Dispose();
+        store.Dispose();
+    }
+}
