@@ -54,7 +54,9 @@ public class LobbyTests
         h.Step(5);
         Assert.Empty(h.manager.lobby);
         Assert.Equal(NetworkState.World, client.state);
-        Assert.Equal("Tom", client.client.localPlayer!.gameObject.name);
+        Player tomOnServer = Player.OnlinePlayers(h.world)["Tom"];
+        Assert.Equal(tomOnServer.GetComponent<NetworkIdentity>()!.netId, client.client.localPlayer!.netId);
+        Assert.NotNull(client.client.localPlayer.GetComponent<Player>());
     }
 
     public static TheoryData<string, int, string> CreateRefusals => new()
