@@ -26,6 +26,15 @@ public class NetworkManagerMMO : NetworkManager
     /// <summary>How long after its last fight a disconnected player stays in the world.</summary>
     public float combatLogoutDelay = 5f;
 
+    /// <summary>Servers offered on the login screen.</summary>
+    public List<ServerInfo> serverList = [new ServerInfo { name = "Local", ip = System.Net.Dns.GetHostName() }];
+
+    /// <summary>Client: where the character previews stand, one per character slot.</summary>
+    public Transform2D?[] selectionLocations = new Transform2D?[4];
+
+    /// <summary>Client: where the lobby camera stands; the window moves its camera there when the list arrives.</summary>
+    public Transform2D? selectionCameraLocation;
+
     /// <summary>Client: index of the chosen preview, -1 for none.</summary>
     public int selection = -1;
 
@@ -55,6 +64,17 @@ public class NetworkManagerMMO : NetworkManager
 
     /// <summary>Client: the last character list received.</summary>
     public CharactersAvailableMsg? charactersAvailableMsg;
+
+    /// <summary>One entry of the login screen's server list.</summary>
+    public sealed class ServerInfo
+    {
+        public string name = "";
+        public string ip = "";
+    }
+
+    /// <summary>The start position nearest to <paramref name="from"/>.</summary>
+    public static Transform2D? GetNearestStartPosition(World world, System.Numerics.Vector2 from) =>
+        Utils.GetNearestTransform(NetworkStartPositions.Of(world).positions, from);
 
     private Database database => Database.singleton(world) ?? throw new InvalidOperationException("the server has no database");
 
@@ -289,9 +309,45 @@ public class NetworkManagerMMO : NetworkManager
         charactersAvailableMsg = message;
         Log.Info("characters available:" + message.characters.Length);
         state = NetworkState.Lobby;
-        selection = -1;
+        ClearPreviews();
+        for (int i = 0; i < message.characters.Length && i < selectionLocations.Length; i++)
+        {
+            CharactersAvailableMsg.CharacterPreview preview = message.characters[i];
+            Template? classTemplate = playerClasses.FirstOrDefault(t => t.name == preview.className);
+            if (classTemplate == null)
+                Log.Warning("Character Selection: no prefab found for class " + preview.className);
+            else if (selectionLocations[i] is { } location)
+                LoadPreview(classTemplate, location, i, preview);
+        }
         onClientCharactersAvailable.Invoke(message);
     }
+
+    /// <summary>Client: forgets the choice and removes the previews standing at the selection locations.</summary>
+    public void ClearPreviews()
+    {
+        selection = -1;
+        foreach (Transform2D? location in selectionLocations)
+            if (location != null && location.gameObject.Children.Count > 0)
+                world.Destroy(location.gameObject.Children[0]);
+    }
+
+    /// <summary>Client: a preview of the character at the location, wearing its items, that selects it when clicked.</summary>
+    public void LoadPreview(Template template, Transform2D location, int selectionIndex, CharactersAvailableMsg.CharacterPreview preview)
+    {
+        GameObject go = world.Instantiate(template, location.position, location.gameObject);
+        go.transform.rotation = location.rotation;
+        go.name = preview.name;
+        if (go.GetComponent<Equipment>() is { } equipment)
+        {
+            equipment.slots.Clear();
+            foreach (ItemSlot slot in preview.equipment ?? [])
+                equipment.slots.Add(slot);
+        }
+        go.AddComponent<SelectableCharacter>().index = selectionIndex;
+    }
+
+    /// <summary>Ends the application.</summary>
+    public void Quit() => Environment.Exit(0);
 
     private void OnClientError(ErrorMsg message)
     {

@@ -59,6 +59,31 @@ public class LobbyTests
         Assert.NotNull(client.client.localPlayer.GetComponent<Player>());
     }
 
+    [Fact]
+    public void The_list_stands_a_selectable_preview_per_character_and_a_new_list_replaces_them()
+    {
+        using var h = new LobbyHarness();
+        h.store.StoreWarrior("Tom", "murka");
+        h.store.StoreWarrior("Kit", "murka");
+        NetworkManagerMMO client = h.Login("murka", beforeStart: m =>
+        {
+            for (int i = 0; i < m.selectionLocations.Length; i++)
+                m.selectionLocations[i] = m.world.CreateObject("Slot " + i, new(i * 2, 0)).transform;
+        });
+        GameObject first = Assert.Single(client.selectionLocations[0]!.gameObject.Children);
+        GameObject second = Assert.Single(client.selectionLocations[1]!.gameObject.Children);
+        Assert.Equal(new(2, 0), second.transform.position);
+        Assert.Equal(1, second.GetComponent<SelectableCharacter>()!.index);
+        Assert.Equal(new[] { "Kit", "Tom" }, new[] { first.name, second.name }.Order());
+
+        client.client!.Send(new CharacterDeleteMsg { index = 0 });
+        h.Step(5);
+        Assert.True(first.isDestroyed && second.isDestroyed);
+        Assert.Single(client.selectionLocations[0]!.gameObject.Children.Where(c => !c.isDestroyed));
+        Assert.Empty(client.selectionLocations[1]!.gameObject.Children.Where(c => !c.isDestroyed));
+        Assert.Equal(-1, client.selection);
+    }
+
     public static TheoryData<string, int, string> CreateRefusals => new()
     {
         { "Tom_Cat", 0, "character name not allowed" },
