@@ -76,6 +76,16 @@ public class NetworkManagerMMO : NetworkManager
     public static Transform2D? GetNearestStartPosition(World world, System.Numerics.Vector2 from) =>
         Utils.GetNearestTransform(NetworkStartPositions.Of(world).positions, from);
 
+    /// <summary>Client of a host: the manager of the server in this process, stopped by an error that disconnects.</summary>
+    public NetworkManagerMMO? hostServer;
+
+    /// <summary>Starts this world's server and joins <paramref name="clientSide"/> to it, so that the client can stop the whole host.</summary>
+    public void StartHost(NetworkManagerMMO clientSide)
+    {
+        clientSide.hostServer = this;
+        base.StartHost(clientSide);
+    }
+
     private Database database => Database.singleton(world) ?? throw new InvalidOperationException("the server has no database");
 
     protected override void Awake() => playerClasses = FindPlayerClasses();
@@ -355,9 +365,9 @@ public class NetworkManagerMMO : NetworkManager
         UIPopup.GetSingleton(world)?.Show(message.text);
         if (message.causesDisconnect)
         {
-            client?.Disconnect();
-            if (server is { active: true })
-                StopServer();
+            StopClient();
+            if (hostServer?.server is { active: true })
+                hostServer.StopServer();
         }
     }
 

@@ -40,7 +40,7 @@ public sealed class LobbyHarness : IDisposable
     public LogRecorder log => store.log;
 
     /// <summary>A client world whose manager logs in with these words and waits for the lobby.</summary>
-    public NetworkManagerMMO Login(string account, string password = "pw", Action<NetworkManagerMMO>? beforeStart = null)
+    public NetworkManagerMMO Login(string account, string password = "pw", Action<NetworkManagerMMO>? beforeStart = null, bool host = false)
     {
         var clientWorld = new World(name: "client " + _clients.Count);
         var clientManager = clientWorld.CreateObject("Manager").AddComponent<VeskNetworkManagerMMO>();
@@ -52,7 +52,10 @@ public sealed class LobbyHarness : IDisposable
         clientManager.authenticator = auth;
         beforeStart?.Invoke(clientManager);
         _clients.Add(clientWorld);
-        clientManager.StartClient(new InProcessClientTransport(_hub), "server", 0);
+        if (host)
+            manager.StartHost(clientManager);
+        else
+            clientManager.StartClient(new InProcessClientTransport(_hub), "server", 0);
         Step(10);
         return clientManager;
     }

@@ -190,6 +190,20 @@ public class LobbyTests
         Assert.Empty(Player.OnlinePlayers(h.world));
     }
 
+    [Fact]
+    public void On_a_host_an_error_that_disconnects_stops_the_whole_host()
+    {
+        using var h = new LobbyHarness();
+        NetworkManagerMMO client = h.Login("murka", host: true);
+        Assert.Equal(NetworkState.Lobby, client.state);
+        h.manager.lobby.Clear();
+        Create(client, "Tom");
+        h.Step(5);
+        Assert.True(h.log.Contains("OnClientError: CharacterCreate: not in lobby"));
+        Assert.False(h.manager.server!.active);
+        Assert.Equal(NetworkState.Offline, client.state);
+    }
+
     private static Player EnterWorld(LobbyHarness h, NetworkManagerMMO client)
     {
         client.client!.Ready();
