@@ -62,6 +62,9 @@ public abstract class SummonableItem : UsableItem
         Summonable summonable = go.GetComponent<Summonable>()
             ?? throw new InvalidOperationException(name + ".summonTemplate '" + summonTemplate.name + "' has no Summonable");
         summonable.owner.Value = player;
+        // the creature's health comes from the item, so spawning must not fill it up again
+        if (summonable.health != null)
+            summonable.health.spawnFull = false;
         return summonable;
     }
 
