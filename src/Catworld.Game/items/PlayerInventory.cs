@@ -52,7 +52,8 @@ public class PlayerInventory : Inventory
         if (!InventoryOperationsAllowed() || !IsSlot(inventoryIndex))
             return;
         ItemSlot slot = slots[inventoryIndex];
-        if (slot.amount != 0 && !slot.item.destroyable)
+        // the same tests as throwing away: taking back must not be a way around them
+        if (slot.amount != 0 && (!slot.item.destroyable || SummonableItem.IsSummoned(slot.item)))
             return;
         ItemSlot thrown = trash.Value;
         trash.Value = slot;
