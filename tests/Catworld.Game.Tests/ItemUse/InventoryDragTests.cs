@@ -52,4 +52,37 @@ public class InventoryDragTests
         Assert.Equal("_,Bone:3", items.Show(client));
         Assert.Equal(0, client.trash.Value.amount);
     }
+
+    [Fact]
+    public void A_use_from_the_client_tells_the_observers_after_the_last_unit_is_gone()
+    {
+        var tea = new RecordingPotion { name = "Tea", maxStack = 5, usageHealth = 1 };
+        using var items = new ItemContent(tea);
+        using var h = new GameHarness(ItemUseFixture.PlayerTemplate(), []);
+        Assert.True(h.StepUntil(() => h.server.connections.Values.Any(c => c.identity != null)), "no player was made for the client");
+        PlayerInventory server = h.server.connections.Values.Single().identity!.GetComponent<PlayerInventory>()!;
+        items.Fill(server, "Tea:1");
+        Assert.True(h.StepUntil(() => h.CopyOf<PlayerInventory>(server) is { } c && items.Show(c) == "Tea:1"), "the client never saw the filled inventory");
+        PlayerInventory client = h.CopyOf<PlayerInventory>(server)!;
+
+        client.CallCmd(client.CmdUseItem, 0);
+        h.Step(10);
+
+        Assert.Equal("_", items.Show(client));
+        Assert.Equal(["client"], tea.usedIn);   // only the observer plays it, for the inventory's own player
+        Assert.Same(client.player, tea.usedBy.Single());
+    }
+}
+
+/// <summary>A potion that records where and for whom its use was played.</summary>
+public sealed class RecordingPotion : PotionItem
+{
+    public readonly List<string> usedIn = [];
+    public readonly List<Player> usedBy = [];
+
+    public override void OnUsed(Player player)
+    {
+        usedIn.Add(player.world.name);
+        usedBy.Add(player);
+    }
 }
