@@ -27,11 +27,13 @@ public class MountItem : SummonableItem
             return;
         }
         ItemSlot slot = player.inventory!.slots[inventoryIndex];
-        Summonable mount = Instantiate(player, player.transform.position);
+        if (Instantiate<Mount>(player, player.transform.position) is not { } mount)
+            return;
         mount.transform.rotation = player.transform.rotation;
-        mount.health!.current = slot.item.summonedHealth;
+        if (mount.health != null)
+            mount.health.current = slot.item.summonedHealth;
         Spawn(player, mount);
-        control.activeMount = (Mount)mount;
+        control.activeMount = mount;
         Remember(player, inventoryIndex, mount.netIdentity);
     }
 

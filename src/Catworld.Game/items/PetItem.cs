@@ -12,7 +12,8 @@ public class PetItem : SummonableItem
     {
         base.Use(player, inventoryIndex);
         ItemSlot slot = player.inventory!.slots[inventoryIndex];
-        Summonable pet = Instantiate(player, PetDestination(player));
+        if (Instantiate<Pet>(player, PetDestination(player)) is not { } pet)
+            return;
         pet.transform.z = 0;
         // level first: the experience and health bounds depend on it
         if (pet.level != null)
@@ -20,9 +21,10 @@ public class PetItem : SummonableItem
         Experience? experience = pet.GetComponent<Experience>();
         if (experience != null)
             experience.current = slot.item.summonedExperience;
-        pet.health!.current = slot.item.summonedHealth;
+        if (pet.health != null)
+            pet.health.current = slot.item.summonedHealth;
         Spawn(player, pet);
-        player.petControl!.activePet = (Pet)pet;
+        player.petControl!.activePet = pet;
         Remember(player, inventoryIndex, pet.netIdentity);
     }
 

@@ -54,13 +54,21 @@ public abstract class SummonableItem : UsableItem
     /// <summary>Whether the item's creature is out: a creature destroyed since counts as none.</summary>
     public static bool IsSummoned(Item item) => item.summoned != null && !item.summoned.gameObject.isDestroyed;
 
-    /// <summary>A new creature from the template, owned by the player, named after the template, not yet spawned.</summary>
-    protected Summonable Instantiate(Player player, System.Numerics.Vector2 position)
+    /// <summary>
+    /// A new creature from the template, owned by the player, named after the template, not yet spawned;
+    /// none (logged) when the template makes no summonable, so bad content cannot break the command.
+    /// </summary>
+    protected T? Instantiate<T>(Player player, System.Numerics.Vector2 position) where T : Summonable
     {
         GameObject go = player.world.Instantiate(summonTemplate!, position);
         go.name = summonTemplate!.name;
-        Summonable summonable = go.GetComponent<Summonable>()
-            ?? throw new InvalidOperationException(name + ".summonTemplate '" + summonTemplate.name + "' has no Summonable");
+        T? summonable = go.GetComponent<T>();
+        if (summonable == null)
+        {
+            Log.Error(name + ".summonTemplate: " + summonTemplate.name + " has no " + typeof(T).Name);
+            player.world.Destroy(go);
+            return null;
+        }
         summonable.owner.Value = player;
         // the creature's health comes from the item, so spawning must not fill it up again
         if (summonable.health != null)

@@ -1,3 +1,4 @@
+using Catworld.Engine.Core;
 using Catworld.Game.Tests.Support;
 
 namespace Catworld.Game.Tests.ItemUse;
@@ -153,6 +154,25 @@ public class ItemKindTests
         Assert.Equal(used + 1, f.tom.nextRiskyActionTime.Value, 9);
         Assert.Equal(2.2f, pet.transform.position.X, 0.0001f);   // one body width (0.8) behind
         Assert.Equal(2f, pet.transform.position.Y, 0.0001f);
+    }
+
+    [Fact]
+    public void A_summon_template_that_makes_no_creature_of_the_kind_is_logged_and_leaves_nothing_behind()
+    {
+        using var f = new ItemUseFixture();
+        f.Fill("MouseBall:1");
+        ItemSlot slot = f.inventory.slots[0];
+        slot.item.summonedHealth = 5;
+        f.inventory.slots[0] = slot;
+        int objects = f.sw.world.Objects.Count;
+
+        f.inventory.CmdUseItem(0);
+        f.sw.Step();
+
+        Assert.True(f.log.Contains("MouseBall.summonTemplate: Mouse has no Pet", LogLevel.Error), "the bad template was not logged by item and field");
+        Assert.Equal(objects, f.sw.world.Objects.Count);
+        Assert.Null(f.pets.activePet);
+        Assert.Null(f.inventory.slots[0].item.summoned);
     }
 
     [Fact]

@@ -31,7 +31,7 @@ public sealed class SlotEquipment : Equipment, IPlayerEquipmentSlots
 /// <summary>
 /// A server world with the player "Tom" carrying a <see cref="PlayerInventory"/>, test equipment slots,
 /// experience, and the catalogue below: potions sharing the "Drink" cooldown, a potion with a blank
-/// category, a helmet with a cooldown, a pet, two mounts and a monster scroll.
+/// category, a helmet with a cooldown, a pet, a pet item whose template is no pet, two mounts and a monster scroll.
 /// </summary>
 public sealed class ItemUseFixture : IDisposable
 {
@@ -64,6 +64,7 @@ public sealed class ItemUseFixture : IDisposable
             new PetItem { name = "KittenBall", summonTemplate = PetTemplate, destroyable = true },
             new MountItem { name = "PonyWhistle", summonTemplate = MountTemplate },
             new MountItem { name = "OtherWhistle", summonTemplate = MountTemplate },
+            new PetItem { name = "MouseBall", summonTemplate = MouseTemplate },
             new MonsterScrollItem
             {
                 name = "Scroll", maxStack = 5,
