@@ -11,6 +11,7 @@ public class ItemKindTests
     [InlineData("Milk", "Catnip", true)]
     [InlineData("Catnip", "Catnip", false)]
     [InlineData("Water", "Water", true)]     // no cooldown starts nothing
+    [InlineData("Elixir", "Elixir", true)]   // the level is only shown, never required
     public void Items_of_one_cooldown_category_share_one_cooldown(string first, string second, bool secondUsable)
     {
         using var f = new ItemUseFixture();

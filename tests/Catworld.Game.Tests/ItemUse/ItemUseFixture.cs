@@ -59,6 +59,7 @@ public sealed class ItemUseFixture : IDisposable
             new PotionItem { name = "Cream", maxStack = 10, cooldown = 3, _cooldownCategory = "Drink" },
             new PotionItem { name = "Catnip", maxStack = 10, cooldown = 1, _cooldownCategory = "  " },
             new PotionItem { name = "Water", maxStack = 10 },
+            new PotionItem { name = "Elixir", maxStack = 10, minLevel = 50 },
             new EquipmentItem { name = "Helmet", category = "HeadHelmet", cooldown = 1.5f },
             new EquipmentItem { name = "Scarf", category = "Neck" },
             new PetItem { name = "KittenBall", summonTemplate = PetTemplate, destroyable = true },
