@@ -1,0 +1,183 @@
+using System.Numerics;
+using Catworld.Engine.Content;
+using Catworld.Engine.Core;
+using Catworld.Engine.Physics;
+using Catworld.Net;
+
+namespace Catworld.Game.Tests.Chat;
+
+/// <summary>
+/// A server world and one client world per named player, joined in process and stepped together on
+/// manual clocks. Each client world has a recording chat window and bubble layer; each player carries
+/// the game's chat, a party, a stub clan and a stub Sacredness purse.
+/// </summary>
+public sealed class ChatHarness : IDisposable
+{
+    public const double Frame = 0.02;
+
+    private readonly InProcessHub _hub = new();
+    private readonly Queue<Template> _pending = new();
+
+    public ChatHarness(params (string name, Vector2 position)[] players)
+    {
+        serverWorld = new World(seed: 7, name: "server");
+        server = serverWorld.Register(new NetworkServer(serverWorld));
+        server.AddTransport(new InProcessServerTransport(_hub, "server"));
+        Template[] templates = players.Select(p => PlayerTemplate(p.name)).ToArray();
+        foreach (Template t in templates)
+            server.RegisterTemplate(t);
+        var spawnAt = players.ToDictionary(p => p.name, p => p.position);
+        server.Listen();
+        server.onConnect += conn =>
+        {
+            Template t = _pending.Dequeue();
+            server.AddPlayerForConnection(conn, serverWorld.Instantiate(t, spawnAt[t.name]));
+        };
+        foreach (Template t in templates)
+        {
+            var c = new ChatClient(t.name, new World(seed: 8 + clients.Count, name: "client " + t.name));
+            c.client = c.world.Register(new NetworkClient(c.world, new InProcessClientTransport(_hub)));
+            c.world.Register<IChatWindow>(c.window);
+            c.world.Register<IWorldChat>(c.bubbles);
+            foreach (Template known in templates)
+                c.client.RegisterTemplate(known);
+            clients.Add(c);
+            _pending.Enqueue(t);
+            c.client.Connect("server", 0);
+            Assert.True(StepUntil(() => c.client.localPlayer != null), $"client {t.name} never got its player");
+        }
+        Step(5);   // every copy spawned and observed
+    }
+
+    public World serverWorld { get; }
+
+    public NetworkServer server { get; }
+
+    public readonly List<ChatClient> clients = [];
+
+    public ChatClient this[string name] => clients.Single(c => c.name == name);
+
+    /// <summary>The server's object of the named player.</summary>
+    public ChatPlayer ServerPlayer(string name) => (ChatPlayer)Player.OnlinePlayers(serverWorld)[name];
+
+    public VeskPlayerChat ServerChat(string name) => (VeskPlayerChat)ServerPlayer(name).chat!;
+
+    public static Template PlayerTemplate(string name) => new Template(name)
+        .With<NetworkIdentity>()
+        .With<CircleCollider2D>(c => c.radius = 0.4f)
+        .With<Level>()
+        .With<Health>(h => h.baseRecoveryRate = 0)
+        .With<Mana>(m => m.baseRecoveryRate = 0)
+        .With<Combat>()
+        .With<PlayerParty>()
+        .With<StubGuild>()
+        .With<StubSacredness>()
+        .With<VeskPlayerChat>()
+        .With<ChatPlayer>();
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            foreach (ChatClient c in clients)
+                c.world.Step(Frame);
+            serverWorld.Step(Frame);
+        }
+    }
+
+    public bool StepUntil(Func<bool> condition, int maxFrames = 300)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+                return true;
+            Step();
+        }
+        return condition();
+    }
+
+    public void Dispose()
+    {
+        foreach (ChatClient c in clients)
+        {
+            c.client.Dispose();
+            c.world.Dispose();
+        }
+        server.Dispose();
+        serverWorld.Dispose();
+    }
+}
+
+public sealed class ChatClient(string name, World world)
+{
+    public string name { get; } = name;
+
+    public World world { get; } = world;
+
+    public NetworkClient client = null!;
+
+    public readonly RecordingChatWindow window = new();
+
+    public readonly RecordingBubbles bubbles = new();
+
+    public VeskPlayerChat chat => (VeskPlayerChat)client.localPlayer!.GetComponent<Player>()!.chat!;
+
+    /// <summary>The lines this client's window got, as "sender|identifier|message".</summary>
+    public IEnumerable<string> lines => window.messages.Select(m => m.sender + "|" + m.identifier + "|" + m.message);
+}
+
+public sealed class RecordingChatWindow : IChatWindow
+{
+    public readonly List<ChatMessage> messages = [];
+
+    public void AddMessage(ChatMessage message) => messages.Add(message);
+}
+
+public sealed class RecordingBubbles : IWorldChat
+{
+    public readonly List<(string speaker, string text, Color colour)> bubbles = [];
+
+    public void AddMessage(string playerName, string text, Color colour) => bubbles.Add((playerName, text, colour));
+
+    public void AddMessage(Entity entity, string text, Color colour) => bubbles.Add((entity.name, text, colour));
+}
+
+/// <summary>A player whose state machine stays idle: chat needs none of it.</summary>
+public sealed class ChatPlayer : Player
+{
+    protected override string UpdateServer() => "IDLE";
+
+    protected override void UpdateClient()
+    {
+    }
+
+    public override void OnInteract()
+    {
+    }
+}
+
+/// <summary>A clan membership the test sets on the server.</summary>
+public sealed class StubGuild : Component, IPlayerGuild
+{
+    public string[] members = [];
+
+    public bool InGuild() => members.Length > 0;
+
+    public IReadOnlyList<string> GuildMemberNames() => members;
+}
+
+/// <summary>A Sacredness value with the global channel's rule of payment; remembers what it was charged.</summary>
+public sealed class StubSacredness : Component, ISacrednessCost
+{
+    public float value;
+    public int notices;
+
+    public bool TrySpendSacredness(float above, float amount)
+    {
+        if (value <= above)
+            return false;
+        value -= amount;
+        notices++;
+        return true;
+    }
+}
