@@ -19,11 +19,16 @@ public sealed class ChatHarness : IDisposable
     private readonly Queue<Template> _pending = new();
 
     public ChatHarness(params (string name, Vector2 position)[] players)
+        : this(name => PlayerTemplate<VeskPlayerChat>(name), players)
+    {
+    }
+
+    public ChatHarness(Func<string, Template> playerTemplate, params (string name, Vector2 position)[] players)
     {
         serverWorld = new World(seed: 7, name: "server");
         server = serverWorld.Register(new NetworkServer(serverWorld));
         server.AddTransport(new InProcessServerTransport(_hub, "server"));
-        Template[] templates = players.Select(p => PlayerTemplate(p.name)).ToArray();
+        Template[] templates = players.Select(p => playerTemplate(p.name)).ToArray();
         foreach (Template t in templates)
             server.RegisterTemplate(t);
         var spawnAt = players.ToDictionary(p => p.name, p => p.position);
@@ -62,7 +67,7 @@ public sealed class ChatHarness : IDisposable
 
     public VeskPlayerChat ServerChat(string name) => (VeskPlayerChat)ServerPlayer(name).chat!;
 
-    public static Template PlayerTemplate(string name) => new Template(name)
+    public static Template PlayerTemplate<TChat>(string name) where TChat : PlayerChat, new() => new Template(name)
         .With<NetworkIdentity>()
         .With<CircleCollider2D>(c => c.radius = 0.4f)
         .With<Level>()
@@ -72,7 +77,7 @@ public sealed class ChatHarness : IDisposable
         .With<PlayerParty>()
         .With<StubGuild>()
         .With<StubSacredness>()
-        .With<VeskPlayerChat>()
+        .With<TChat>()
         .With<ChatPlayer>();
 
     public void Step(int frames = 1)
@@ -120,7 +125,7 @@ public sealed class ChatClient(string name, World world)
 
     public readonly RecordingBubbles bubbles = new();
 
-    public VeskPlayerChat chat => (VeskPlayerChat)client.localPlayer!.GetComponent<Player>()!.chat!;
+    public PlayerChat chat => client.localPlayer!.GetComponent<Player>()!.chat!;
 
     /// <summary>The lines this client's window got, as "sender|identifier|message".</summary>
     public IEnumerable<string> lines => window.messages.Select(m => m.sender + "|" + m.identifier + "|" + m.message);
