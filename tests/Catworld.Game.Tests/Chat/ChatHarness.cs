@@ -67,6 +67,17 @@ public sealed class ChatHarness : IDisposable
 
     public VeskPlayerChat ServerChat(string name) => (VeskPlayerChat)ServerPlayer(name).chat!;
 
+    /// <summary>Spawns a non-player object that every world knows.</summary>
+    public GameObject Spawn(Template template, Vector2 position)
+    {
+        server.RegisterTemplate(template);
+        foreach (ChatClient c in clients)
+            c.client.RegisterTemplate(template);
+        GameObject go = serverWorld.Instantiate(template, position);
+        server.Spawn(go);
+        return go;
+    }
+
     public static Template PlayerTemplate<TChat>(string name) where TChat : PlayerChat, new() => new Template(name)
         .With<NetworkIdentity>()
         .With<CircleCollider2D>(c => c.radius = 0.4f)
