@@ -17,7 +17,7 @@ namespace Catworld.Game;
 public abstract class ScriptableSkill : Definition
 {
     /// <summary>The practised attribute the skill is tied to.</summary>
-    public ProgressiveAttribute Attribute = ProgressiveAttribute.None;
+    public ProgressiveAttributes.Attribute Attribute = ProgressiveAttributes.Attribute.None;
 
     /// <summary>Practice added to that attribute by each application of a game kind.</summary>
     public float AttributeBonus;
@@ -135,7 +135,7 @@ public abstract class ScriptableSkill : Definition
     /// <summary>The caster's level in the skill's attribute; -1 for none.</summary>
     public int GetAttributeLevel(Entity caster)
     {
-        if (Attribute is < ProgressiveAttribute.Strong or > ProgressiveAttribute.Farma)
+        if (Attribute is < ProgressiveAttributes.Attribute.Strong or > ProgressiveAttributes.Attribute.Farma)
             return -1;
         ProgressiveAttributes? attributes = caster.Attributes;
         if (attributes == null)
@@ -152,10 +152,10 @@ public abstract class ScriptableSkill : Definition
         return ((SyncVar<int>)field.GetValue(attributes)!).Value;
     }
 
-    private static readonly ConcurrentDictionary<ProgressiveAttribute, FieldInfo?> AttributeLevelFields = new();
+    private static readonly ConcurrentDictionary<ProgressiveAttributes.Attribute, FieldInfo?> AttributeLevelFields = new();
 
     // each attribute's level is the synchronised field named after it ("FarmaLevel"), found once
-    private static FieldInfo? AttributeLevelField(ProgressiveAttribute attribute) =>
+    private static FieldInfo? AttributeLevelField(ProgressiveAttributes.Attribute attribute) =>
         AttributeLevelFields.GetOrAdd(attribute, static a =>
         {
             FieldInfo? f = typeof(ProgressiveAttributes).GetField(a + "Level", BindingFlags.Instance | BindingFlags.Public);

@@ -36,7 +36,7 @@ public sealed class SkillContentTests : IDisposable
 
         var fur = (PassiveSkill)ScriptableSkill.All[Engine.Core.StableHash.GetStableHashCode("Thick fur")];
         var bite = db.Find<ScriptableSkill>("Bite")!;
-        Assert.Equal(ProgressiveAttribute.Endurance, fur.Attribute);
+        Assert.Equal(ProgressiveAttributes.Attribute.Endurance, fur.Attribute);
         Assert.Equal(15, fur.healthMaxBonus.Get(2));
         Assert.Same(fur, bite.predecessor);
         Assert.Equal(1.5f, bite.castTime.Get(1));

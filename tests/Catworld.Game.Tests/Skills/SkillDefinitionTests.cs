@@ -48,7 +48,7 @@ public class SkillDefinitionTests
     public void The_attribute_level_is_the_casters_level_in_that_attribute_or_minus_one()
     {
         var none = new TestSkill { name = "Bite" };
-        var hunting = new TestSkill { name = "Stalk", Attribute = ProgressiveAttribute.Hunting };
+        var hunting = new TestSkill { name = "Stalk", Attribute = ProgressiveAttributes.Attribute.Hunting };
         using var _ = SkillContent.Use(none, hunting);
         using var s = new ServerWorld();
         Caster caster = s.Spawn(CasterTemplates.Make("Cat", [none]).With<ProgressiveAttributes>()).GetComponent<Caster>()!;
