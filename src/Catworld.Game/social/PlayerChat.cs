@@ -225,8 +225,19 @@ public class PlayerChat : NetworkBehaviour
     public void TargetMsgWhisperTo(string receiver, string message) =>
         Show(receiver, whisperChannel.identifierOut, message, whisperChannel);
 
-    /// <summary>Client: the line this player's owner was sent by the server.</summary>
-    public void TargetMsgInfo(string message) => AddMsgInfo(message);
+    /// <summary>
+    /// Shows the owner one information line. Server code may call it directly as well as through
+    /// <c>CallTarget</c>: on the server's copy the call is forwarded to the owning client.
+    /// </summary>
+    public void TargetMsgInfo(string message)
+    {
+        if (!isClient && NetworkGuard.ServerActive(this))
+        {
+            CallTarget(TargetMsgInfo, message);
+            return;
+        }
+        AddMsgInfo(message);
+    }
 
     /// <summary>Client: shows the local player one information line.</summary>
     public void AddMsgInfo(string message) =>

@@ -28,7 +28,8 @@ public class VeskPlayerChat : PlayerChat
     {
         base.Awake();
         player ??= owner;
-        sacrednessCost ??= GetComponent<ISacrednessCost>();
+        sacrednessCost ??= GetComponent<ISacrednessCost>()
+            ?? (GetComponent<ProgressiveAttributes>() is { } attributes ? new AttributesSacrednessCost(attributes) : null);
     }
 
     // ---- client: typed lines ------------------------------------------------------------------

@@ -78,7 +78,10 @@ public sealed class ChatHarness : IDisposable
         return go;
     }
 
-    public static Template PlayerTemplate<TChat>(string name) where TChat : PlayerChat, new() => new Template(name)
+    public static Template PlayerTemplate<TChat>(string name) where TChat : PlayerChat, new() => PlayerTemplate<TChat>(name, realAttributes: false);
+
+    /// <summary>With <paramref name="realAttributes"/> the player pays for global lines from its practised attributes instead of the stub.</summary>
+    public static Template PlayerTemplate<TChat>(string name, bool realAttributes) where TChat : PlayerChat, new() => new Template(name)
         .With<NetworkIdentity>()
         .With<CircleCollider2D>(c => c.radius = 0.4f)
         .With<Level>()
@@ -87,9 +90,9 @@ public sealed class ChatHarness : IDisposable
         .With<Combat>()
         .With<PlayerParty>()
         .With<StubGuild>()
-        .With<StubSacredness>()
         .With<TChat>()
-        .With<ChatPlayer>();
+        .With<ChatPlayer>()
+        .With(realAttributes ? typeof(ProgressiveAttributes) : typeof(StubSacredness));
 
     public void Step(int frames = 1)
     {

@@ -98,6 +98,24 @@ public class ChatRulesTests
         Assert.Equal(delivered ? 1 : 0, h.ServerPlayer("Tom").GetComponent<StubSacredness>()!.notices);
     }
 
+    [Theory]
+    [InlineData(5.0f, false, 5.0f)]
+    [InlineData(5.01f, true, 4.96f)]
+    public void The_practised_Sacredness_pays_for_the_global_channel(float before, bool delivered, float after)
+    {
+        using var h = new ChatHarness(name => ChatHarness.PlayerTemplate<VeskPlayerChat>(name, realAttributes: true), ("Tom", Vector2.Zero), ("Bob", new Vector2(1, 0)));
+        var attributes = h.ServerPlayer("Tom").GetComponent<ProgressiveAttributes>()!;
+        attributes.Sacredness.Value = before;
+        attributes.SacrednessLevel.Value = 5;
+        Send(h, "global", "hi all");
+
+        Assert.Equal(delivered ? ["Tom|(Global)|hi all"] : [], h["Bob"].lines);
+        Assert.Equal(after, attributes.Sacredness.Value, 3);
+        Assert.Equal(delivered ? 4 : 5, attributes.SacrednessLevel.Value);   // the fall below a whole level follows
+        string notice = delivered ? ProgressiveAttributes.FallText(ProgressiveAttributes.Attribute.Sacredness) : VeskPlayerChat.NoSacrednessText;
+        Assert.Contains("|(Info)|" + notice, h["Tom"].lines);
+    }
+
     [Fact]
     public void Global_lines_reach_others_with_the_incoming_marker_and_a_blue_bubble()
     {
@@ -124,12 +142,17 @@ public class ChatRulesTests
         Assert.Equal(bobSees == "" ? [] : [bobSees], h["Bob"].lines);
     }
 
-    [Fact]
-    public void Info_lines_from_any_server_code_reach_only_their_player()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]   // called directly on the server's copy, as other subsystems may
+    public void Info_lines_from_any_server_code_reach_only_their_player(bool throughCallTarget)
     {
         using ChatHarness h = TomAndBob();
         PlayerChat tom = h.ServerChat("Tom");
-        tom.CallTarget(tom.TargetMsgInfo, "Привет");
+        if (throughCallTarget)
+            tom.CallTarget(tom.TargetMsgInfo, "Привет");
+        else
+            tom.TargetMsgInfo("Привет");
         h.Step(10);
 
         ChatMessage line = Assert.Single(h["Tom"].window.messages);
