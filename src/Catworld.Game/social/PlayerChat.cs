@@ -8,7 +8,7 @@ namespace Catworld.Game;
 /// bubbles. The owning client turns a typed line into a command (<see cref="OnSubmit"/>); the server
 /// checks it and delivers it with client calls; the receiving clients hand a <see cref="ChatMessage"/> to
 /// the chat window registered with their world (<see cref="IChatWindow"/>). Server code of every
-/// subsystem shows one player a line with <c>chat.CallTarget(chat.TargetMsgInfo, text)</c>; client code
+/// subsystem shows one player a line with <c>chat.TargetMsgInfo(text)</c> (or through CallTarget); client code
 /// shows the local player one with <see cref="AddMsgInfo"/>.
 /// </summary>
 public class PlayerChat : NetworkBehaviour
