@@ -9,11 +9,11 @@ namespace Catworld.Game;
 /// </summary>
 public abstract class PlayerZone : Component
 {
-    /// <summary>Editor outline colour; no run-time role.</summary>
-    public Color gizmoColor = new(0, 1, 0, 0.25f);
+    /// <summary>Fill colour when the area is drawn for authoring; no run-time role.</summary>
+    public Color fillColor = new(0, 1, 0, 0.25f);
 
-    /// <summary>Editor fill colour; no run-time role.</summary>
-    public Color gizmoWireColor = new(0, 1, 0, 1);
+    /// <summary>Outline colour when the area is drawn for authoring; no run-time role.</summary>
+    public Color outlineColor = new(0, 1, 0, 1);
 
     public abstract void OnEnter(Collider2D collider);
 
