@@ -95,15 +95,28 @@ public class PlayerEquipmentTests
         Assert.Equal("_,Helmet:1 | _,_,_,_", f.Show());
     }
 
-    [Fact]
-    public void Using_an_equipment_item_puts_it_in_the_first_slot_that_takes_it()
+    [Theory]
+    [InlineData("_,Sword:1,_,_", "Dagger:1,_,_,_", "_,Dagger:1,_,_ | Sword:1,_,_,_")]
+    [InlineData("_,Helmet:1,_,_", "_,_,_,_", "_,_,_,_ | _,Helmet:1,_,_")]     // its own cooldown starts, yet the use still equips
+    public void Using_an_equipment_item_puts_it_in_the_first_slot_that_takes_it(string inventory, string equipment, string expected)
     {
         using var f = new EquipFixture();
-        f.Fill("_,Sword:1,_,_", "Dagger:1,_,_,_");
+        f.Fill(inventory, equipment);
 
         f.inventory.CmdUseItem(1);
 
-        Assert.Equal("_,Dagger:1,_,_ | Sword:1,_,_,_", f.Show());
+        Assert.Equal(expected, f.Show());
+    }
+
+    [Fact]
+    public void Using_a_helmet_starts_its_cooldown()
+    {
+        using var f = new EquipFixture();
+        f.Fill("Helmet:1,_", "_,_,_,_");
+
+        f.inventory.CmdUseItem(0);
+
+        Assert.True(f.tom.GetItemCooldown("Armor") > 0, "the helmet's use started no cooldown");
     }
 
     [Fact]
