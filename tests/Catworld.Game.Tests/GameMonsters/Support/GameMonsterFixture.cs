@@ -1,5 +1,6 @@
 using System.Numerics;
 using Catworld.Engine.Content;
+using Catworld.Engine.Core;
 using Catworld.Engine.Physics;
 using Catworld.Game.Tests.Monsters.Support;
 using Catworld.Game.Tests.Skills.Support;
@@ -98,5 +99,28 @@ public sealed class GameMonsterFixture : IDisposable
     {
         server.Dispose();
         _content.Dispose();
+    }
+}
+
+/// <summary>An owner that only records what its area offers.</summary>
+public sealed class RecordingOwner : Entity
+{
+    public readonly List<Entity> offers = [];
+
+    public override void OnAggro(Entity entity) => offers.Add(entity);
+
+    protected override string UpdateServer() => state;
+
+    protected override void UpdateClient() { }
+
+    public override void OnInteract() { }
+
+    /// <summary>An aggro area of the given radius at the position, owned by a fresh recorder.</summary>
+    public static RecordingOwner Area(GameMonsterFixture f, Vector2 position, float radius)
+    {
+        GameObject go = f.server.Spawn(new Template("watcher").With<Catworld.Net.NetworkIdentity>().With<RecordingOwner>()
+            .WithAggroArea(radius), position);
+        go.GetComponentInChildren<AggroArea>()!.owner = go.GetComponent<RecordingOwner>();
+        return go.GetComponent<RecordingOwner>()!;
     }
 }
