@@ -52,9 +52,11 @@ public class AggroAreaTests
         f.Step();
         Assert.Same(far, m.target.Value);
 
-        var near = f.SpawnCat("Near", new Vector2(-20, 0));
+        // it enters not clearly nearer (2.7 > 0.8 x 2.8), then comes closer without leaving
+        var near = f.SpawnCat("Near", new Vector2(0, 2.7f));
         f.Step();
-        near.transform.position = new Vector2(0, 2f);   // 2 < 0.8 x 2.8: clearly nearer
+        Assert.Same(far, m.target.Value);
+        near.transform.position = new Vector2(0, 2f);
         f.Step();
         Assert.Same(near, m.target.Value);
     }
