@@ -57,11 +57,12 @@ public class EquipmentItem : UsableItem
 
     public override void Use(Player player, int inventoryIndex)
     {
-        // the slot is found before the cooldown starts, since a running cooldown makes every slot refuse
+        // the exchange runs before the cooldown starts: the equipment checks the cooldown again, and a
+        // running one would refuse the very use that started it
         int equipmentIndex = FindEquipableSlotFor(player, inventoryIndex);
-        base.Use(player, inventoryIndex);
         if (equipmentIndex != -1)
             player.GetComponent<IPlayerEquipmentSlots>()!.SwapInventoryEquip(inventoryIndex, equipmentIndex);
+        base.Use(player, inventoryIndex);
     }
 
     public override string ToolTip()

@@ -60,7 +60,7 @@ public class PlayerChat : NetworkBehaviour
     /// </summary>
     public virtual string? OnSubmit(string text)
     {
-        if (!NetworkGuard.Client(this, "System.String PlayerChat::OnSubmit(System.String)"))
+        if (!NetworkGuard.Client(this, OnSubmitSignature))
             return null;
         if (string.IsNullOrWhiteSpace(text))
             return "";
@@ -69,23 +69,39 @@ public class PlayerChat : NetworkBehaviour
         return kept;
     }
 
+    /// <summary>The operation named in the warning when a line is submitted without an active client.</summary>
+    protected virtual string OnSubmitSignature => "System.String PlayerChat::OnSubmit(System.String)";
+
+    /// <summary>What parts a whisper's receiver from its text.</summary>
+    protected virtual char WhisperSeparator => ' ';
+
+    protected virtual string WhisperFormatError(string name, string message) => "invalid whisper format: " + name + "/" + message;
+
+    protected virtual string WhisperToSelfError => "cant whisper to self";
+
+    /// <summary>What the input box keeps after a whisper, ready for the next line to the same receiver.</summary>
+    protected virtual string WhisperKept(string name) => whisperChannel.command + " " + name + " ";
+
+    /// <summary>Channels a subclass adds after the built-in ones: the text to keep, or null when the line is not one of them.</summary>
+    protected virtual string? ParseMoreChannels(string text) => null;
+
     private string Parse(string text)
     {
         if (text.StartsWith(whisperChannel.command, StringComparison.Ordinal))
         {
-            (string name, string message) = SplitWhisper(RestAfter(text, whisperChannel.command), ' ');
+            (string name, string message) = SplitWhisper(RestAfter(text, whisperChannel.command), WhisperSeparator);
             if (string.IsNullOrWhiteSpace(name) || string.IsNullOrWhiteSpace(message))
             {
-                Log.Info("invalid whisper format: " + name + "/" + message);
+                Log.Info(WhisperFormatError(name, message));
                 return "";
             }
             if (name == speakerName)
             {
-                Log.Info("cant whisper to self");
+                Log.Info(WhisperToSelfError);
                 return "";
             }
             CallCmd(CmdMsgWhisper, name, message);
-            return whisperChannel.command + " " + name + " ";
+            return WhisperKept(name);
         }
         if (!text.StartsWith('/'))
         {
@@ -96,10 +112,9 @@ public class PlayerChat : NetworkBehaviour
             return SendRest(text, partyChannel, CmdMsgParty);
         if (text.StartsWith(guildChannel.command, StringComparison.Ordinal))
             return SendRest(text, guildChannel, CmdMsgGuild);
-        return "";
+        return ParseMoreChannels(text) ?? "";
     }
 
-    /// <summary>The text after the command and one blank; empty when the line does not go on so.</summary>
     protected static string RestAfter(string text, string command) =>
         text.StartsWith(command + " ", StringComparison.Ordinal) ? text[(command.Length + 1)..] : "";
 

@@ -34,48 +34,18 @@ public class VeskPlayerChat : PlayerChat
 
     // ---- client: typed lines ------------------------------------------------------------------
 
-    public override string? OnSubmit(string text)
-    {
-        if (!NetworkGuard.Client(this, "System.String VeskPlayerChat::OnSubmit(System.String)"))
-            return null;
-        if (string.IsNullOrWhiteSpace(text))
-            return "";
-        string kept = Parse(text);
-        onSubmit.Invoke(text);
-        return kept;
-    }
+    protected override string OnSubmitSignature => "System.String VeskPlayerChat::OnSubmit(System.String)";
 
-    private string Parse(string text)
-    {
-        if (text.StartsWith(whisperChannel.command, StringComparison.Ordinal))
-        {
-            (string name, string message) = SplitWhisper(RestAfter(text, whisperChannel.command), ',');
-            if (string.IsNullOrWhiteSpace(name) || string.IsNullOrWhiteSpace(message))
-            {
-                Log.Info("Верный формат ЛС: w/" + name + ", " + message);
-                return "";
-            }
-            if (name == speakerName)
-            {
-                Log.Info("Псс, зачем ты пытаешь отправить ЛС себе?");
-                return "";
-            }
-            CallCmd(CmdMsgWhisper, name, message);
-            return whisperChannel.command + " " + name + ", ";
-        }
-        if (!text.StartsWith('/'))
-        {
-            CallCmd(CmdMsgLocal, text);
-            return "";
-        }
-        if (text.StartsWith(partyChannel.command, StringComparison.Ordinal))
-            return SendRest(text, partyChannel, CmdMsgParty);
-        if (text.StartsWith(guildChannel.command, StringComparison.Ordinal))
-            return SendRest(text, guildChannel, CmdMsgGuild);
-        if (text.StartsWith(globalChannel.command, StringComparison.Ordinal))
-            return SendRest(text, globalChannel, CmdMsgGlobal);
-        return "";
-    }
+    protected override char WhisperSeparator => ',';
+
+    protected override string WhisperFormatError(string name, string message) => "Верный формат ЛС: w/" + name + ", " + message;
+
+    protected override string WhisperToSelfError => "Псс, зачем ты пытаешь отправить ЛС себе?";
+
+    protected override string WhisperKept(string name) => whisperChannel.command + " " + name + ", ";
+
+    protected override string? ParseMoreChannels(string text) =>
+        text.StartsWith(globalChannel.command, StringComparison.Ordinal) ? SendRest(text, globalChannel, CmdMsgGlobal) : null;
 
     // ---- server: commands ---------------------------------------------------------------------
 
