@@ -375,11 +375,14 @@ public abstract partial class NetworkBehaviour : Component
         }
         if (world.Get<NetworkClient>() is not { active: true })
         {
-            Log.Error("RPC " + call.name + " called on server.");
+            Log.Error(ClientCallLabel(call) + call.name + " called on server.");
             return;
         }
         Guarded(call, reader, null);
     }
+
+    // calls to every observer and calls to the owner are told apart in the misuse line
+    private static string ClientCallLabel(RemoteCall call) => call.kind == RemoteCallKind.TargetRpc ? "TargetRPC " : "RPC ";
 
     /// <summary>Runs a received call; a read failure of its arguments escapes to the caller (a malformed message).</summary>
     internal void InvokeReceived(RemoteCall call, NetworkReader args, NetworkConnection? sender)
@@ -391,7 +394,7 @@ public abstract partial class NetworkBehaviour : Component
         }
         if (call.kind != RemoteCallKind.Command && !isClient)
         {
-            Log.Error("RPC " + call.name + " called on server.");
+            Log.Error(ClientCallLabel(call) + call.name + " called on server.");
             return;
         }
         Guarded(call, args, sender);

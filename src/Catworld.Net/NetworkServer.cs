@@ -734,9 +734,9 @@ internal static class TemplateStamp
             int index = template.components.FindIndex(c => c.type == typeof(NetworkIdentity));
             if (index < 0)
                 throw new InvalidOperationException($"template '{template.name}' has no NetworkIdentity and cannot be spawned");
-            ComponentSpec old = template.components[index];
+            TemplateComponent old = template.components[index];
             Action<Component>? configure = old.configure;
-            template.components[index] = new ComponentSpec(typeof(NetworkIdentity), c =>
+            template.components[index] = new TemplateComponent(typeof(NetworkIdentity), c =>
             {
                 configure?.Invoke(c);
                 ((NetworkIdentity)c).assetId = id;

@@ -36,7 +36,7 @@ public class TimeAndCallTests
     {
         { "command without a server", p => p.CallCmd(p.CmdHit, 1), "Command CmdHit called on client." },
         { "client call without a client", p => p.CallRpc(p.RpcSay, "x", 1), "RPC RpcSay called on server." },
-        { "owner call without a client", p => p.CallTarget(p.TargetSecret, 1), "RPC TargetSecret called on server." },
+        { "owner call without a client", p => p.CallTarget(p.TargetSecret, 1), "TargetRPC TargetSecret called on server." },
     };
 
     [Theory]

@@ -30,20 +30,20 @@ public sealed class Template
     /// <summary>Where the template was read from, for messages; null for code-built ones.</summary>
     public string? sourceFile { get; set; }
 
-    public List<ComponentSpec> components { get; } = [];
+    public List<TemplateComponent> components { get; } = [];
 
     public List<Template> children { get; } = [];
 
     /// <summary>Adds a component, optionally configured by code before the instance wakes.</summary>
     public Template With<T>(Action<T>? configure = null) where T : Component, new()
     {
-        components.Add(new ComponentSpec(typeof(T), configure == null ? null : c => configure((T)c)));
+        components.Add(new TemplateComponent(typeof(T), configure == null ? null : c => configure((T)c)));
         return this;
     }
 
     public Template With(Type type, Action<Component>? configure = null)
     {
-        components.Add(new ComponentSpec(type, configure));
+        components.Add(new TemplateComponent(type, configure));
         return this;
     }
 
@@ -58,16 +58,16 @@ public sealed class Template
 
     internal GameObject Instantiate(World world, Vector2 position, GameObject? parent)
     {
-        var pending = new List<(Component component, ComponentSpec spec)>();
+        var pending = new List<(Component component, TemplateComponent entry)>();
         GameObject root = Build(world, parent, pending);
         root.transform.position = position + localPosition;
-        foreach ((Component component, ComponentSpec spec) in pending)
-            spec.Apply(component);
+        foreach ((Component component, TemplateComponent entry) in pending)
+            entry.Apply(component);
         world.EndBuild(root);
         return root;
     }
 
-    private GameObject Build(World world, GameObject? parent, List<(Component, ComponentSpec)> pending)
+    private GameObject Build(World world, GameObject? parent, List<(Component, TemplateComponent)> pending)
     {
         GameObject go = world.BeginBuild(name, parent);
         go.tag = tag;
@@ -75,8 +75,8 @@ public sealed class Template
         go.transform.localPosition = localPosition;
         go.transform.localZ = localZ;
         go.transform.localScale = localScale;
-        foreach (ComponentSpec spec in components)
-            pending.Add((go.AddComponent(spec.type), spec));
+        foreach (TemplateComponent entry in components)
+            pending.Add((go.AddComponent(entry.type), entry));
         foreach (Template child in children)
             child.Build(world, go, pending);
         if (!active)

@@ -116,7 +116,7 @@ internal static class TemplateReader
     private static void ReadComponents(JsonElement components, Template template, string file, string path, List<ContentError> errors,
         List<Action<IContentResolver, List<ContentError>>> fixups, Func<IContentResolver> resolver)
     {
-        var specs = new List<(Type type, JsonElement fields, string at)>();
+        var entries = new List<(Type type, JsonElement fields, string at)>();
         int i = 0;
         foreach (JsonElement entry in components.EnumerateArray())
         {
@@ -132,11 +132,11 @@ internal static class TemplateReader
                 errors.Add(new ContentError(file, at, reason!));
                 continue;
             }
-            specs.Add((type, entry.Clone(), $"{path}.{type.Name}"));
+            entries.Add((type, entry.Clone(), $"{path}.{type.Name}"));
         }
 
-        Type[] present = specs.Select(s => s.type).ToArray();
-        foreach ((Type type, JsonElement fields, string at) in specs)
+        Type[] present = entries.Select(s => s.type).ToArray();
+        foreach ((Type type, JsonElement fields, string at) in entries)
         {
             // a dry run on a detached instance finds every bad field and handler now, at load
             var binder = new ContentBinder(file, errors);
@@ -146,7 +146,7 @@ internal static class TemplateReader
                 CheckHandler(evt, handler, present, file, hpath, errors);
             // references are resolved per instance; checking them once the whole content is read
             fixups.AddRange(binder.Fixups);
-            template.components.Add(new ComponentSpec(type, c => Configure(c, fields, file, at, resolver())));
+            template.components.Add(new TemplateComponent(type, c => Configure(c, fields, file, at, resolver())));
         }
     }
 

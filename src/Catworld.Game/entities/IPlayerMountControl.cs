@@ -4,5 +4,5 @@ namespace Catworld.Game;
 public interface IPlayerMountControl
 {
     /// <summary>The summoned mount, or none.</summary>
-    Mount? activeMount { get; }
+    Mount? activeMount { get; set; }
 }

@@ -4,7 +4,7 @@ namespace Catworld.Game;
 public interface IPlayerPetControl
 {
     /// <summary>The summoned pet, or none.</summary>
-    Pet? activePet { get; }
+    Pet? activePet { get; set; }
 
     /// <summary>Whether the active pet attacks whoever attacks its owner.</summary>
     bool activePetDefendsOwner { get; }

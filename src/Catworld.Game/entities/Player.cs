@@ -1,5 +1,6 @@
 using System.Numerics;
 using Catworld.Engine.Core;
+using Catworld.Engine.Physics;
 using Catworld.Engine.Input;
 using Catworld.Engine.Rendering;
 using Catworld.Net;
@@ -112,6 +113,34 @@ public class Player : Entity
         trading ??= GetComponent<IPlayerTrading>();
         rubberbanding ??= GetComponent<NetworkNavMeshAgentRubberbanding2D>();
         animator ??= GetComponent<SpriteAnimator>();
+    }
+
+    // ---- zones ------------------------------------------------------------------------------
+
+    /// <summary>Inside a player-versus-player zone, where the offender and murderer rules do not apply.</summary>
+    public bool inPVPZone;
+
+    // the game's player adds its notices on top; the flags themselves belong to every player
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        base.OnTriggerEnter2D(other);
+        if (!other.isTrigger)
+            return;
+        if (other.GetComponent<TrainingZone>() != null)
+            inTrainingZone = true;
+        if (other.GetComponent<PvPZone>() != null)
+            inPVPZone = true;
+    }
+
+    protected override void OnTriggerExit2D(Collider2D other)
+    {
+        base.OnTriggerExit2D(other);
+        if (!other.isTrigger)
+            return;
+        if (other.GetComponent<TrainingZone>() != null)
+            inTrainingZone = false;
+        if (other.GetComponent<PvPZone>() != null)
+            inPVPZone = false;
     }
 
     // ---- registry -----------------------------------------------------------------------------

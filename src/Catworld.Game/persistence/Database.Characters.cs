@@ -152,7 +152,9 @@ public partial class Database
 
     // the number of slots is whatever the class template gives its containers until the player's own
     // inventory and equipment components say how many they have
-    private static int InventorySize(Player player) => player.inventory?.slots.Count ?? 0;
+    // the player's inventory has a fixed size; other inventories keep the slots their template authored
+    private static int InventorySize(Player player) =>
+        player.inventory is PlayerInventory playerInventory ? playerInventory.size : player.inventory?.slots.Count ?? 0;
 
     private static int EquipmentSize(Player player) => player.equipment?.slots.Count ?? 0;
 

@@ -7,10 +7,7 @@ namespace Catworld.Game;
 public class AreaHealSkill : HealSkill
 {
     /// <summary>How many overlapping colliders one cast considers at most.</summary>
-    public const int MaxColliders = 10000;
-
-    private static readonly Collider2D[] HitsBuffer = new Collider2D[MaxColliders];
-    private static readonly List<Entity> Candidates = [];
+    public const int MaxColliders = SkillTargeting.MaxColliders;
 
     public override bool CheckTarget(Entity caster)
     {
@@ -26,10 +23,7 @@ public class AreaHealSkill : HealSkill
 
     public override void Apply(Entity caster, int skillLevel, Vector2 direction)
     {
-        int count = caster.world.Physics2D().OverlapCircleNonAlloc(caster.transform.position, castRange.Get(skillLevel), HitsBuffer);
-        SkillTargeting.CollectSameKind(caster, HitsBuffer, count, Candidates);
-        foreach (Entity e in Candidates)
+        foreach (Entity e in SkillTargeting.SameKindAround(caster, castRange.Get(skillLevel)))
             Heal(caster, e, skillLevel);
-        Candidates.Clear();
     }
 }

@@ -6,9 +6,27 @@ namespace Catworld.Game;
 /// <summary>The selection and range rules the template skill kinds share.</summary>
 public static class SkillTargeting
 {
-    /// <summary>The same run-time class as the caster (a player and a player), not merely a shared base.</summary>
-    private static readonly HashSet<Entity> Seen = [];
+    /// <summary>How many overlapping colliders one cast considers at most.</summary>
+    public const int MaxColliders = 10000;
 
+    // one buffer per thread: worlds of tests run side by side on several threads
+    [ThreadStatic] private static Collider2D[]? t_hits;
+    [ThreadStatic] private static HashSet<Entity>? t_seen;
+
+    /// <summary>The calling thread's overlap buffer; cleared after each use so it keeps no destroyed object alive.</summary>
+    public static Collider2D[] HitsBuffer => t_hits ??= new Collider2D[MaxColliders];
+
+    /// <summary>The living entities of the caster's own kind within <paramref name="radius"/> of it, each once.</summary>
+    public static List<Entity> SameKindAround(Entity caster, float radius)
+    {
+        Collider2D[] hits = HitsBuffer;
+        int count = caster.world.Physics2D().OverlapCircleNonAlloc(caster.transform.position, radius, hits);
+        var results = new List<Entity>();
+        CollectSameKind(caster, hits, count, results);
+        return results;
+    }
+
+    /// <summary>The same run-time class as the caster (a player and a player), not merely a shared base.</summary>
     public static bool IsSameKind(Entity caster, Entity other) => other.GetType() == caster.GetType();
 
     /// <summary>
@@ -18,14 +36,15 @@ public static class SkillTargeting
     public static void CollectSameKind(Entity caster, Collider2D[] colliders, int count, List<Entity> results)
     {
         results.Clear();
-        Seen.Clear();
+        HashSet<Entity> seen = t_seen ??= [];
+        seen.Clear();
         for (int i = 0; i < count; i++)
         {
             Entity? e = colliders[i].GetComponentInParent<Entity>();
-            if (e != null && e.health != null && e.health.current > 0 && IsSameKind(caster, e) && Seen.Add(e))
+            if (e != null && e.health != null && e.health.current > 0 && IsSameKind(caster, e) && seen.Add(e))
                 results.Add(e);
         }
-        Seen.Clear();
+        seen.Clear();
         Array.Clear(colliders, 0, count);   // the shared buffer must not keep destroyed objects alive
     }
 

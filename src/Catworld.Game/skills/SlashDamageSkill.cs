@@ -12,9 +12,7 @@ namespace Catworld.Game;
 public class SlashDamageSkill : DamageSkill
 {
     /// <summary>How many overlapping colliders one slash considers at most.</summary>
-    public const int MaxColliders = 10000;
-
-    private static readonly Collider2D[] HitsBuffer = new Collider2D[MaxColliders];
+    public const int MaxColliders = SkillTargeting.MaxColliders;
 
     public override bool CheckTarget(Entity caster)
     {
@@ -37,12 +35,13 @@ public class SlashDamageSkill : DamageSkill
         }
         float r = castRange.Get(skillLevel);
         Vector2 center = caster.transform.position + direction * r / 2f;
-        int count = caster.world.Physics2D().OverlapBoxNonAlloc(center, new Vector2(r, r), 0f, HitsBuffer);
+        Collider2D[] buffer = SkillTargeting.HitsBuffer;
+        int count = caster.world.Physics2D().OverlapBoxNonAlloc(center, new Vector2(r, r), 0f, buffer);
         // hits are collected first: a hit may destroy what a later collider belongs to
         var hits = new Entity?[count];
         for (int i = 0; i < count; i++)
-            hits[i] = HitsBuffer[i].GetComponentInParent<Entity>();
-        Array.Clear(HitsBuffer, 0, count);
+            hits[i] = buffer[i].GetComponentInParent<Entity>();
+        Array.Clear(buffer, 0, count);
         foreach (Entity? e in hits)
         {
             if (e != null && caster.CanAttack(e))

@@ -1,12 +1,269 @@
+using Catworld.Engine.Core;
 using Catworld.Net;
 
 namespace Catworld.Game;
 
-/// <summary>The player's chat. For now only the server's way of telling one player a line.</summary>
+/// <summary>
+/// The player's chat with the plain rules: blank-separated whispers, no filter, no global channel, no
+/// bubbles. The owning client turns a typed line into a command (<see cref="OnSubmit"/>); the server
+/// checks it and delivers it with client calls; the receiving clients hand a <see cref="ChatMessage"/> to
+/// the chat window registered with their world (<see cref="IChatWindow"/>). Server code of every
+/// subsystem shows one player a line with <c>chat.TargetMsgInfo(text)</c> (or through CallTarget); client code
+/// shows the local player one with <see cref="AddMsgInfo"/>.
+/// </summary>
 public class PlayerChat : NetworkBehaviour
 {
-    /// <summary>The owner shows the text as an information line (the chat window comes with chat).</summary>
+    /// <summary>Shadow mute: set by the administrators only, never stored, so it lasts as long as the player object.</summary>
+    public readonly SyncVar<bool> shadow = new(false);
+
+    public ChannelInfo globalChannel = new("/!", "(Global)", "(Global)", null);
+
+    public IPlayerGuild? guild;
+
+    public PlayerParty? party;
+
+    public ChannelInfo whisperChannel = new("/w", "(TO)", "(FROM)", null);
+
+    public ChannelInfo localChannel = new("", "", "", null);
+
+    public ChannelInfo partyChannel = new("/p", "(Party)", "(Party)", null);
+
+    public ChannelInfo guildChannel = new("/g", "(Guild)", "(Guild)", null);
+
+    public ChannelInfo infoChannel = new("", "(Info)", "(Info)", null);
+
+    /// <summary>The longest accepted text, in UTF-16 code units.</summary>
+    public int maxLength = 70;
+
+    /// <summary>Raised on the client with every non-blank typed line, whatever became of it.</summary>
+    public readonly StringEvent onSubmit = new();
+
+    /// <summary>The player this chat speaks for.</summary>
+    public Player? owner;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        guild ??= GetComponent<IPlayerGuild>();
+        party ??= GetComponent<PlayerParty>();
+        owner ??= GetComponent<Player>();
+    }
+
+    /// <summary>The speaker's name: always the owner's own, never one the client could choose.</summary>
+    protected string speakerName => owner != null ? owner.name : name;
+
+    // ---- client: typed lines ------------------------------------------------------------------
+
+    /// <summary>
+    /// Parses one typed line, sends it and gives the text the input box keeps (null without an active
+    /// client, empty when nothing is to be kept).
+    /// </summary>
+    public virtual string? OnSubmit(string text)
+    {
+        if (!NetworkGuard.Client(this, OnSubmitSignature))
+            return null;
+        if (string.IsNullOrWhiteSpace(text))
+            return "";
+        string kept = Parse(text);
+        onSubmit.Invoke(text);
+        return kept;
+    }
+
+    /// <summary>The operation named in the warning when a line is submitted without an active client.</summary>
+    protected virtual string OnSubmitSignature => "System.String PlayerChat::OnSubmit(System.String)";
+
+    /// <summary>What parts a whisper's receiver from its text.</summary>
+    protected virtual char WhisperSeparator => ' ';
+
+    protected virtual string WhisperFormatError(string name, string message) => "invalid whisper format: " + name + "/" + message;
+
+    protected virtual string WhisperToSelfError => "cant whisper to self";
+
+    /// <summary>What the input box keeps after a whisper, ready for the next line to the same receiver.</summary>
+    protected virtual string WhisperKept(string name) => whisperChannel.command + " " + name + " ";
+
+    /// <summary>Channels a subclass adds after the built-in ones: the text to keep, or null when the line is not one of them.</summary>
+    protected virtual string? ParseMoreChannels(string text) => null;
+
+    private string Parse(string text)
+    {
+        if (text.StartsWith(whisperChannel.command, StringComparison.Ordinal))
+        {
+            (string name, string message) = SplitWhisper(RestAfter(text, whisperChannel.command), WhisperSeparator);
+            if (string.IsNullOrWhiteSpace(name) || string.IsNullOrWhiteSpace(message))
+            {
+                Log.Info(WhisperFormatError(name, message));
+                return "";
+            }
+            if (name == speakerName)
+            {
+                Log.Info(WhisperToSelfError);
+                return "";
+            }
+            CallCmd(CmdMsgWhisper, name, message);
+            return WhisperKept(name);
+        }
+        if (!text.StartsWith('/'))
+        {
+            CallCmd(CmdMsgLocal, text);
+            return "";
+        }
+        if (text.StartsWith(partyChannel.command, StringComparison.Ordinal))
+            return SendRest(text, partyChannel, CmdMsgParty);
+        if (text.StartsWith(guildChannel.command, StringComparison.Ordinal))
+            return SendRest(text, guildChannel, CmdMsgGuild);
+        return ParseMoreChannels(text) ?? "";
+    }
+
+    protected static string RestAfter(string text, string command) =>
+        text.StartsWith(command + " ", StringComparison.Ordinal) ? text[(command.Length + 1)..] : "";
+
+    /// <summary>Splits at the first separator, nothing trimmed; without one both parts are empty.</summary>
+    protected static (string name, string message) SplitWhisper(string rest, char separator)
+    {
+        int at = rest.IndexOf(separator);
+        return at < 0 ? ("", "") : (rest[..at], rest[(at + 1)..]);
+    }
+
+    /// <summary>Sends the rest of a channel line when it is not blank and keeps the channel's command for the next line.</summary>
+    protected string SendRest(string text, ChannelInfo channel, Action<string> command)
+    {
+        string rest = RestAfter(text, channel.command);
+        if (string.IsNullOrWhiteSpace(rest))
+            return "";
+        CallCmd(command, rest);
+        return channel.command + " ";
+    }
+
+    // ---- server: commands ---------------------------------------------------------------------
+
+    /// <summary>Too long or missing texts are dropped without a reply.</summary>
+    protected bool Acceptable(string? message) => message != null && message.Length <= maxLength;
+
+    public virtual void CmdMsgLocal(string message)
+    {
+        if (Acceptable(message))
+            CallRpc(RpcMsgLocal, speakerName, message);
+    }
+
+    public virtual void CmdMsgParty(string message)
+    {
+        if (Acceptable(message))
+            DeliverParty(message);
+    }
+
+    public virtual void CmdMsgGuild(string message)
+    {
+        if (Acceptable(message))
+            DeliverGuild(message);
+    }
+
+    public virtual void CmdMsgWhisper(string playerName, string message)
+    {
+        if (Acceptable(message))
+            DeliverWhisper(playerName, message, toReceiver: true);
+    }
+
+    /// <summary>To every online member of the sender's party, the sender included; outside a party nothing.</summary>
+    protected void DeliverParty(string message)
+    {
+        if (party == null || !party.InParty())
+            return;
+        DeliverTo(party.party.Value.members ?? [], message, static c => c.TargetMsgParty);
+    }
+
+    /// <summary>To every online member of the sender's clan, the sender included; outside a clan nothing.</summary>
+    protected void DeliverGuild(string message)
+    {
+        if (guild == null || !guild.InGuild())
+            return;
+        DeliverTo(guild.GuildMemberNames(), message, static c => c.TargetMsgGuild);
+    }
+
+    private void DeliverTo(IEnumerable<string> memberNames, string message, Func<PlayerChat, Action<string, string>> call)
+    {
+        string sender = speakerName;
+        Dictionary<string, Player> online = Player.OnlinePlayers(world);
+        foreach (string member in memberNames.ToArray())
+        {
+            if (member != null && online.TryGetValue(member, out Player? player) && player.chat is { } chat)
+                chat.CallTarget(call(chat), sender, message);
+        }
+    }
+
+    /// <summary>A receiver who is not online gets nothing and the sender is not told.</summary>
+    protected void DeliverWhisper(string? playerName, string message, bool toReceiver)
+    {
+        if (playerName == null || !Player.OnlinePlayers(world).TryGetValue(playerName, out Player? receiver))
+            return;
+        if (toReceiver && receiver.chat is { } to)
+            to.CallTarget(to.TargetMsgWhisperFrom, speakerName, message);
+        CallTarget(TargetMsgWhisperTo, receiver.name, message);
+    }
+
+    /// <summary>Server: sends every online player one information line (for server-wide announcements).</summary>
+    public void SendGlobalMessage(string message)
+    {
+        foreach (Player player in Player.OnlinePlayers(world).Values.ToArray())
+        {
+            if (player.chat is { } chat)
+                chat.CallTarget(chat.TargetMsgInfo, message);
+        }
+    }
+
+    // ---- client: received lines ---------------------------------------------------------------
+
+    public virtual void RpcMsgLocal(string sender, string message) =>
+        Show(sender, sender == name ? localChannel.identifierOut : localChannel.identifierIn, message, localChannel);
+
+    public virtual void TargetMsgGuild(string sender, string message) =>
+        Show(sender, guildChannel.identifierIn, message, guildChannel);
+
+    public virtual void TargetMsgParty(string sender, string message) =>
+        Show(sender, partyChannel.identifierIn, message, partyChannel);
+
+    public void TargetMsgLocal(string sender, string message)
+    {
+        Show(sender, IsLocalPlayer(sender) ? localChannel.identifierOut : localChannel.identifierIn, message, localChannel);
+        Bubble(sender, message, Color.white);
+    }
+
+    public void TargetMsgGlobal(string sender, string message)
+    {
+        Show(sender, IsLocalPlayer(sender) ? globalChannel.identifierOut : globalChannel.identifierIn, message, globalChannel);
+        Bubble(sender, message, new Color(0f, 0.4f, 1f, 0f));
+    }
+
+    public void TargetMsgWhisperFrom(string sender, string message) =>
+        Show(sender, whisperChannel.identifierIn, message, whisperChannel);
+
+    public void TargetMsgWhisperTo(string receiver, string message) =>
+        Show(receiver, whisperChannel.identifierOut, message, whisperChannel);
+
+    /// <summary>
+    /// Shows the owner one information line. Server code may call it directly as well as through
+    /// <c>CallTarget</c>: on the server's copy the call is forwarded to the owning client.
+    /// </summary>
     public void TargetMsgInfo(string message)
     {
+        if (!isClient && NetworkGuard.ServerActive(this))
+        {
+            CallTarget(TargetMsgInfo, message);
+            return;
+        }
+        AddMsgInfo(message);
     }
+
+    /// <summary>Client: shows the local player one information line.</summary>
+    public void AddMsgInfo(string message) =>
+        world.Get<IChatWindow>()?.AddMessage(new ChatMessage("", infoChannel.identifierIn, message, "", infoChannel.textTemplate));
+
+    private bool IsLocalPlayer(string sender) => Player.GetLocalPlayer(world) is { } local && local.name == sender;
+
+    private void Show(string sender, string identifier, string message, ChannelInfo channel) =>
+        world.Get<IChatWindow>()?.AddMessage(new ChatMessage(sender, identifier, message, whisperChannel.command + " " + sender + " ", channel.textTemplate));
+
+    /// <summary>Asks the speech-bubble layer for a bubble over the named player.</summary>
+    protected void Bubble(string playerName, string message, Color colour) =>
+        world.Get<IWorldChat>()?.AddMessage(playerName, message, colour);
 }

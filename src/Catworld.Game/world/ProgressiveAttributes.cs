@@ -266,10 +266,7 @@ public class ProgressiveAttributes : NetworkBehaviour, IHealthBonus, ICombatBonu
     protected virtual void TellPlayer(string text) => player?.chat?.TargetMsgInfo(text);
 
     /// <summary>Shows a line in this client's own chat window.</summary>
-    protected virtual void ShowLocalInfo(string text)
-    {
-        // the chat window's local information line belongs to the chat; until it is there the line is dropped
-    }
+    protected virtual void ShowLocalInfo(string text) => player?.chat?.AddMsgInfo(text);
 
     private float GameClockTime() => TimeUtil.Of(world)?.Time ?? 0f;
 

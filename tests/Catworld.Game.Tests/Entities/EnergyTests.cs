@@ -9,7 +9,7 @@ public class EnergyTests
     private static Fighter WithBonus(ServerWorld s, int health = 100, Action<Bonus>? bonus = null, Action<Template>? more = null) =>
         s.SpawnFighter(health: health, more: t =>
         {
-            t.components.Insert(1, new ComponentSpec(typeof(Bonus), c => bonus?.Invoke((Bonus)c)));
+            t.components.Insert(1, new TemplateComponent(typeof(Bonus), c => bonus?.Invoke((Bonus)c)));
             more?.Invoke(t);
         });
 

@@ -226,26 +226,4 @@ public class EntityTests
         world.Step(0.02);
         Assert.False(f.stunnedOverlay.enabled);
     }
-
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void NeedOverlayUpdate_follows_the_overlay_setting(bool show)
-    {
-        using var world = new World();
-        GameObject go = world.Instantiate(FighterTemplates.Make("Wolf", 100).Child(new Template("name").With<TextLabel>()), default);
-        Fighter f = go.GetComponent<Fighter>()!;
-        f.NameText = go.GetComponentInChildren<TextLabel>();
-        bool before = Settings.ShowOverlay;
-        try
-        {
-            Settings.ShowOverlay = show;
-            Assert.Equal(show, f.NeedOverlayUpdate());
-            Assert.Equal(show, f.NameText!.enabled);
-        }
-        finally
-        {
-            Settings.ShowOverlay = before;
-        }
-    }
 }

@@ -16,9 +16,9 @@ public class FightTests
         var hits = new List<(string world, string victim, int amount, DamageType type)>();
         foreach (Template t in new[] { cat, wolf })
         {
-            ComponentSpec combat = t.components.Single(c => c.type == typeof(Combat));
+            TemplateComponent combat = t.components.Single(c => c.type == typeof(Combat));
             Action<Engine.Core.Component>? authored = combat.configure;
-            t.components[t.components.IndexOf(combat)] = new ComponentSpec(typeof(Combat), c =>
+            t.components[t.components.IndexOf(combat)] = new TemplateComponent(typeof(Combat), c =>
             {
                 authored?.Invoke(c);
                 var authoredCombat = (Combat)c;

@@ -68,6 +68,10 @@ public sealed class XDisplay : IDisposable
         {
             if (!_xvfb.HasExited)
             {
+                // a terminated Xvfb removes its lock file and socket; a killed one leaves them behind
+                // for the next run to trip over
+                if (OperatingSystem.IsLinux() && kill(_xvfb.Id, SigTerm) == 0 && _xvfb.WaitForExit(5_000))
+                    return;
                 _xvfb.Kill();
                 _xvfb.WaitForExit(10_000);
             }
@@ -76,6 +80,11 @@ public sealed class XDisplay : IDisposable
         {
         }
     }
+
+    private const int SigTerm = 15;
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 
     private static string? FindOnPath(string name)
     {

@@ -3,7 +3,7 @@ using Catworld.Engine.Core;
 namespace Catworld.Engine.Content;
 
 /// <summary>One component of a template: its type and how its authored values are applied.</summary>
-public sealed class ComponentSpec(Type type, Action<Component>? configure)
+public sealed class TemplateComponent(Type type, Action<Component>? configure)
 {
     public Type type { get; } = type;
 

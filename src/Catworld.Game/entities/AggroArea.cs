@@ -1,0 +1,29 @@
+using Catworld.Engine.Core;
+using Catworld.Engine.Physics;
+
+namespace Catworld.Game;
+
+/// <summary>
+/// The trigger through which an entity notices others, usually a child of that entity. Whoever is
+/// inside is offered again every physics step, so the owner's aggro rule can switch to a closer
+/// newcomer; the area itself filters nothing.
+/// </summary>
+public class AggroArea : Component
+{
+    /// <summary>The entity that gets the aggro.</summary>
+    public Entity? owner;
+
+    protected override void OnTriggerEnter2D(Collider2D other) => Offer(other);
+
+    protected override void OnTriggerStay2D(Collider2D other) => Offer(other);
+
+    private void Offer(Collider2D other)
+    {
+        // targets are the server's to decide; a client's copy of the area stays quiet
+        if (owner == null || owner.isDestroyed || !NetworkGuard.ServerActive(this))
+            return;
+        Entity? entity = other.GetComponentInParent<Entity>();
+        if (entity != null)
+            owner.OnAggro(entity);
+    }
+}

@@ -1,0 +1,6 @@
+namespace Catworld.Game;
+
+/// <summary>Ammunition: worn in a slot like any equipment, used up by the weapons that require it.</summary>
+public class AmmoItem : EquipmentItem
+{
+}

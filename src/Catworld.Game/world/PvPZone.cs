@@ -1,0 +1,8 @@
+using Catworld.Engine.Core;
+
+namespace Catworld.Game;
+
+/// <summary>Marks a trigger area where hitting and killing players breaks no law: no offender or murderer marks.</summary>
+public class PvPZone : Component
+{
+}

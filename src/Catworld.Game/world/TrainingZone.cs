@@ -1,0 +1,8 @@
+using Catworld.Engine.Core;
+
+namespace Catworld.Game;
+
+/// <summary>Marks a trigger area where players cannot die until their training time runs out.</summary>
+public class TrainingZone : Component
+{
+}

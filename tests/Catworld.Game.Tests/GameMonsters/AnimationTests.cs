@@ -1,0 +1,64 @@
+using System.Numerics;
+using Catworld.Engine.Content;
+using Catworld.Engine.Navigation;
+using Catworld.Engine.Physics;
+using Catworld.Engine.Rendering;
+using Catworld.Game.Tests.GameMonsters.Support;
+using Catworld.Game.Tests.Monsters.Support;
+using Catworld.Game.Tests.Skills.Support;
+using Catworld.Game.Tests.Support;
+using Catworld.Net;
+
+namespace Catworld.Game.Tests.GameMonsters;
+
+public class AnimationTests
+{
+    private static NavMesh2D Field()
+    {
+        var walkable = new bool[20, 12];
+        for (int x = 0; x < 20; x++)
+        {
+            for (int y = 0; y < 12; y++)
+                walkable[x, y] = true;
+        }
+        return NavMesh2D.FromGrid(walkable);
+    }
+
+    private static Template PlayerTemplate() => new Template("Player")
+        .With<NetworkIdentity>()
+        .With<CircleCollider2D>(c => c.radius = 0.4f)
+        .With<NavMeshAgent2D>()
+        .With<NetworkNavMeshAgentRubberbanding2D>()
+        .With<Level>()
+        .With<Health>(h => h.baseRecoveryRate = 0)
+        .With<Mana>()
+        .With<Combat>()
+        .With<PlayerIndicator>()
+        .With<VeskPlayerNavMeshMovement2D>()
+        .With<Walker>();
+
+    [Theory]
+    [InlineData("ESCAPE", true, true)]
+    [InlineData("ESCAPE", false, false)]
+    [InlineData("MOVING", true, true)]
+    [InlineData("IDLE", true, false)]
+    public void Fleeing_prey_runs_like_a_moving_monster(string state, bool velocity, bool running)
+    {
+        var bite = new MeleeSkill { name = "Bite", learnDefault = true, castRange = new LinearFloat(1, 0), castTime = new LinearFloat(1, 0) };
+        using var _ = SkillContent.Use(bite);
+        Template fowl = GameMonsterTemplates.Make<TestableVeskMonster>("Fowl", [bite]).With<SpriteAnimator>();
+        using var h = new GameHarness(PlayerTemplate(), [fowl], Field, new Vector2(5.5f, 5.5f));
+        Assert.True(h.StepUntil(() => h.client.localPlayer != null), "the client never got its player");
+        var monster = h.Spawn(fowl, new Vector2(8.5f, 5.5f)).GetComponent<TestableVeskMonster>()!;
+        h.Step(5);
+        var copy = h.CopyOf<TestableVeskMonster>(monster)!;
+        var anim = copy.GetComponent<SpriteAnimator>()!;
+        copy.animator = anim;
+
+        copy._state.Value = state;
+        ((ScriptedMovement)copy.movement!).moving = velocity;
+        h.Step();
+
+        Assert.True(running == anim.GetBool("MOVING"), "MOVING in " + state);
+    }
+}
