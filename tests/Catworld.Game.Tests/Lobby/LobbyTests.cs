@@ -79,8 +79,8 @@ public class LobbyTests
         client.client!.Send(new CharacterDeleteMsg { index = 0 });
         h.Step(5);
         Assert.True(first.isDestroyed && second.isDestroyed);
-        Assert.Single(client.selectionLocations[0]!.gameObject.Children.Where(c => !c.isDestroyed));
-        Assert.Empty(client.selectionLocations[1]!.gameObject.Children.Where(c => !c.isDestroyed));
+        Assert.Single(client.selectionLocations[0]!.gameObject.Children, c => !c.isDestroyed);
+        Assert.DoesNotContain(client.selectionLocations[1]!.gameObject.Children, c => !c.isDestroyed);
         Assert.Equal(-1, client.selection);
     }
 
