@@ -35,8 +35,10 @@ public sealed class XDisplay : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        // -displayfd: Xvfb finds a free display number and writes it once it accepts connections
-        foreach (string arg in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+        // -displayfd: Xvfb finds a free display number and writes it once it accepts connections;
+        // -noreset: an X server resets when its last client leaves, and a window opened during the
+        // reset cannot connect, so the next test's window would fail now and then
+        foreach (string arg in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" })
             info.ArgumentList.Add(arg);
         _xvfb = Process.Start(info)!;
         _xvfb.ErrorDataReceived += (_, _) => { };
