@@ -13,29 +13,9 @@ namespace Catworld.Game.Tests.GameMonsters;
 
 public class AnimationTests
 {
-    private static NavMesh2D Field()
-    {
-        var walkable = new bool[20, 12];
-        for (int x = 0; x < 20; x++)
-        {
-            for (int y = 0; y < 12; y++)
-                walkable[x, y] = true;
-        }
-        return NavMesh2D.FromGrid(walkable);
-    }
+    private static NavMesh2D Field() => TestFields.Open(20, 12);
 
-    private static Template PlayerTemplate() => new Template("Player")
-        .With<NetworkIdentity>()
-        .With<CircleCollider2D>(c => c.radius = 0.4f)
-        .With<NavMeshAgent2D>()
-        .With<NetworkNavMeshAgentRubberbanding2D>()
-        .With<Level>()
-        .With<Health>(h => h.baseRecoveryRate = 0)
-        .With<Mana>()
-        .With<Combat>()
-        .With<PlayerIndicator>()
-        .With<VeskPlayerNavMeshMovement2D>()
-        .With<Walker>();
+    private static Template PlayerTemplate() => TestFields.WalkingPlayer(recovers: false);
 
     [Theory]
     [InlineData("ESCAPE", true, true)]

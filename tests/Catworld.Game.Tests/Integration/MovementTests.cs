@@ -11,29 +11,9 @@ namespace Catworld.Game.Tests.Integration;
 public class MovementTests
 {
     // a 40 x 20 field with a wall block at x 20-22, y 8-11
-    private static NavMesh2D Field()
-    {
-        var walkable = new bool[40, 20];
-        for (int x = 0; x < 40; x++)
-        {
-            for (int y = 0; y < 20; y++)
-                walkable[x, y] = !(x >= 20 && x <= 22 && y >= 8 && y <= 11);
-        }
-        return NavMesh2D.FromGrid(walkable);
-    }
+    private static NavMesh2D Field() => TestFields.Open(40, 20, (x, y) => x >= 20 && x <= 22 && y >= 8 && y <= 11);
 
-    private static Template PlayerTemplate() => new Template("Player")
-        .With<NetworkIdentity>()
-        .With<CircleCollider2D>(c => c.radius = 0.4f)
-        .With<NavMeshAgent2D>()
-        .With<NetworkNavMeshAgentRubberbanding2D>()
-        .With<Level>()
-        .With<Health>()
-        .With<Mana>()
-        .With<Combat>()
-        .With<PlayerIndicator>()
-        .With<VeskPlayerNavMeshMovement2D>()
-        .With<Walker>();
+    private static Template PlayerTemplate() => TestFields.WalkingPlayer();
 
     private static Template MonsterTemplate() => new Template("Monster")
         .With<NetworkIdentity>()

@@ -18,16 +18,7 @@ public class InteractionTests
         public void Show() => shown++;
     }
 
-    private static NavMesh2D Field()
-    {
-        var walkable = new bool[20, 12];
-        for (int x = 0; x < 20; x++)
-        {
-            for (int y = 0; y < 12; y++)
-                walkable[x, y] = true;
-        }
-        return NavMesh2D.FromGrid(walkable);
-    }
+    private static NavMesh2D Field() => TestFields.Open(20, 12);
 
     private static Template PlayerTemplate(MeleeSkill bite) => new Template("Player")
         .With<NetworkIdentity>()

@@ -12,29 +12,9 @@ namespace Catworld.Game.Tests.Monsters;
 
 public class MonsterFightTests
 {
-    private static NavMesh2D Field()
-    {
-        var walkable = new bool[30, 12];
-        for (int x = 0; x < 30; x++)
-        {
-            for (int y = 0; y < 12; y++)
-                walkable[x, y] = true;
-        }
-        return NavMesh2D.FromGrid(walkable);
-    }
+    private static NavMesh2D Field() => TestFields.Open(30, 12);
 
-    private static Template PlayerTemplate() => new Template("Player")
-        .With<NetworkIdentity>()
-        .With<CircleCollider2D>(c => c.radius = 0.4f)
-        .With<NavMeshAgent2D>()
-        .With<NetworkNavMeshAgentRubberbanding2D>()
-        .With<Level>()
-        .With<Health>(h => h.baseRecoveryRate = 0)
-        .With<Mana>()
-        .With<Combat>()
-        .With<PlayerIndicator>()
-        .With<VeskPlayerNavMeshMovement2D>()
-        .With<Walker>();
+    private static Template PlayerTemplate() => TestFields.WalkingPlayer(recovers: false);
 
     private static Template PetTemplate() => new Template("Pup")
         .With<NetworkIdentity>()

@@ -117,28 +117,8 @@ public sealed class PanelScene : IDisposable
             world.Dispose();
     }
 
-    private static NavMesh2D OpenField()
-    {
-        var walkable = new bool[10, 10];
-        for (int x = 0; x < 10; x++)
-        {
-            for (int y = 0; y < 10; y++)
-                walkable[x, y] = true;
-        }
-        return NavMesh2D.FromGrid(walkable);
-    }
+    private static NavMesh2D OpenField() => TestFields.Open(10, 10);
 
-    private static Template PlayerTemplate() => new Template("Player")
-        .With<NetworkIdentity>()
-        .With<CircleCollider2D>(c => c.radius = 0.4f)
-        .With<NavMeshAgent2D>()
-        .With<NetworkNavMeshAgentRubberbanding2D>()
-        .With<Level>()
-        .With<Health>()
-        .With<Mana>()
-        .With<Combat>()
-        .With<PlayerIndicator>()
-        .With<VeskPlayerNavMeshMovement2D>()
-        .With<Walker>()
+    private static Template PlayerTemplate() => TestFields.WalkingPlayer()
         .With<SlotMessages>();
 }

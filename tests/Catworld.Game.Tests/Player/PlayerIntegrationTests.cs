@@ -11,18 +11,7 @@ namespace Catworld.Game.Tests.Players;
 
 public class PlayerIntegrationTests
 {
-    private static NavMesh2D Field() => NavMesh2D.FromGrid(Walkable(30, 12));
-
-    private static bool[,] Walkable(int w, int h)
-    {
-        var cells = new bool[w, h];
-        for (int x = 0; x < w; x++)
-        {
-            for (int y = 0; y < h; y++)
-                cells[x, y] = true;
-        }
-        return cells;
-    }
+    private static NavMesh2D Field() => TestFields.Open(30, 12);
 
     private static Template PlayerTemplate(ScriptableSkill skill) => new Template("Tom")
         .With<NetworkIdentity>()
