@@ -8,6 +8,10 @@ namespace Catworld.Game;
 
 public static partial class Zef_Tools
 {
+    /// <summary>The online player of that name in the world's registry; null for a blank or unknown name.</summary>
+    public static Player? FindOnlinePlayerByName(World world, string? name) =>
+        string.IsNullOrWhiteSpace(name) ? null : Player.OnlinePlayers(world).GetValueOrDefault(name);
+
     /// <summary>No finger drives the joystick, exactly one touch exists, and it has just begun.</summary>
     public static bool GetTouchDown(InputState input) =>
         joy_tIdx == -1 && input.touchCount == 1 && input.GetTouch(0).phase == TouchPhase.Began;

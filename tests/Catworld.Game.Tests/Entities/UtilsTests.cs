@@ -221,4 +221,18 @@ public class UtilsTests
     [InlineData(null, 1f, 1f, 1f)]
     public void parseColor_reads_six_hex_digits_with_alpha_one_or_gives_white(string? text, float r, float g, float b) =>
         Assert.Equal(new Color(r, g, b, 1f), Util.parseColor(text));
+
+    [Theory]
+    [InlineData("Tom", true)]
+    [InlineData("tom", false)]
+    [InlineData("", false)]
+    [InlineData(" ", false)]
+    [InlineData(null, false)]
+    public void An_online_player_is_found_by_its_exact_name(string? name, bool found)
+    {
+        var world = new Catworld.Engine.Core.World();
+        Player tom = world.CreateObject("Tom").AddComponent<Player>();
+        Player.OnlinePlayers(world)["Tom"] = tom;
+        Assert.Equal(found ? tom : null, Zef_Tools.FindOnlinePlayerByName(world, name));
+    }
 }
