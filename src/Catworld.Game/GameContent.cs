@@ -5,39 +5,35 @@ using Catworld.Engine.Core;
 namespace Catworld.Game;
 
 /// <summary>
-/// The content the game's definition tables are built from. The program sets <see cref="Current"/>
-/// once at start; a test that builds its own content uses <see cref="Use"/>, which holds only for its
-/// own call flow, so tests running side by side keep apart. Without either, the shipped content
-/// folder is loaded on first use.
+/// The content the game's definition tables are built from. A scene registers its content in its
+/// world (<see cref="Load"/> reads and checks it), and every record of that world finds its definitions
+/// there: <see cref="Current"/> is the content of the world whose frame is running on this thread.
+/// Outside any frame, a test that builds content in code makes it current for its own call flow with
+/// <see cref="Use"/>; without either, the shipped content folder is read once, on first use.
 /// </summary>
 public static class GameContent
 {
     private static readonly AsyncLocal<ContentDatabase?> Scoped = new();
-    private static ContentDatabase? _global;
-    private static readonly object Gate = new();
+    private static readonly Lazy<ContentDatabase> Shipped = new(() => Load(ContentPaths.FindRoot()));
 
-    public static ContentDatabase Current
+    public static ContentDatabase Current =>
+        World.Current?.Get<ContentDatabase>() ?? Scoped.Value ?? Shipped.Value;
+
+    /// <summary>The content a world runs on: its own, else <see cref="Current"/>.</summary>
+    public static ContentDatabase Of(World world) => world.Get<ContentDatabase>() ?? Current;
+
+    /// <summary>
+    /// Reads and checks the game's content below <paramref name="root"/>: the game's kinds are known to
+    /// the loader first, and the word list the name and chat filters need must be there and hold stems.
+    /// </summary>
+    /// <exception cref="ContentLoadException">with every problem found.</exception>
+    public static ContentDatabase Load(string root)
     {
-        get
-        {
-            ContentDatabase? scoped = Scoped.Value;
-            if (scoped != null)
-                return scoped;
-            lock (Gate)
-            {
-                if (_global == null)
-                {
-                    ContentTypes.AddAssembly(typeof(GameContent).Assembly);
-                    _global = ContentDatabase.Load(ContentPaths.FindRoot());
-                }
-                return _global;
-            }
-        }
-        set
-        {
-            lock (Gate)
-                _global = value;
-        }
+        ContentTypes.AddAssembly(typeof(GameContent).Assembly);
+        ContentDatabase content = ContentDatabase.Load(root);
+        if (CurseTest.Check(content) is { } problem)
+            throw new ContentLoadException([new ContentError(CurseTest.WordListPath, "", problem)]);
+        return content;
     }
 
     /// <summary>Makes <paramref name="content"/> current for this call flow until the result is disposed.</summary>

@@ -48,8 +48,8 @@ internal static class WireTypes
     // a pair the game set before first use wins
     private static void Set<T>(Action<NetworkWriter, T> write, Func<NetworkReader, T> read)
     {
-        Writer<T>.write ??= write;
-        Reader<T>.read ??= read;
+        Writer<T>.InstallDefault(write);
+        Reader<T>.InstallDefault(read);
     }
 
     public static Action<NetworkWriter, T>? CreateWriter<T>()

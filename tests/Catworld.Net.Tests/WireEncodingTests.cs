@@ -162,8 +162,8 @@ public class WireEncodingTests
     public void Records_use_a_registered_writer_over_the_field_order()
     {
         // a class whose wire form the game decides: the registered pair wins over field order
-        Writer<Swapped>.write = (w, s) => { w.WriteInt(s.second); w.WriteInt(s.first); };
-        Reader<Swapped>.read = r => new Swapped { second = r.ReadInt(), first = r.ReadInt() };
+        Writer<Swapped>.Register((w, s) => { w.WriteInt(s.second); w.WriteInt(s.first); });
+        Reader<Swapped>.Register(r => new Swapped { second = r.ReadInt(), first = r.ReadInt() });
         var w = new NetworkWriter();
         w.WriteArray(new[] { new Swapped { first = 1, second = 2 } });
         Assert.Equal("01000000" + "02000000" + "01000000", Hex(w));

@@ -34,6 +34,8 @@ public sealed class World : IDisposable
     private bool _inFixedStep;
     private int _nextInstanceId;
 
+    [ThreadStatic] private static World? t_current;
+
     public World(IClock? clock = null, int seed = 0, string name = "World")
     {
         Clock = clock ?? new ManualClock();
@@ -97,6 +99,27 @@ public sealed class World : IDisposable
     public T Require<T>() where T : class =>
         Get<T>() ?? throw new InvalidOperationException($"world '{name}' has no {typeof(T).Name}");
 
+    /// <summary>
+    /// The world whose frame (or <see cref="Enter"/> scope) is running on this thread, null outside
+    /// one. Code that has no world at hand (a record looking up its definition) reaches the running
+    /// world's services through it; two worlds of one process never see each other's.
+    /// </summary>
+    public static World? Current => t_current;
+
+    /// <summary>Makes this world <see cref="Current"/> on this thread until the result is disposed (building a scene outside a frame).</summary>
+    public Scope Enter()
+    {
+        World? previous = t_current;
+        t_current = this;
+        return new Scope(previous);
+    }
+
+    /// <summary>Restores the world that was current before <see cref="Enter"/>.</summary>
+    public readonly struct Scope(World? previous) : IDisposable
+    {
+        public void Dispose() => t_current = previous;
+    }
+
     // ---- objects --------------------------------------------------------------------------
 
     /// <summary>Creates an empty active object.</summary>
@@ -111,8 +134,11 @@ public sealed class World : IDisposable
     }
 
     /// <summary>Builds a template's object hierarchy at a position; Awake and OnEnable run when it is complete.</summary>
-    public GameObject Instantiate(Template template, Vector2 position, GameObject? parent = null) =>
-        template.Instantiate(this, position, parent);
+    public GameObject Instantiate(Template template, Vector2 position, GameObject? parent = null)
+    {
+        using Scope scope = Enter();
+        return template.Instantiate(this, position, parent);
+    }
 
     /// <summary>Creates an object whose components are filled before any of them wakes (used by templates).</summary>
     internal GameObject BeginBuild(string name, GameObject? parent)
@@ -203,6 +229,7 @@ public sealed class World : IDisposable
     public void Update()
     {
         ObjectDisposedException.ThrowIf(isDisposed, this);
+        using Scope scope = Enter();
         double now = Clock.Now;
         unscaledDeltaTime = (float)Math.Max(0, now - _lastFrameTime);
         _lastFrameTime = now;

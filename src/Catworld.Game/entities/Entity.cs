@@ -291,7 +291,7 @@ public abstract class Entity : NetworkBehaviour
     /// <summary>Shows the overlay labels when the overlay setting is on (and says so), hides them otherwise.</summary>
     public bool NeedOverlayUpdate()
     {
-        bool show = Settings.ShowOverlay;
+        bool show = Settings.Of(world).ShowOverlay;
         foreach (TextLabel? label in new[] { NameText, StatusText, QuestText, StunnedText })
         {
             if (label != null)

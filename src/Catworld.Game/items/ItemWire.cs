@@ -10,10 +10,10 @@ public static class ItemWire
 {
     public static void Register()
     {
-        Writer<Item>.write = WriteItem;
-        Reader<Item>.read = ReadItem;
-        Writer<ItemSlot>.write = WriteItemSlot;
-        Reader<ItemSlot>.read = ReadItemSlot;
+        Writer<Item>.Register(WriteItem);
+        Reader<Item>.Register(ReadItem);
+        Writer<ItemSlot>.Register(WriteItemSlot);
+        Reader<ItemSlot>.Register(ReadItemSlot);
     }
 
     public static void WriteItem(NetworkWriter writer, Item item)

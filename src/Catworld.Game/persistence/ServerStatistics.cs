@@ -13,15 +13,15 @@ public class ServerStatistics : Component
 {
     public string fileName = "statistic.js";
 
-    public static int maxOnline;
-    public static int maxOnlineToday;
-    public static int lastDay = -1;
+    public int maxOnline;
+    public int maxOnlineToday;
+    public int lastDay = -1;
 
     /// <summary>Frames of at least this many milliseconds are logged as slow.</summary>
-    public static int fpsRange = 60;
+    public int fpsRange = 60;
 
     /// <summary>Milliseconds between two writes of the file.</summary>
-    public static int sleepMs = 60000;
+    public int sleepMs = 60000;
 
     public long curTime;
     public long lastFrameTime;
@@ -31,7 +31,7 @@ public class ServerStatistics : Component
     private volatile bool _stop;
 
     // the main thread keeps the count; the writer thread only reads it
-    private static int _onlineCount;
+    private int _onlineCount;
 
     protected override void Awake()
     {
@@ -78,7 +78,7 @@ public class ServerStatistics : Component
     }
 
     /// <summary>Counts the maxima (today's starts again at 0 on a new day of the month) and writes the file's text.</summary>
-    public static string Compose(int count, int dayOfMonth, int gameDay, float gameTime)
+    public string Compose(int count, int dayOfMonth, int gameDay, float gameTime)
     {
         maxOnline = Math.Max(maxOnline, count);
         if (dayOfMonth == lastDay)

@@ -7,10 +7,10 @@ public static class SkillWire
 {
     public static void Register()
     {
-        Writer<Skill>.write = WriteSkill;
-        Reader<Skill>.read = ReadSkill;
-        Writer<Buff>.write = WriteBuff;
-        Reader<Buff>.read = ReadBuff;
+        Writer<Skill>.Register(WriteSkill);
+        Reader<Skill>.Register(ReadSkill);
+        Writer<Buff>.Register(WriteBuff);
+        Reader<Buff>.Register(ReadBuff);
     }
 
     public static void WriteSkill(NetworkWriter writer, Skill skill)

@@ -1,5 +1,7 @@
+using System.Runtime.CompilerServices;
 using System.Text;
 using System.Text.RegularExpressions;
+using Catworld.Engine.Content;
 using Catworld.Engine.Core;
 
 namespace Catworld.Game;
@@ -8,8 +10,9 @@ namespace Catworld.Game;
 /// The obscene-word test for chat lines (<see cref="testString"/>) and for names
 /// (<see cref="testStringHard"/>, which first turns Latin letters and digits that look like Cyrillic
 /// ones into those letters). The stems are content (wordlists/obscene.txt); the exceptions, harmless
-/// words that contain a stem, and the punctuation that may split a stem are fixed here. Both
-/// expressions are built once for the process.
+/// words that contain a stem, and the punctuation that may split a stem are fixed here. The stems
+/// are read once per content (the content of the world that asks); content built in code, which has
+/// no folder, uses the shipped list. Loading the game's content refuses a missing or empty list.
 /// </summary>
 public class CurseTest : Component
 {
@@ -37,10 +40,25 @@ public class CurseTest : Component
 
     private static readonly Regex Descene = new(Alternatives(Exceptions), Options);
 
-    private static readonly Lazy<Regex?> Obscene = new(() => LoadStems(Path.Combine(GameContent.Current.root, WordListPath)));
+    private static readonly ConditionalWeakTable<ContentDatabase, Regex?> Stems = new();
 
-    /// <summary>The stems in use; null when the word list could not be read (the filter then lets everything pass).</summary>
-    internal static Regex? obscene => Obscene.Value;
+    /// <summary>The stems of the current content; null when its word list could not be read (the filter then lets everything pass).</summary>
+    internal static Regex? obscene => StemsOf(GameContent.Current);
+
+    private static Regex? StemsOf(ContentDatabase content) =>
+        Stems.GetValue(content, c => LoadStems(WordListOf(c)));
+
+    private static string WordListOf(ContentDatabase content) =>
+        Path.Combine(string.IsNullOrEmpty(content.root) ? ContentPaths.FindRoot() : content.root, WordListPath);
+
+    /// <summary>Why the content's word list cannot filter (missing, unreadable or empty), or null when it holds stems.</summary>
+    public static string? Check(ContentDatabase content)
+    {
+        string path = WordListOf(content);
+        if (!File.Exists(path))
+            return $"the obscene word list {path} is missing: names and chat cannot be filtered";
+        return StemsOf(content) == null ? $"the obscene word list {path} is unreadable or holds no stems" : null;
+    }
 
     /// <summary>Whether a chat line contains an obscene stem.</summary>
     public static bool testString(string? text) => !string.IsNullOrEmpty(text) && Matches(text.ToLowerInvariant());
@@ -78,7 +96,7 @@ public class CurseTest : Component
             }
             return new Regex(Alternatives(stems), Options);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Obscene word list {path} could not be read ({e.Message}): names and chat are not filtered");
             return null;

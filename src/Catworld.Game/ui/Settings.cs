@@ -1,11 +1,16 @@
+using Catworld.Engine.Core;
+
 namespace Catworld.Game;
 
-/// <summary>Process-wide client switches; both start on at every program start and are not stored.</summary>
-public static class Settings
+/// <summary>A client world's display switches; both start on for every new world and are not stored.</summary>
+public sealed class Settings
 {
     /// <summary>Entities' name and status overlays are shown.</summary>
-    public static bool ShowOverlay = true;
+    public bool ShowOverlay = true;
 
     /// <summary>Speech bubbles are shown.</summary>
-    public static bool ShowWorldChat = true;
+    public bool ShowWorldChat = true;
+
+    /// <summary>The switches of <paramref name="world"/>, made on first use.</summary>
+    public static Settings Of(World world) => world.Get<Settings>() ?? world.Register(new Settings());
 }

@@ -7,8 +7,6 @@ using Catworld.Game.Tests.Support;
 
 namespace Catworld.Game.Tests.Entities;
 
-/// <summary>Runs alone: it flips the process-wide overlay switch that every other world reads.</summary>
-[Collection(OverlaySwitchCollection.Name)]
 public class OverlaySwitchTests
 {
     [Theory]
@@ -20,22 +18,10 @@ public class OverlaySwitchTests
         GameObject go = world.Instantiate(FighterTemplates.Make("Wolf", 100).Child(new Template("name").With<TextLabel>()), default);
         Fighter f = go.GetComponent<Fighter>()!;
         f.NameText = go.GetComponentInChildren<TextLabel>();
-        bool before = Settings.ShowOverlay;
-        try
-        {
-            Settings.ShowOverlay = show;
-            Assert.Equal(show, f.NeedOverlayUpdate());
-            Assert.Equal(show, f.NameText!.enabled);
-        }
-        finally
-        {
-            Settings.ShowOverlay = before;
-        }
+        Settings.Of(world).ShowOverlay = show;
+        using var other = new World();
+        Assert.True(Settings.Of(other).ShowOverlay);   // each world has its own switch
+        Assert.Equal(show, f.NeedOverlayUpdate());
+        Assert.Equal(show, f.NameText!.enabled);
     }
-}
-
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class OverlaySwitchCollection
-{
-    public const string Name = "overlay switch";
 }

@@ -28,16 +28,15 @@ public class ServerStatisticsTests
     [Fact]
     public void The_file_names_the_counts_and_the_clock_and_todays_maximum_starts_again_on_a_new_day()
     {
-        ServerStatistics.maxOnline = 0;
-        ServerStatistics.lastDay = -1;
-        ServerStatistics.Compose(5, dayOfMonth: 3, gameDay: 4, gameTime: 1.5f);
-        ServerStatistics.Compose(9, dayOfMonth: 3, gameDay: 4, gameTime: 2f);
-        string afterMidnight = ServerStatistics.Compose(2, dayOfMonth: 4, gameDay: 4, gameTime: 12.25f);
+        var statistics = new ServerStatistics();
+        statistics.Compose(5, dayOfMonth: 3, gameDay: 4, gameTime: 1.5f);
+        statistics.Compose(9, dayOfMonth: 3, gameDay: 4, gameTime: 2f);
+        string afterMidnight = statistics.Compose(2, dayOfMonth: 4, gameDay: 4, gameTime: 12.25f);
 
         Assert.Equal(
             "updateServerStat({\n\"online\" : \"2\",\n\"maxOnlineToday\" : \"0\",\n\"maxOnline\" : \"9\",\n" +
             "\"gameDay\" : \"4\",\n\"gameTime\" : \"12.25\"\n});\n\n",
             afterMidnight);
-        Assert.Contains("\"maxOnlineToday\" : \"2\"", ServerStatistics.Compose(2, dayOfMonth: 4, gameDay: 4, gameTime: 13f));
+        Assert.Contains("\"maxOnlineToday\" : \"2\"", statistics.Compose(2, dayOfMonth: 4, gameDay: 4, gameTime: 13f));
     }
 }
