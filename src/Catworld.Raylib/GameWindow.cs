@@ -45,8 +45,12 @@ public sealed class GameWindow
     /// <summary>Asks for a screenshot of the next frame drawn, saved as folder/name.png.</summary>
     public void RequestScreenshot(string folder, string name) => _screenshotRequest = (folder, name);
 
-    /// <summary>Runs the window until it closes; returns the process exit code (0, or 1 when it could not run).</summary>
-    public int Run(World world)
+    /// <summary>
+    /// Runs the window until it closes, advancing <paramref name="world"/> (and, with
+    /// <paramref name="eachFrame"/>, whatever else runs beside it, a host's server) every frame;
+    /// returns the process exit code (0, or 1 when it could not run).
+    /// </summary>
+    public int Run(World world, Action? eachFrame = null)
     {
         string? problem = DisplayCheck.FindProblem();
         if (problem != null)
@@ -77,7 +81,7 @@ public sealed class GameWindow
         int exitCode = 0;
         try
         {
-            exitCode = Loop(world, raylibRenderer);
+            exitCode = Loop(world, raylibRenderer, eachFrame);
         }
         finally
         {
@@ -92,13 +96,14 @@ public sealed class GameWindow
         return exitCode;
     }
 
-    private int Loop(World world, RaylibRenderer raylibRenderer)
+    private int Loop(World world, RaylibRenderer raylibRenderer, Action? eachFrame)
     {
         string? screenshotPath = _options.screenshotPath;
         while (!Rl.WindowShouldClose() && screens.count > 0)
         {
             RaylibInput.Feed(input);
             world.Update();
+            eachFrame?.Invoke();
             screens.Update(input, world.deltaTime);
 
             Rl.BeginDrawing();

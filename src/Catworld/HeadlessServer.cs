@@ -3,6 +3,8 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
+using Catworld.Game;
+using Microsoft.Data.Sqlite;
 
 namespace Catworld;
 
@@ -37,19 +39,29 @@ public static class HeadlessServer
             Log.Error($"Cannot create the data folder {paths.dataDir}: {e.Message}");
             return 1;
         }
-        using var world = new World(new RealClock(), seed: Environment.TickCount, name: "Server");
-        world.Register(content);
-        Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Server started on port {options.port} (content: {paths.contentRoot}, data: {paths.dataDir}, database: {paths.databaseFile}, save interval: {options.saveInterval} s)"));
-
-        long frames = RunLoop(world, options.frames, stop.Token);
-
-        Log.Info(stopSignal != null
-            ? $"Server stopped by {stopSignal} after {frames} frames"
-            : $"Server stopped after {frames} frames");
+        ServerScene scene;
+        try
+        {
+            scene = new ServerScene(content, Scenes.Options(options, paths), new RealClock());
+            scene.Start();
+        }
+        catch (Exception e) when (e is ContentLoadException or SqliteException or IOException or UnauthorizedAccessException or System.Net.Sockets.SocketException)
+        {
+            Log.Error($"The server could not start: {e.Message}");
+            return 1;
+        }
+        using (scene)
+        {
+            Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"Server listening on UDP port {options.port} (content: {paths.contentRoot}, database: {paths.databaseFile}, save interval: {options.saveInterval} s)"));
+            long frames = RunLoop(scene.world, options.frames, stop.Token);
+            scene.Stop();
+            Log.Info(stopSignal != null
+                ? $"Server stopped by {stopSignal} after {frames} frames"
+                : $"Server stopped after {frames} frames");
+        }
         return 0;
     }
-
     /// <summary>Runs frames until cancelled (or the frame limit), sleeping between frames; returns the frames run.</summary>
     private static long RunLoop(World world, int? maxFrames, CancellationToken stop)
     {

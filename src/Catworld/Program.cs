@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
+using Catworld.Game;
 
 namespace Catworld;
 
@@ -38,7 +39,7 @@ public static class Program
         try
         {
             paths = ProgramPaths.Resolve(options);
-            content = ContentDatabase.Load(paths.contentRoot);
+            content = GameContent.Load(paths.contentRoot);
         }
         catch (Exception e) when (e is DirectoryNotFoundException or ContentLoadException)
         {

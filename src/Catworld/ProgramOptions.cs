@@ -14,6 +14,7 @@ public sealed record ProgramOptions
     public const int DefaultPort = 7777;
     public const string DefaultDatabase = "Database.sqlite";
     public const double DefaultSaveInterval = 60;
+    public const double DefaultCombatLogoutDelay = 5;
 
     public bool help { get; init; }
 
@@ -33,6 +34,15 @@ public sealed record ProgramOptions
 
     /// <summary>Seconds between two saves of every online character.</summary>
     public double saveInterval { get; init; } = DefaultSaveInterval;
+
+    /// <summary>Seconds a disconnected player stays in the world after its last fight.</summary>
+    public double combatLogoutDelay { get; init; } = DefaultCombatLogoutDelay;
+
+    /// <summary>The window joins this server (host name or address) instead of hosting one.</summary>
+    public string? connect { get; init; }
+
+    /// <summary>The port of <see cref="connect"/>; null for <see cref="port"/>.</summary>
+    public int? connectPort { get; init; }
 
     /// <summary>Render the first screen into this PNG file, then exit.</summary>
     public string? screenshot { get; init; }
@@ -55,11 +65,14 @@ public sealed record ProgramOptions
           --database FILE          database file, inside the data folder unless a full path (default Database.sqlite)
           --content PATH           content folder (default: the content/ folder beside or above the program)
           --save-interval SECONDS  seconds between saves of the online characters (default 60)
+          --combat-logout-delay SECONDS
+                                   seconds a disconnected player stays in the world after its last fight (default 5)
+          --connect HOST[:PORT]    the window joins this server instead of hosting one (port default: --port)
           --screenshot FILE.png    open the window, save the first screen as a PNG file and exit
           --frames N               stop by itself after N frames
           --help                   show this text
 
-        The same settings (port, dataDir, database, content, saveInterval) may be given in an
+        The same settings (port, dataDir, database, content, saveInterval, combatLogoutDelay) may be given in an
         appsettings.json in the working directory or beside the program; the command line wins.
         Relative paths in that file are taken from the file's folder.
         """;
@@ -119,6 +132,13 @@ public sealed record ProgramOptions
                 case "--save-interval":
                     options = options with { saveInterval = ParseSeconds(name, Value()) };
                     break;
+                case "--combat-logout-delay":
+                    options = options with { combatLogoutDelay = ParseDelay(name, Value()) };
+                    break;
+                case "--connect":
+                    (string host, int? hostPort) = ParseServer(name, Value());
+                    options = options with { connect = host, connectPort = hostPort };
+                    break;
                 case "--screenshot":
                     options = options with { screenshot = ParseScreenshot(name, Value()) };
                     break;
@@ -131,6 +151,8 @@ public sealed record ProgramOptions
         }
         if (options.server && options.screenshot != null)
             throw new OptionException("option --screenshot needs the window and cannot be used with --server");
+        if (options.server && options.connect != null)
+            throw new OptionException("option --connect joins a server from the window and cannot be used with --server");
         return options;
     }
 
@@ -173,7 +195,8 @@ public sealed record ProgramOptions
                     "database" => options with { database = ParsePath(where, Text(where, p.Value), null) },
                     "content" => options with { content = ParsePath(where, Text(where, p.Value), folder) },
                     "saveInterval" => options with { saveInterval = ParseSeconds(where, Text(where, p.Value)) },
-                    _ => throw new OptionException($"{where}: unknown setting (known: port, dataDir, database, content, saveInterval)"),
+                    "combatLogoutDelay" => options with { combatLogoutDelay = ParseDelay(where, Text(where, p.Value)) },
+                    _ => throw new OptionException($"{where}: unknown setting (known: port, dataDir, database, content, saveInterval, combatLogoutDelay)"),
                 };
             }
             return options;
@@ -199,6 +222,32 @@ public sealed record ProgramOptions
         if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) || !(seconds > 0) || double.IsInfinity(seconds))
             throw new OptionException($"{name}: '{text}' is not a number of seconds above 0");
         return seconds;
+    }
+
+    private static double ParseDelay(string name, string text)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) || !(seconds >= 0) || double.IsInfinity(seconds))
+            throw new OptionException($"{name}: '{text}' is not a number of seconds, 0 or more");
+        return seconds;
+    }
+
+    /// <summary>HOST, HOST:PORT or [IPv6]:PORT.</summary>
+    private static (string host, int? port) ParseServer(string name, string text)
+    {
+        string host = text;
+        int? port = null;
+        int colon = text.LastIndexOf(':');
+        bool bracketed = text.StartsWith('[');
+        if (colon > 0 && (bracketed ? text[colon - 1] == ']' : text.IndexOf(':') == colon))
+        {
+            host = text[..colon];
+            port = ParsePort(name, text[(colon + 1)..]);
+        }
+        if (bracketed)
+            host = host.TrimStart('[').TrimEnd(']');
+        if (string.IsNullOrWhiteSpace(host) || host.Any(c => char.IsWhiteSpace(c) || char.IsControl(c)))
+            throw new OptionException($"{name}: '{text}' is not a server (HOST or HOST:PORT)");
+        return (host, port);
     }
 
     private static int ParseCount(string name, string text)

@@ -3,18 +3,18 @@ using Catworld.Engine.Settings;
 
 namespace Catworld.Game;
 
-/// <summary>The game's login stage: the same checks, with the device identifier cached for the process (and kept in settings on the web).</summary>
+/// <summary>The game's login stage: the same checks, with the device identifier cached by this stage (and kept in settings on the web).</summary>
 public class VeskNetworkAuthenticatorMMO : NetworkAuthenticatorMMO
 {
     public const string WebDeviceKey = "h2";
 
-    private static string? device;
+    private string? device;
 
     /// <summary>Where the web platform keeps its derived device identifier; the user's settings by default.</summary>
     public KeyValueSettings? settings;
 
-    /// <summary>The cached device identifier; the platform's own until one is cached.</summary>
-    public static string DeviceId => device ??= AppInfo.deviceUniqueIdentifier;
+    /// <summary>The device identifier this stage logged in with; the platform's own until then.</summary>
+    public string DeviceId => device ??= AppInfo.deviceUniqueIdentifier;
 
     /// <summary>The device identifier to log in with; on the web platform a stable one derived from the account is stored under "h2".</summary>
     public string GetDeviceId()

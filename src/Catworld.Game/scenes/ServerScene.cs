@@ -1,0 +1,74 @@
+using Catworld.Engine.Content;
+using Catworld.Engine.Core;
+using Catworld.Net;
+
+namespace Catworld.Game;
+
+/// <summary>
+/// The server's scene: the network manager with the database (its template's listeners create the
+/// game's tables and load and save the parts of a character), the map with its zones, start
+/// positions and monsters. <see cref="Start"/> opens the database and listens; <see cref="Stop"/>
+/// saves every character still in the world and closes the database.
+/// </summary>
+public sealed class ServerScene : GameScene
+{
+    /// <summary>Template of the server's database object (the table and character hooks are its listeners).</summary>
+    public const string DatabaseTemplate = "Database";
+
+    public ServerScene(ContentDatabase content, SceneOptions options, IClock? clock = null)
+        : base(content, options, clock, "Server")
+    {
+        using World.Scope scope = world.Enter();
+        database = Need<Database>(InstantiateSceneObject(DatabaseTemplate));
+        database.dataFolder = Path.GetDirectoryName(Path.GetFullPath(options.databaseFile));
+        database.databaseFile = Path.GetFileName(options.databaseFile);
+    }
+
+    public Database database { get; }
+
+    public NetworkServer? server => manager.server;
+
+    public bool running => manager.server is { active: true };
+
+    /// <summary>Opens the database and listens on the given transport (LiteNetLib on the scene's port by default).</summary>
+    public void Start(IServerTransport? transport = null)
+    {
+        using World.Scope scope = world.Enter();
+        manager.StartServer(transport ?? new LiteNetServerTransport(options.port, options.connectionKey) { maxConnections = manager.maxConnections });
+        if (!database.isConnected)
+            database.Connect();
+    }
+
+    /// <summary>Starts the server (if it is not running) and joins <paramref name="client"/> to it in process.</summary>
+    public void StartHost(ClientScene client, IServerTransport? transport = null)
+    {
+        if (!running)
+            Start(transport);
+        using World.Scope scope = world.Enter();
+        manager.StartHost(client.manager);
+    }
+
+    /// <summary>Saves every character in the world (marked offline), stops listening and closes the database.</summary>
+    public void Stop()
+    {
+        using World.Scope scope = world.Enter();
+        if (database.isConnected)
+        {
+            List<Player> online = [.. Player.OnlinePlayers(world).Values];
+            if (online.Count > 0)
+            {
+                database.CharacterSaveMany(online, online: false);
+                Log.Info($"saved {online.Count} player(s) on shutdown");
+            }
+        }
+        manager.StopServer();
+        database.Close();
+    }
+
+    public override void Dispose()
+    {
+        if (running || database.isConnected)
+            Stop();
+        base.Dispose();
+    }
+}

@@ -1,0 +1,16 @@
+using Catworld.Game;
+
+namespace Catworld;
+
+/// <summary>Turns the program's options into what the game's scenes are started with.</summary>
+internal static class Scenes
+{
+    public static SceneOptions Options(ProgramOptions options, ProgramPaths paths) => new()
+    {
+        port = options.port,
+        databaseFile = paths.databaseFile,
+        saveInterval = (float)options.saveInterval,
+        combatLogoutDelay = (float)options.combatLogoutDelay,
+        seed = Environment.TickCount,
+    };
+}

@@ -1,0 +1,152 @@
+using System.Diagnostics;
+using System.Net;
+using Catworld.Engine.Content;
+using Catworld.Engine.Core;
+using Catworld.Net;
+
+namespace Catworld.Game.Tests.Scenes;
+
+/// <summary>
+/// The game as the program assembles it: the server scene on the shipped content and a database
+/// file of its own, and client scenes that join it in process or over LiteNetLib on 127.0.0.1, all
+/// on manual clocks stepped together. <see cref="Restart"/> stops the server (saving everyone) and
+/// starts a new one on the same file.
+/// </summary>
+public sealed class SceneHarness : IDisposable
+{
+    public const double Frame = 0.02;
+
+    private static readonly Lazy<ContentDatabase> Shipped = new(() => GameContent.Load(ContentPaths.FindRoot()));
+
+    private readonly InProcessHub _hub = new();
+    private readonly List<ClientScene> _clients = [];
+    private readonly string _folder = Directory.CreateTempSubdirectory("catworld-scene-").FullName;
+    private readonly bool _liteNet;
+    private int _port;
+
+    public SceneHarness(bool liteNet = false, float saveInterval = 60f)
+    {
+        _liteNet = liteNet;
+        options = new SceneOptions
+        {
+            databaseFile = Path.Combine(_folder, "Database.sqlite"),
+            saveInterval = saveInterval,
+            seed = 5,
+        };
+        server = StartServer();
+    }
+
+    public static ContentDatabase content => Shipped.Value;
+
+    public SceneOptions options { get; }
+
+    public ServerScene server { get; private set; }
+
+    public World serverWorld => server.world;
+
+    private ServerScene StartServer()
+    {
+        var scene = new ServerScene(content, options);
+        if (_liteNet)
+        {
+            var lite = new LiteNetServerTransport(0, options.connectionKey) { bindAddress = IPAddress.Loopback };
+            scene.Start(lite);
+            _port = lite.port;
+        }
+        else
+        {
+            scene.Start(new InProcessServerTransport(_hub, "server"));
+        }
+        return scene;
+    }
+
+    /// <summary>A new client scene that logs in with these words and waits for the lobby.</summary>
+    public ClientScene Join(string account, string password = "secret")
+    {
+        var client = new ClientScene(content, options with { seed = 100 + _clients.Count });
+        _clients.Add(client);
+        client.SetLogin(account, password);
+        if (_liteNet)
+            client.Connect(new LiteNetClientTransport(options.connectionKey), "127.0.0.1", _port);
+        else
+            client.Connect(new InProcessClientTransport(_hub), "server", 0);
+        Assert.True(StepUntil(() => client.manager.state == NetworkState.Lobby), $"{account} never reached the lobby (state {client.manager.state})");
+        return client;
+    }
+
+    /// <summary>Creates a character of a class from the lobby and waits for the new list.</summary>
+    public void Create(ClientScene client, string name, int classIndex)
+    {
+        int before = client.manager.charactersAvailableMsg?.characters.Length ?? 0;
+        client.CreateCharacter(new CharacterCreateMsg { name = name, classIndex = classIndex });
+        Assert.True(StepUntil(() => client.manager.charactersAvailableMsg?.characters.Length > before), $"{name} was not created");
+    }
+
+    /// <summary>Enters the world with the named character; returns the server's and the client's player.</summary>
+    public (Player server, Player client) Enter(ClientScene client, string name)
+    {
+        int index = Array.FindIndex(client.manager.charactersAvailableMsg!.Value.characters, c => c.name == name);
+        Assert.True(index >= 0, $"{name} is not in the lobby");
+        client.SelectCharacter(index);
+        Assert.True(StepUntil(() => client.localPlayer != null && Player.OnlinePlayers(serverWorld).ContainsKey(name)), $"{name} never entered the world");
+        return (Player.OnlinePlayers(serverWorld)[name], client.localPlayer!);
+    }
+
+    /// <summary>Closes the client and waits until the server has saved and removed its player.</summary>
+    public void Leave(ClientScene client, string name)
+    {
+        client.Disconnect();
+        _clients.Remove(client);
+        Assert.True(StepUntil(() => !Player.OnlinePlayers(serverWorld).ContainsKey(name), 2000), $"{name} stayed in the world");
+        client.Dispose();
+    }
+
+    /// <summary>Stops the server as the program does (everyone saved) and starts a new one on the same database file.</summary>
+    public void Restart()
+    {
+        foreach (ClientScene c in _clients)
+            c.Dispose();
+        _clients.Clear();
+        server.Dispose();
+        server = StartServer();
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            foreach (ClientScene c in _clients)
+                c.Step(Frame);
+            server.Step(Frame);
+        }
+    }
+
+    /// <summary>Steps until the condition holds: bounded in frames, and over real sockets also in wall time.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 500)
+    {
+        Stopwatch watch = Stopwatch.StartNew();
+        for (int i = 0; i < maxFrames || (_liteNet && watch.Elapsed.TotalSeconds < 5); i++)
+        {
+            if (condition())
+                return true;
+            Step();
+            if (_liteNet)
+                Thread.Sleep(1);
+        }
+        return condition();
+    }
+
+    public void Dispose()
+    {
+        foreach (ClientScene c in _clients)
+            c.Dispose();
+        server.Dispose();
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
