@@ -48,9 +48,12 @@ public sealed class ShippedMonsterTests
     }
 
     [Fact]
-    public void Every_item_and_skill_icon_the_definitions_name_exists()
+    public void Every_item_and_skill_has_a_name_hash_of_its_own_and_an_icon_that_exists()
     {
         ContentDatabase db = Shipped.Value;
+        // a hash shared by two names would leave one of them out of the table records are read through
+        Assert.Equal(db.Definitions<ScriptableItem>().Count, DefinitionTable<ScriptableItem>.Of(db).Count);
+        Assert.Equal(db.Definitions<ScriptableSkill>().Count, DefinitionTable<ScriptableSkill>.Of(db).Count);
         IEnumerable<(string name, string image)> icons = db.Definitions<ScriptableItem>().Values.Select(i => (i.name, i.image))
             .Concat(db.Definitions<ScriptableSkill>().Values.Select(k => (k.name, k.image)));
 
