@@ -38,6 +38,17 @@ public static class Preview
         composed.Draw(SpriteArt.SelectionRing(), 0, 72);
         sprites.Draw(Scale(composed, 4), 0, 0);
         File.WriteAllBytes(Path.Combine(dir, "sprites.png"), sprites.ToPng());
+
+        // the other monsters, then every icon in rows of eight
+        List<Func<Canvas>> icons = [.. IconArt.Items.Values, .. IconArt.Buffs.Values];
+        int rows = (icons.Count + 7) / 8;
+        var sheet2 = new Canvas(256, 64 + rows * 32);
+        sheet2.Rect(0, 0, sheet2.width, sheet2.height, new Canvas.Rgba(90, 150, 80));
+        sheet2.Draw(SpriteArt.Rat(), 0, 0);
+        sheet2.Draw(SpriteArt.Fox(), 0, 32);
+        for (int i = 0; i < icons.Count; i++)
+            sheet2.Draw(icons[i](), i % 8 * 32, 64 + i / 8 * 32);
+        File.WriteAllBytes(Path.Combine(dir, "monsters-and-icons.png"), Scale(sheet2, 3).ToPng());
     }
 
     private static Canvas Shrink(Canvas sheet, int id, int px)

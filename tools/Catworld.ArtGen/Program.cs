@@ -22,6 +22,12 @@ public static class Program
             Write(Path.Combine(content, "sprites", "cat", part + ".png"), SpriteArt.CatPart(part).ToPng());
         WriteText(Path.Combine(content, "sprites", "cat", "cat.json"), CatManifest());
         Write(Path.Combine(content, "sprites", "monsters", "beetle.png"), SpriteArt.Monster().ToPng());
+        Write(Path.Combine(content, "sprites", "monsters", "rat.png"), SpriteArt.Rat().ToPng());
+        Write(Path.Combine(content, "sprites", "monsters", "fox.png"), SpriteArt.Fox().ToPng());
+        foreach ((string name, Func<Canvas> draw) in IconArt.Items)
+            Write(Path.Combine(content, "sprites", "items", name + ".png"), draw().ToPng());
+        foreach ((string name, Func<Canvas> draw) in IconArt.Buffs)
+            Write(Path.Combine(content, "sprites", "skills", name + ".png"), draw().ToPng());
         Write(Path.Combine(content, "sprites", "ui", "selection_ring.png"), SpriteArt.SelectionRing().ToPng());
 
         var gen = new WorldMapGen();

@@ -193,6 +193,75 @@ public static class SpriteArt
         return strip;
     }
 
+    /// <summary>A grey rat with pink ears and a long thin tail, pointing the way it faces.</summary>
+    public static Canvas Rat() => FacingStrip((f, local) =>
+    {
+        var fur = new Rgba(128, 118, 110);
+        var pink = new Rgba(226, 150, 160);
+        var dark = new Rgba(35, 30, 30);
+        f.Fill((x, y) => { (float u, float v) = local(x, y); return u < -5 && u > -15.5f && MathF.Abs(v - MathF.Sin(u * 0.6f) * 1.6f) < 0.7f; }, pink);
+        f.Fill((x, y) =>
+        {
+            (float u, float v) = local(x, y);
+            return MathF.Abs(v) < 7 && MathF.Abs(v) > 3 && (MathF.Abs(u - 3) < 0.8f || MathF.Abs(u + 4) < 0.8f);
+        }, dark);
+        f.Fill((x, y) => { (float u, float v) = local(x, y); return (u + 1) * (u + 1) / 49f + v * v / 25f <= 1f; }, fur);
+        f.Fill((x, y) => { (float u, float v) = local(x, y); return (u + 2) * (u + 2) / 16f + v * v / 9f <= 1f; }, fur.Scale(1.12f));
+        f.Fill((x, y) => { (float u, float v) = local(x, y); return (u - 5.5f) * (u - 5.5f) + (MathF.Abs(v) - 3.4f) * (MathF.Abs(v) - 3.4f) <= 3.2f; }, pink);
+        f.Fill((x, y) => { (float u, float v) = local(x, y); return (u - 8) * (u - 8) / 20f + v * v / 9f <= 1f; }, fur.Scale(0.92f));
+        f.Fill((x, y) => { (float u, float v) = local(x, y); return (u - 12.2f) * (u - 12.2f) + v * v <= 1.1f; }, pink);
+        f.Fill((x, y) => { (float u, float v) = local(x, y); return (u - 9.5f) * (u - 9.5f) + (MathF.Abs(v) - 1.7f) * (MathF.Abs(v) - 1.7f) <= 0.6f; }, dark);
+    });
+
+    /// <summary>A red fox with a white-tipped brush and dark ears, pointing the way it faces.</summary>
+    public static Canvas Fox() => FacingStrip((f, local) =>
+    {
+        var red = new Rgba(214, 104, 36);
+        var white = new Rgba(245, 240, 230);
+        var dark = new Rgba(40, 25, 20);
+        f.Fill((x, y) =>
+        {
+            (float u, float v) = local(x, y);
+            return MathF.Abs(v) < 7.5f && MathF.Abs(v) > 3.5f && (MathF.Abs(u - 3.5f) < 0.9f || MathF.Abs(u + 4) < 0.9f);
+        }, dark);
+        f.Fill((x, y) => { (float u, float v) = local(x, y); return (u + 10.5f) * (u + 10.5f) / 26f + v * v / 9f <= 1f; }, red.Scale(0.95f));
+        f.Fill((x, y) => { (float u, float v) = local(x, y); return (u + 14.5f) * (u + 14.5f) / 3.5f + v * v / 4f <= 1f; }, white);
+        f.Fill((x, y) => { (float u, float v) = local(x, y); return u * u / 44f + v * v / 22f <= 1f; }, red);
+        f.Fill((x, y) => { (float u, float v) = local(x, y); return (u - 1) * (u - 1) / 16f + v * v / 6f <= 1f; }, red.Scale(1.1f));
+        f.Fill((x, y) =>
+        {
+            (float u, float v) = local(x, y);
+            float a = MathF.Abs(v);
+            return u > 5 && u < 9 && a > 2 && a < 5.5f && a - 2 < (9 - u) * 0.9f && a - 2 > (u - 6.5f) * 0.9f;
+        }, dark);
+        f.Fill((x, y) => { (float u, float v) = local(x, y); return (u - 8.5f) * (u - 8.5f) / 12f + v * v / 10f <= 1f; }, red);
+        f.Fill((x, y) => { (float u, float v) = local(x, y); return u > 9.5f && u < 14 && MathF.Abs(v) < (14 - u) * 0.55f; }, white);
+        f.Fill((x, y) => { (float u, float v) = local(x, y); return (u - 14) * (u - 14) + v * v <= 0.8f; }, dark);
+        f.Fill((x, y) => { (float u, float v) = local(x, y); return (u - 9.8f) * (u - 9.8f) + (MathF.Abs(v) - 1.8f) * (MathF.Abs(v) - 1.8f) <= 0.55f; }, dark);
+    });
+
+    /// <summary>
+    /// A strip of four frames (down, left, right, up) of a creature drawn once in its own frame: +u is
+    /// forward, +v to the side, the centre at (16, 17).
+    /// </summary>
+    private static Canvas FacingStrip(Action<Canvas, Func<float, float, (float u, float v)>> draw)
+    {
+        var strip = new Canvas(Frame * 4, Frame);
+        float[] angles = [MathF.PI / 2, MathF.PI, 0f, -MathF.PI / 2];   // screen y down: +pi/2 faces down
+        for (int d = 0; d < 4; d++)
+        {
+            var f = new Canvas(Frame, Frame);
+            float cos = MathF.Cos(angles[d]), sin = MathF.Sin(angles[d]);
+            draw(f, (x, y) =>
+            {
+                float dx = x - 16, dy = y - 17;
+                return (dx * cos + dy * sin, -dx * sin + dy * cos);
+            });
+            strip.Draw(f, d * Frame, 0);
+        }
+        return strip;
+    }
+
     /// <summary>A flat white ring to lay under the selected target (tinted by the game).</summary>
     public static Canvas SelectionRing()
     {
