@@ -29,6 +29,7 @@ public static class GameContent
     /// <exception cref="ContentLoadException">with every problem found.</exception>
     public static ContentDatabase Load(string root)
     {
+        ContentTypes.AddAssembly(typeof(Catworld.Net.NetworkIdentity).Assembly);
         ContentTypes.AddAssembly(typeof(GameContent).Assembly);
         ContentDatabase content = ContentDatabase.Load(root);
         if (CurseTest.Check(content) is { } problem)

@@ -10,8 +10,13 @@ namespace Catworld.Game;
 /// </summary>
 public class AggroArea : Component
 {
-    /// <summary>The entity that gets the aggro.</summary>
+    /// <summary>The entity that gets the aggro; the entity this area belongs to unless set.</summary>
     public Entity? owner;
+
+    protected override void Awake() => owner ??= parentEntity;
+
+    // the area is a child of its entity, so the nearest entity above it (not itself) is the owner
+    private Entity? parentEntity => gameObject.parent?.GetComponentInParent<Entity>();
 
     protected override void OnTriggerEnter2D(Collider2D other) => Offer(other);
 

@@ -24,10 +24,9 @@ public sealed class ProcessTests : IDisposable
     {
         using ChildProcess server = ChildProcess.StartProgram(["--server", "--port", "7791"], NoDisplay());
 
-        Assert.True(server.WaitForLine("Server started", Bound), $"no start line; output:\n{server.output}");
+        Assert.True(server.WaitForLine("Server listening", Bound), $"no start line; output:\n{server.output}");
         string expectedData = Path.Combine(_home, "catworld");
-        Assert.Contains("port 7791", server.output);
-        Assert.Contains($"data: {expectedData}", server.output);
+        Assert.Contains("UDP port 7791", server.output);
         Assert.Contains($"database: {Path.Combine(expectedData, "Database.sqlite")}", server.output);
         Assert.True(Directory.Exists(expectedData), "the data folder is created at start");
 
