@@ -9,11 +9,7 @@ public class AreaBuffSkill : BuffSkill
     /// <summary>How many overlapping colliders one cast considers at most.</summary>
     public const int MaxColliders = SkillTargeting.MaxColliders;
 
-    public override bool CheckTarget(Entity caster)
-    {
-        caster.target.Value = caster;
-        return true;
-    }
+    public override bool CheckTarget(Entity caster) => SkillTargeting.TargetSelf(caster);
 
     public override bool CheckDistance(Entity caster, int skillLevel, out Vector2 destination)
     {
@@ -24,11 +20,6 @@ public class AreaBuffSkill : BuffSkill
     public override void Apply(Entity caster, int skillLevel, Vector2 direction)
     {
         foreach (Entity e in SkillTargeting.SameKindAround(caster, castRange.Get(skillLevel)))
-        {
-            if (e.skills == null)
-                continue;
-            e.skills.AddOrRefreshBuff(new Buff(this, skillLevel, e.skills.networkTime));
-            SpawnEffect(caster, e);
-        }
+            Grant(caster, e, skillLevel);
     }
 }

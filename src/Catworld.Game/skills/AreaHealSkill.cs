@@ -9,11 +9,7 @@ public class AreaHealSkill : HealSkill
     /// <summary>How many overlapping colliders one cast considers at most.</summary>
     public const int MaxColliders = SkillTargeting.MaxColliders;
 
-    public override bool CheckTarget(Entity caster)
-    {
-        caster.target.Value = caster;
-        return true;
-    }
+    public override bool CheckTarget(Entity caster) => SkillTargeting.TargetSelf(caster);
 
     public override bool CheckDistance(Entity caster, int skillLevel, out Vector2 destination)
     {

@@ -24,6 +24,15 @@ public abstract class BuffSkill : BonusSkill
         return tip.ToString();
     }
 
+    /// <summary>Server: puts this skill's buff at <paramref name="skillLevel"/> on an entity (refreshing one of the same name) and shows its effect.</summary>
+    protected void Grant(Entity caster, Entity buffed, int skillLevel)
+    {
+        if (buffed.skills == null)
+            return;
+        buffed.skills.AddOrRefreshBuff(new Buff(this, skillLevel, buffed.skills.networkTime));
+        SpawnEffect(caster, buffed);
+    }
+
     /// <summary>Server: shows the buff's effect on the buffed entity, for every observer.</summary>
     public void SpawnEffect(Entity caster, Entity spawnTarget)
     {

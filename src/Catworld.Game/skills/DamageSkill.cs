@@ -1,4 +1,5 @@
 using System.Text;
+using Catworld.Engine.Core;
 
 namespace Catworld.Game;
 
@@ -25,4 +26,12 @@ public abstract class DamageSkill : ScriptableSkill
 
     /// <summary>The caster's damage now plus this skill's at <paramref name="skillLevel"/>.</summary>
     protected int TotalDamage(Entity caster, int skillLevel) => (caster.combat?.damage ?? 0) + damage.Get(skillLevel);
+
+    /// <summary>The caster's combat component; a caster without one is a content error, logged.</summary>
+    protected Combat? CasterCombat(Entity caster)
+    {
+        if (caster.combat == null)
+            Log.Error($"{name}: the caster '{caster.name}' has no Combat");
+        return caster.combat;
+    }
 }

@@ -152,6 +152,23 @@ public abstract class ScriptableSkill : Definition
         return ((SyncVar<int>)field.GetValue(attributes)!).Value;
     }
 
+    /// <summary>
+    /// The game kinds' first step of an effect. A skill tied to an attribute that trains it acts at the
+    /// caster's level in that attribute (read before this cast's practice, so the cast that raises the
+    /// level still uses the old one), and a player caster practises the attribute. Any other skill acts
+    /// at the record's level and trains nothing.
+    /// </summary>
+    /// <returns>The level the rest of the effect uses.</returns>
+    protected int PractiseAttribute(Entity caster, int skillLevel)
+    {
+        if (Attribute == ProgressiveAttributes.Attribute.None || !(AttributeBonus > 0))
+            return skillLevel;
+        int level = GetAttributeLevel(caster);
+        if (caster is Player && caster.Attributes != null)
+            caster.Attributes.ImproveAttribute(Attribute, AttributeBonus);
+        return level;
+    }
+
     private static readonly ConcurrentDictionary<ProgressiveAttributes.Attribute, FieldInfo?> AttributeLevelFields = new();
 
     // each attribute's level is the synchronised field named after it ("FarmaLevel"), found once

@@ -3,7 +3,7 @@ using Catworld.Engine.Physics;
 
 namespace Catworld.Game;
 
-/// <summary>The selection and range rules the template skill kinds share.</summary>
+/// <summary>The selection, target and range rules the skill kinds share.</summary>
 public static class SkillTargeting
 {
     /// <summary>How many overlapping colliders one cast considers at most.</summary>
@@ -46,6 +46,125 @@ public static class SkillTargeting
         }
         seen.Clear();
         Array.Clear(colliders, 0, count);   // the shared buffer must not keep destroyed objects alive
+    }
+
+    /// <summary>The self-centred kinds' target rule: the caster targets itself, and that always succeeds.</summary>
+    public static bool TargetSelf(Entity caster)
+    {
+        caster.target.Value = caster;
+        return true;
+    }
+
+    /// <summary>The damage kinds' target rule: a current target the caster may attack.</summary>
+    public static bool HasAttackableTarget(Entity caster)
+    {
+        Entity? t = caster.target.Value;
+        return t != null && caster.CanAttack(t);
+    }
+
+    /// <summary>
+    /// Whom a targeted buff really acts on: a targeted entity of the caster's kind when others may be
+    /// buffed, a targeted one of another kind that the caster may attack when enemies may be; otherwise
+    /// the caster when it may buff itself, else none.
+    /// </summary>
+    public static Entity? CorrectedBuffTarget(Entity caster, bool canBuffSelf, bool canBuffOthers, bool canBuffEnemies)
+    {
+        Entity? t = caster.target.Value;
+        if (t != null && t != caster)
+        {
+            if (IsSameKind(caster, t))
+            {
+                if (canBuffOthers)
+                    return t;
+            }
+            else if (caster.CanAttack(t) && canBuffEnemies)
+            {
+                return t;
+            }
+        }
+        return canBuffSelf ? caster : null;
+    }
+
+    /// <summary>Whom a targeted heal really acts on: a targeted entity of the caster's kind when allowed, else the caster when allowed. Never an enemy.</summary>
+    public static Entity? CorrectedHealTarget(Entity caster, bool canHealSelf, bool canHealOthers)
+    {
+        Entity? t = caster.target.Value;
+        if (t != null && t != caster && IsSameKind(caster, t) && canHealOthers)
+            return t;
+        return canHealSelf ? caster : null;
+    }
+
+    /// <summary>The targeted kinds' target check: the caster now targets the corrected target, which must be alive.</summary>
+    public static bool TargetCorrected(Entity caster, Entity? corrected)
+    {
+        caster.target.Value = corrected;
+        return corrected != null && corrected.isAlive;
+    }
+
+    /// <summary>
+    /// The entity (on the collider's object or its nearest parent) of every collider overlapping the
+    /// axis-aligned square of side <paramref name="side"/> centred at <paramref name="center"/>, one entry
+    /// per collider (none where a collider belongs to no entity). Collected before any hit: a hit may
+    /// destroy what a later collider belongs to.
+    /// </summary>
+    public static Entity?[] EntitiesInSquare(Entity caster, Vector2 center, float side)
+    {
+        Collider2D[] buffer = HitsBuffer;
+        int count = caster.world.Physics2D().OverlapBoxNonAlloc(center, new Vector2(side, side), 0f, buffer);
+        var hits = new Entity?[count];
+        for (int i = 0; i < count; i++)
+            hits[i] = buffer[i].GetComponentInParent<Entity>();
+        Array.Clear(buffer, 0, count);
+        return hits;
+    }
+
+    /// <summary>
+    /// The game's area selection: the living entities of the caster's kind around it, and for a player
+    /// caster only those that share its clan (when it has one) and its party (when it has one).
+    /// </summary>
+    public static List<Entity> SameKindAndAlliesAround(Entity caster, float radius)
+    {
+        List<Entity> found = SameKindAround(caster, radius);
+        if (caster is Player player)
+            found.RemoveAll(e => e != caster && !SharesClanAndParty(player, (Player)e));
+        return found;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="other"/> is in the caster's clan when the caster has one and in its party
+    /// when it has one. A player without a clan component is in no clan; one without a party component in no party.
+    /// </summary>
+    public static bool SharesClanAndParty(Player caster, Player other)
+    {
+        IPlayerGuild? casterGuild = caster.GetComponent<IPlayerGuild>();
+        if (casterGuild != null && casterGuild.InGuild())
+        {
+            IPlayerGuild? otherGuild = other.GetComponent<IPlayerGuild>();
+            string otherName = otherGuild != null && otherGuild.InGuild() ? otherGuild.GuildName() : "";
+            if (otherName != casterGuild.GuildName())
+                return false;
+        }
+        if (caster.party != null && caster.party.InParty())
+        {
+            int otherParty = other.party != null ? other.party.party.Value.partyId : 0;
+            if (otherParty != caster.party.party.Value.partyId)
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The game's targeted range rule: the caster itself is always in reach where it stands; anyone else
+    /// as <see cref="CheckTargetDistance"/>.
+    /// </summary>
+    public static bool CheckTargetDistanceOrSelf(Entity caster, Entity? target, float range, out Vector2 destination)
+    {
+        if (target == caster)
+        {
+            destination = caster.transform.position;
+            return true;
+        }
+        return CheckTargetDistance(caster, target, range, out destination);
     }
 
     /// <summary>

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Catworld.Engine.Core;
-using Catworld.Engine.Physics;
 
 namespace Catworld.Game;
 
@@ -14,11 +12,7 @@ public class SlashDamageSkill : DamageSkill
     /// <summary>How many overlapping colliders one slash considers at most.</summary>
     public const int MaxColliders = SkillTargeting.MaxColliders;
 
-    public override bool CheckTarget(Entity caster)
-    {
-        caster.target.Value = caster;
-        return true;
-    }
+    public override bool CheckTarget(Entity caster) => SkillTargeting.TargetSelf(caster);
 
     public override bool CheckDistance(Entity caster, int skillLevel, out Vector2 destination)
     {
@@ -28,24 +22,13 @@ public class SlashDamageSkill : DamageSkill
 
     public override void Apply(Entity caster, int skillLevel, Vector2 direction)
     {
-        if (caster.combat == null)
-        {
-            Log.Error($"{name}: the caster '{caster.name}' has no Combat");
+        if (CasterCombat(caster) is not { } combat)
             return;
-        }
         float r = castRange.Get(skillLevel);
-        Vector2 center = caster.transform.position + direction * r / 2f;
-        Collider2D[] buffer = SkillTargeting.HitsBuffer;
-        int count = caster.world.Physics2D().OverlapBoxNonAlloc(center, new Vector2(r, r), 0f, buffer);
-        // hits are collected first: a hit may destroy what a later collider belongs to
-        var hits = new Entity?[count];
-        for (int i = 0; i < count; i++)
-            hits[i] = buffer[i].GetComponentInParent<Entity>();
-        Array.Clear(buffer, 0, count);
-        foreach (Entity? e in hits)
+        foreach (Entity? e in SkillTargeting.EntitiesInSquare(caster, caster.transform.position + direction * r / 2f, r))
         {
             if (e != null && caster.CanAttack(e))
-                caster.combat.DealDamageAt(e, TotalDamage(caster, skillLevel), 0f, 0f);
+                combat.DealDamageAt(e, TotalDamage(caster, skillLevel), 0f, 0f);
         }
     }
 }

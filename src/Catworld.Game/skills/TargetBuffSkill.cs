@@ -15,30 +15,10 @@ public class TargetBuffSkill : BuffSkill
     public bool canBuffEnemies;
 
     /// <summary>The entity the skill will really act on, or none.</summary>
-    public Entity? CorrectedTarget(Entity caster)
-    {
-        Entity? t = caster.target.Value;
-        if (t != null && t != caster)
-        {
-            if (SkillTargeting.IsSameKind(caster, t))
-            {
-                if (canBuffOthers)
-                    return t;
-            }
-            else if (caster.CanAttack(t) && canBuffEnemies)
-            {
-                return t;
-            }
-        }
-        return canBuffSelf ? caster : null;
-    }
+    public Entity? CorrectedTarget(Entity caster) =>
+        SkillTargeting.CorrectedBuffTarget(caster, canBuffSelf, canBuffOthers, canBuffEnemies);
 
-    public override bool CheckTarget(Entity caster)
-    {
-        Entity? t = CorrectedTarget(caster);
-        caster.target.Value = t;
-        return t != null && t.isAlive;
-    }
+    public override bool CheckTarget(Entity caster) => SkillTargeting.TargetCorrected(caster, CorrectedTarget(caster));
 
     public override bool CheckDistance(Entity caster, int skillLevel, out Vector2 destination) =>
         SkillTargeting.CheckTargetDistance(caster, CorrectedTarget(caster), castRange.Get(skillLevel), out destination);
@@ -46,9 +26,7 @@ public class TargetBuffSkill : BuffSkill
     public override void Apply(Entity caster, int skillLevel, Vector2 direction)
     {
         Entity? t = caster.target.Value;
-        if (t == null || !t.isAlive || t.skills == null)
-            return;
-        t.skills.AddOrRefreshBuff(new Buff(this, skillLevel, t.skills.networkTime));
-        SpawnEffect(caster, t);
+        if (t != null && t.isAlive)
+            Grant(caster, t, skillLevel);
     }
 }

@@ -1,16 +1,11 @@
 using System.Numerics;
-using Catworld.Engine.Core;
 
 namespace Catworld.Game;
 
 /// <summary>Hits the caster's target with the caster's damage plus the skill's, with the skill's stun.</summary>
 public class TargetDamageSkill : DamageSkill
 {
-    public override bool CheckTarget(Entity caster)
-    {
-        Entity? t = caster.target.Value;
-        return t != null && caster.CanAttack(t);
-    }
+    public override bool CheckTarget(Entity caster) => SkillTargeting.HasAttackableTarget(caster);
 
     public override bool CheckDistance(Entity caster, int skillLevel, out Vector2 destination) =>
         SkillTargeting.CheckTargetDistance(caster, caster.target.Value, castRange.Get(skillLevel), out destination);
@@ -18,13 +13,7 @@ public class TargetDamageSkill : DamageSkill
     public override void Apply(Entity caster, int skillLevel, Vector2 direction)
     {
         Entity? t = caster.target.Value;
-        if (t == null)
-            return;
-        if (caster.combat == null)
-        {
-            Log.Error($"{name}: the caster '{caster.name}' has no Combat");
-            return;
-        }
-        caster.combat.DealDamageAt(t, TotalDamage(caster, skillLevel), stunChance.Get(skillLevel), stunTime.Get(skillLevel));
+        if (t != null && CasterCombat(caster) is { } combat)
+            combat.DealDamageAt(t, TotalDamage(caster, skillLevel), stunChance.Get(skillLevel), stunTime.Get(skillLevel));
     }
 }

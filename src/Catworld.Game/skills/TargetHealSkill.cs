@@ -12,20 +12,9 @@ public class TargetHealSkill : HealSkill
     public bool canHealOthers;
 
     /// <summary>The entity the skill will really act on, or none.</summary>
-    public Entity? CorrectedTarget(Entity caster)
-    {
-        Entity? t = caster.target.Value;
-        if (t != null && t != caster && SkillTargeting.IsSameKind(caster, t) && canHealOthers)
-            return t;
-        return canHealSelf ? caster : null;
-    }
+    public Entity? CorrectedTarget(Entity caster) => SkillTargeting.CorrectedHealTarget(caster, canHealSelf, canHealOthers);
 
-    public override bool CheckTarget(Entity caster)
-    {
-        Entity? t = CorrectedTarget(caster);
-        caster.target.Value = t;
-        return t != null && t.isAlive;
-    }
+    public override bool CheckTarget(Entity caster) => SkillTargeting.TargetCorrected(caster, CorrectedTarget(caster));
 
     public override bool CheckDistance(Entity caster, int skillLevel, out Vector2 destination) =>
         SkillTargeting.CheckTargetDistance(caster, CorrectedTarget(caster), castRange.Get(skillLevel), out destination);

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Catworld.Engine.Content;
+
+namespace Catworld.Game;
+
+/// <summary>
+/// Uses up one unit of the weapon's ammunition and fires a straight projectile along the cast direction
+/// (the one sent with the use command, not towards a target); it hits the first entity the caster may
+/// attack.
+/// </summary>
+public class TargetlessProjectileSkill : DamageSkill
+{
+    /// <summary>The projectile; its template holds a <see cref="TargetlessProjectileSkillEffect"/>.</summary>
+    public Template? projectile;
+
+    public bool HasRequiredWeaponAndAmmo(Entity caster) => ProjectileSkillRules.HasRequiredWeaponAndAmmo(this, caster);
+
+    /// <summary>Server: uses up one unit of the equipped weapon's ammunition, when it needs any.</summary>
+    public void ConsumeRequiredWeaponsAmmo(Entity caster) => ProjectileSkillRules.ConsumeRequiredWeaponsAmmo(this, caster);
+
+    public override bool CheckSelf(Entity caster, int skillLevel) => base.CheckSelf(caster, skillLevel) && HasRequiredWeaponAndAmmo(caster);
+
+    public override bool CheckTarget(Entity caster) => SkillTargeting.TargetSelf(caster);
+
+    public override bool CheckDistance(Entity caster, int skillLevel, out Vector2 destination)
+    {
+        destination = caster.transform.position + caster.lookDirection;
+        return true;
+    }
+
+    public override void Apply(Entity caster, int skillLevel, Vector2 direction)
+    {
+        ConsumeRequiredWeaponsAmmo(caster);
+        ProjectileSkillRules.Launch<TargetlessProjectileSkillEffect>(this, caster, projectile, p =>
+        {
+            p.damage = damage.Get(skillLevel);
+            p.stunChance = stunChance.Get(skillLevel);
+            p.stunTime = stunTime.Get(skillLevel);
+            p.direction.Value = direction;
+        });
+    }
+}

@@ -1,0 +1,28 @@
+using System.Numerics;
+
+namespace Catworld.Game;
+
+/// <summary>
+/// The game's area heal: the caster and the living entities of its kind within
+/// <see cref="ScriptableSkill.castRange"/>; a player reaches only players of its clan and party.
+/// </summary>
+public class VeskAreaHealSkill : HealSkill
+{
+    /// <summary>How many overlapping colliders one cast considers at most.</summary>
+    public const int MaxColliders = SkillTargeting.MaxColliders;
+
+    public override bool CheckTarget(Entity caster) => SkillTargeting.TargetSelf(caster);
+
+    public override bool CheckDistance(Entity caster, int skillLevel, out Vector2 destination)
+    {
+        destination = caster.transform.position;
+        return true;
+    }
+
+    public override void Apply(Entity caster, int skillLevel, Vector2 direction)
+    {
+        int level = PractiseAttribute(caster, skillLevel);
+        foreach (Entity e in SkillTargeting.SameKindAndAlliesAround(caster, castRange.Get(level)))
+            Heal(caster, e, level);
+    }
+}

@@ -1,0 +1,39 @@
+using System.Numerics;
+using Catworld.Engine.Content;
+
+namespace Catworld.Game;
+
+/// <summary>
+/// The game's homing projectile skill: uses up one unit of ammunition, acts at the caster's attribute
+/// level and trains it. The projectile's critical bonus is the one authored on its template; the
+/// skill's own <see cref="VeskDamageSkill.critBonus"/> shows in the tooltip only.
+/// </summary>
+public class VeskTargetProjectileSkill : VeskDamageSkill
+{
+    /// <summary>The projectile; its template holds a <see cref="VeskProjectileSkillEffect"/>.</summary>
+    public Template? projectile;
+
+    public bool HasRequiredWeaponAndAmmo(Entity caster) => ProjectileSkillRules.HasRequiredWeaponAndAmmo(this, caster);
+
+    /// <summary>Server: uses up one unit of the equipped weapon's ammunition, when it needs any.</summary>
+    public void ConsumeRequiredWeaponsAmmo(Entity caster) => ProjectileSkillRules.ConsumeRequiredWeaponsAmmo(this, caster);
+
+    public override bool CheckSelf(Entity caster, int skillLevel) => base.CheckSelf(caster, skillLevel) && HasRequiredWeaponAndAmmo(caster);
+
+    public override bool CheckTarget(Entity caster) => SkillTargeting.HasAttackableTarget(caster);
+
+    public override bool CheckDistance(Entity caster, int skillLevel, out Vector2 destination) =>
+        SkillTargeting.CheckTargetDistance(caster, caster.target.Value, castRange.Get(skillLevel), out destination);
+
+    public override void Apply(Entity caster, int skillLevel, Vector2 direction)
+    {
+        ConsumeRequiredWeaponsAmmo(caster);
+        int level = PractiseAttribute(caster, skillLevel);
+        ProjectileSkillRules.Launch<VeskProjectileSkillEffect>(this, caster, projectile, p =>
+        {
+            p.damage = damage.Get(level);
+            p.stunChance = stunChance.Get(level);
+            p.stunTime = stunTime.Get(level);
+        });
+    }
+}
