@@ -64,7 +64,7 @@ public sealed class TileMapTests : IDisposable
         NavMesh2D mesh = NavMesh2D.FromMap(map);
         var path = new NavMeshPath2D();
         Vector2 camp = map.FindObject("Start 1")!.position;
-        Vector2 bank = map.FindObject("Bank beetles")!.position;
+        Vector2 bank = map.FindObject("Bank foxes")!.position;
 
         Assert.True(mesh.CalculatePath(camp, bank, path));
 
