@@ -183,8 +183,8 @@ public sealed class WorldMapScene
 
     private sealed record Spawn(MapObject obj, Template template, int count, float radius);
 
-    /// <summary>A scene object below the map: its map object, its components and how to fill them.</summary>
-    private sealed record Entry(MapObject obj, int childIndex, Template template, Type[] components);
+    /// <summary>A scene object below the map: its map object, its place among the map's children and its template.</summary>
+    private sealed record Entry(MapObject obj, int childIndex, Template template);
 
     /// <summary>Reads and checks every map object before anything is built; then makes the scene's template.</summary>
     private sealed class Plan(TileMap map, ContentDatabase content)
@@ -195,6 +195,7 @@ public sealed class WorldMapScene
         public readonly List<Spawn> spawns = [];
         public readonly List<MapPlace> places = [];
         public readonly string file = FileOf(map, content);
+        private readonly Dictionary<int, Type[]> _componentsOf = [];   // every scene object's, known before any is read
         private readonly Dictionary<int, Entry> _byId = [];
         private readonly List<(Vector2 min, Vector2 size)> _obstacles = [];
         public int wallBoxes;
@@ -223,7 +224,7 @@ public sealed class WorldMapScene
                     _ => null,
                 };
                 if (components != null)
-                    _byId[obj.id] = new Entry(obj, -1, null!, components);
+                    _componentsOf[obj.id] = components;
             }
             foreach (MapObject obj in map.objects)
             {
@@ -260,14 +261,14 @@ public sealed class WorldMapScene
             }
         }
 
-        private Type StartComponent(MapObject obj) =>
+        private static Type StartComponent(MapObject obj) =>
             obj.properties.Has(ClassProperty) ? typeof(NetworkStartPositionForClass) : typeof(NetworkStartPosition);
 
         private static Template Point(MapObject obj) => new(obj.name) { localPosition = obj.position };
 
         private void Add(MapObject obj, Template template)
         {
-            var entry = new Entry(obj, entries.Count, template, _byId[obj.id].components);
+            var entry = new Entry(obj, entries.Count, template);
             entries.Add(entry);
             _byId[obj.id] = entry;
         }
@@ -344,7 +345,7 @@ public sealed class WorldMapScene
         private object? Resolve(int id, Type memberType, GameObject? root, out string? reason)
         {
             reason = null;
-            if (!_byId.TryGetValue(id, out Entry? target))
+            if (!_componentsOf.TryGetValue(id, out Type[]? components))
             {
                 MapObject? other = map.objects.FirstOrDefault(o => o.id == id);
                 reason = other == null
@@ -358,14 +359,14 @@ public sealed class WorldMapScene
                 reason = $"an object reference cannot fill a field of type {memberType.Name}";
                 return null;
             }
-            if (isComponent && !target.components.Any(memberType.IsAssignableFrom))
+            if (isComponent && !components.Any(memberType.IsAssignableFrom))
             {
-                reason = $"{target.obj} has no {memberType.Name}";
+                reason = $"{map.objects.First(o => o.id == id)} has no {memberType.Name}";
                 return null;
             }
             if (root == null)
                 return null;
-            GameObject go = root.Children[target.childIndex];
+            GameObject go = root.Children[_byId[id].childIndex];
             return memberType == typeof(GameObject) ? go : memberType == typeof(Transform2D) ? go.transform : go.GetComponent(memberType);
         }
 
