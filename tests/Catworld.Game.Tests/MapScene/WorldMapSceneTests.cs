@@ -246,6 +246,26 @@ public sealed class WorldMapSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_zone_over_a_wall_hears_the_entities_that_walk_in_and_not_the_wall()
+    {
+        TileMap map = SmallMap(_temp,
+            Obj(1, "Rock", "Obstacle", 4, 1, 2, 2),
+            Obj(2, "Roof", "Zone", 3, 0, 4, 4, ("kind", "string", "HideLayerZone")));
+        World world = NewWorld("server");
+        WorldMapScene scene = WorldMapScene.Build(world, map, TestContent(_temp), server: true);
+        GameObject art = world.CreateObject("Roof art");
+        scene.root.Find("Roof")!.GetComponent<HideLayerZone>()!.Layers.Add(art);
+        GameObject rat = world.Instantiate(Monster("Rat"), new Vector2(1, 1));
+
+        world.Step(0.02, 3);
+        Assert.True(art.activeSelf, "the zone took the wall under it for a visitor");
+
+        rat.transform.position = new Vector2(3.5f, 2);
+        world.Step(0.02, 2);
+        Assert.False(art.activeSelf, "the zone did not notice the rat");
+    }
+
+    [Fact]
     public void An_entity_walking_into_a_map_zone_is_inside_it()
     {
         TileMap map = ShippedMap;
