@@ -16,11 +16,18 @@ namespace Catworld.Engine.Maps;
 /// Blocked cells: any tile on a layer named "collision" (which need not be drawn), any tile whose
 /// tileset gives it the property blocked = true on any layer, and the cells an "Obstacle" object covers.
 /// </para>
+/// <para>
+/// Object types belong to the caller: the reader checks them against the set it is given, or takes
+/// any type when given none. Only <see cref="ObstacleType"/> means something here.
+/// </para>
 /// </summary>
 public sealed class TileMap
 {
     public const string CollisionLayerName = "collision";
     public const string BlockedProperty = "blocked";
+
+    /// <summary>Objects of this type block the cells whose centres they cover.</summary>
+    public const string ObstacleType = "Obstacle";
 
     private readonly List<TileLayer> _tileLayers = [];
     private readonly List<MapObject> _objects = [];
@@ -90,7 +97,7 @@ public sealed class TileMap
     /// <summary>A world point as a Tiled pixel position.</summary>
     public Vector2 WorldToPixel(Vector2 p) => new(p.X * tileWidth, (height - p.Y) * tileHeight);
 
-    /// <summary>Reads a map and its tilesets; object types outside <paramref name="objectTypes"/> (default: the world's) fail.</summary>
+    /// <summary>Reads a map and its tilesets; object types outside <paramref name="objectTypes"/> fail (none given: any type).</summary>
     public static TileMap Load(string path, IReadOnlySet<string>? objectTypes = null)
     {
         string full = Path.GetFullPath(path);
@@ -103,11 +110,11 @@ public sealed class TileMap
         {
             throw new MapLoadException(full, $"cannot read the map: {e.Message}", e);
         }
-        return Parse(text, full, objectTypes ?? MapObjectTypes.World);
+        return Parse(text, full, objectTypes);
     }
 
-    /// <summary>Reads map JSON whose external tilesets lie relative to <paramref name="path"/>.</summary>
-    public static TileMap Parse(string json, string path, IReadOnlySet<string> objectTypes)
+    /// <summary>Reads map JSON whose external tilesets lie relative to <paramref name="path"/>; see <see cref="Load"/> for the types.</summary>
+    public static TileMap Parse(string json, string path, IReadOnlySet<string>? objectTypes = null)
     {
         var map = new TileMap(path);
         try
@@ -126,7 +133,7 @@ public sealed class TileMap
         return map;
     }
 
-    private void Read(JsonElement root, IReadOnlySet<string> objectTypes)
+    private void Read(JsonElement root, IReadOnlySet<string>? objectTypes)
     {
         if (Str(root, "orientation", "orthogonal") != "orthogonal")
             throw new MapLoadException(path, "only orthogonal maps are supported");
@@ -155,7 +162,7 @@ public sealed class TileMap
         BuildBlocked();
     }
 
-    private void ReadLayer(JsonElement layer, IReadOnlySet<string> objectTypes)
+    private void ReadLayer(JsonElement layer, IReadOnlySet<string>? objectTypes)
     {
         string type = Str(layer, "type", "");
         string name = Str(layer, "name", "");
@@ -210,7 +217,7 @@ public sealed class TileMap
         }
     }
 
-    private MapObject ReadObject(JsonElement obj, string layerName, IReadOnlySet<string> objectTypes)
+    private MapObject ReadObject(JsonElement obj, string layerName, IReadOnlySet<string>? objectTypes)
     {
         int id = obj.TryGetProperty("id", out JsonElement idEl) ? idEl.GetInt32() : 0;
         string name = Str(obj, "name", "");
@@ -218,7 +225,7 @@ public sealed class TileMap
         if (type.Length == 0)
             type = Str(obj, "class", "");
         string label = $"object '{name}' (id {id}) on layer '{layerName}'";
-        if (!objectTypes.Contains(type))
+        if (objectTypes != null && !objectTypes.Contains(type))
             throw new MapLoadException(path, $"{label}: unknown object type '{type}'");
         if (obj.TryGetProperty("rotation", out JsonElement rot) && rot.GetSingle() != 0f)
             throw new MapLoadException(path, $"{label}: rotated objects are not supported (rotation {rot.GetSingle()})");
@@ -281,6 +288,7 @@ public sealed class TileMap
         if (!owner.TryGetProperty("properties", out JsonElement list) || list.ValueKind != JsonValueKind.Array)
             return MapProperties.Empty;
         var values = new Dictionary<string, object>(StringComparer.Ordinal);
+        var raw = new Dictionary<string, (string, JsonElement)>(StringComparer.Ordinal);
         foreach (JsonElement p in list.EnumerateArray())
         {
             string name = Str(p, "name", "");
@@ -295,8 +303,9 @@ public sealed class TileMap
                 "object" => v.GetInt32(),
                 _ => v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : v.ToString(),
             };
+            raw[name] = (type, v.Clone());
         }
-        return new MapProperties(values);
+        return new MapProperties(values, raw);
     }
 
     private void BuildBlocked()
@@ -315,7 +324,7 @@ public sealed class TileMap
                 }
             }
         }
-        foreach (MapObject o in ObjectsOfType(MapObjectTypes.Obstacle))
+        foreach (MapObject o in ObjectsOfType(ObstacleType))
         {
             // every cell whose centre lies inside the rectangle
             int x0 = (int)MathF.Ceiling(o.min.X - 0.5f), x1 = (int)MathF.Floor(o.max.X - 0.5f);

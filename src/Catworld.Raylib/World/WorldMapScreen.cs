@@ -5,6 +5,7 @@ using Catworld.Engine.Maps;
 using Catworld.Engine.Navigation;
 using Catworld.Engine.Rendering;
 using Camera2D = Catworld.Engine.Rendering.Camera2D;
+using MapObjectTypes = Catworld.Game.MapObjectTypes;
 
 // not Catworld.Raylib.World: a namespace of that name would hide the engine's World type in this assembly
 namespace Catworld.Raylib.WorldView;
@@ -42,7 +43,7 @@ public sealed class WorldMapScreen : IScreen
     public WorldMapScreen(Engine.Core.World world, string contentRoot, string mapPath = "maps/world.tmj")
     {
         _world = world;
-        _map = TileMap.Load(Path.Combine(contentRoot, mapPath));
+        _map = TileMap.Load(Path.Combine(contentRoot, mapPath), MapObjectTypes.World);
         _view = new TileMapView(_map, contentRoot);
         _mesh = world.Get<NavMesh2D>() ?? world.UseNavMesh(NavMesh2D.FromMap(_map));
         _catLook = new CatLook(contentRoot);

@@ -35,8 +35,7 @@ public sealed class TileMapTests : IDisposable
         Assert.Equal(["ground", "decoration", "walls", "collision"], map.tileLayers.Select(l => l.name));
         TileSet set = Assert.Single(map.tilesets);
         Assert.True(File.Exists(set.imagePath), set.imagePath);
-        foreach (string type in MapObjectTypes.World)
-            Assert.True(map.ObjectsOfType(type).Any(), $"the world has no {type}");
+        Assert.True(map.ObjectsOfType(TileMap.ObstacleType).Any(), "the world has no obstacle");
         MapObject camp = map.FindObject("Camp")!;
         Assert.Equal("SafeZone", camp.properties.GetString("kind"));
         MapObject portal = map.FindObject("Old oak")!;
@@ -49,7 +48,7 @@ public sealed class TileMapTests : IDisposable
         TileMap map = World.Value;
         NavMesh2D mesh = NavMesh2D.FromMap(map);
         Vector2 start = map.FindObject("Start 1")!.position;
-        string[] placed = [MapObjectTypes.StartPosition, MapObjectTypes.MonsterSpawn, MapObjectTypes.Npc, MapObjectTypes.HerbNode, "Waypoint"];
+        string[] placed = ["StartPosition", "MonsterSpawn", "Npc", "HerbNode", "Waypoint"];
 
         foreach (MapObject o in map.objects.Where(o => placed.Contains(o.type)))
         {
@@ -65,7 +64,7 @@ public sealed class TileMapTests : IDisposable
         NavMesh2D mesh = NavMesh2D.FromMap(map);
         var path = new NavMeshPath2D();
         Vector2 camp = map.FindObject("Start 1")!.position;
-        Vector2 bank = map.FindObject("Bank beetles")!.position;
+        Vector2 bank = map.FindObject("Bank foxes")!.position;
 
         Assert.True(mesh.CalculatePath(camp, bank, path));
 
@@ -132,6 +131,17 @@ public sealed class TileMapTests : IDisposable
         Assert.Equal(3, box.properties.GetInt("n"));
     }
 
+    private static readonly IReadOnlySet<string> FixtureTypes = new HashSet<string> { "StartPosition", "Zone" };
+
+    [Fact]
+    public void Object_types_are_the_callers_any_type_loads_when_it_names_none()
+    {
+        string path = Fixture(objectType: "Dragon");
+
+        Assert.Equal("Dragon", TileMap.Load(path).FindObject("Here")!.type);
+        Assert.Equal("StartPosition", TileMap.Load(Fixture(), FixtureTypes).FindObject("Here")!.type);
+    }
+
     [Theory]
     [InlineData("missing tileset", "gone.tsj")]
     [InlineData("unknown object type", "'Here'", "Dragon")]
@@ -147,7 +157,7 @@ public sealed class TileMapTests : IDisposable
             _ => Fixture(lastTile: 9),
         };
 
-        var e = Assert.Throws<MapLoadException>(() => TileMap.Load(path));
+        var e = Assert.Throws<MapLoadException>(() => TileMap.Load(path, FixtureTypes));
 
         Assert.Contains("m.tmj", e.Message);
         foreach (string f in fragments)

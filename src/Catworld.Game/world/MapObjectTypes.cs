@@ -1,21 +1,23 @@
-namespace Catworld.Engine.Maps;
+using Catworld.Engine.Maps;
 
-/// <summary>The object types a world map may contain; any other type is a load error.</summary>
+namespace Catworld.Game;
+
+/// <summary>The object types the world map may contain; <see cref="WorldMapScene"/> turns them into the scene.</summary>
 public static class MapObjectTypes
 {
-    /// <summary>Where a new or revived character may appear.</summary>
+    /// <summary>Where a new or revived character may appear (property class: a player class template).</summary>
     public const string StartPosition = "StartPosition";
 
     /// <summary>Where monsters of a template live (properties: template, count, radius).</summary>
     public const string MonsterSpawn = "MonsterSpawn";
 
-    /// <summary>A trigger area (property kind: SafeZone, PvPZone, TrainingZone, LocationZone, ...).</summary>
+    /// <summary>A trigger area (property kind: SafeZone, PvPZone, TrainingZone, LocationZone, ...; the rest are its fields).</summary>
     public const string Zone = "Zone";
 
     /// <summary>Where a non-player character stands (property template).</summary>
     public const string Npc = "Npc";
 
-    /// <summary>A trigger that moves a player to another object (properties destination, requiredLevel).</summary>
+    /// <summary>A trigger that moves a player to a waypoint (properties destination, requiredLevel).</summary>
     public const string Portal = "Portal";
 
     /// <summary>A place where a herb grows (property herb).</summary>
@@ -25,7 +27,7 @@ public static class MapObjectTypes
     public const string Waypoint = "Waypoint";
 
     /// <summary>A rectangle that blocks walking, beside the blocked tiles.</summary>
-    public const string Obstacle = "Obstacle";
+    public const string Obstacle = TileMap.ObstacleType;
 
     public static readonly IReadOnlySet<string> World = new HashSet<string>(StringComparer.Ordinal)
     {
