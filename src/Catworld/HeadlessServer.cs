@@ -45,7 +45,7 @@ public static class HeadlessServer
             scene = new ServerScene(content, Scenes.Options(options, paths), new RealClock());
             scene.Start();
         }
-        catch (Exception e) when (e is ContentLoadException or SqliteException or IOException or UnauthorizedAccessException or System.Net.Sockets.SocketException)
+        catch (Exception e) when (e is ContentLoadException or Catworld.Engine.Maps.MapLoadException or SqliteException or IOException or UnauthorizedAccessException or System.Net.Sockets.SocketException)
         {
             Log.Error($"The server could not start: {e.Message}");
             return 1;

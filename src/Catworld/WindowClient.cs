@@ -39,7 +39,7 @@ internal static class WindowClient
                 Log.Info($"The client joins {options.connect}:{port} at login");
             }
         }
-        catch (Exception e) when (e is ContentLoadException or SqliteException or IOException or UnauthorizedAccessException or System.Net.Sockets.SocketException)
+        catch (Exception e) when (e is ContentLoadException or Catworld.Engine.Maps.MapLoadException or SqliteException or IOException or UnauthorizedAccessException or System.Net.Sockets.SocketException)
         {
             Log.Error($"The game could not start: {e.Message}");
             host?.Dispose();

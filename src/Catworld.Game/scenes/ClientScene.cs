@@ -12,7 +12,7 @@ namespace Catworld.Game;
 public sealed class ClientScene : GameScene
 {
     public ClientScene(ContentDatabase content, SceneOptions options, KeyValueSettings? settings = null, IClock? clock = null)
-        : base(content, options, clock, "Client")
+        : base(content, options, clock, "Client", server: false)
     {
         if (settings != null)
             world.Register(settings);

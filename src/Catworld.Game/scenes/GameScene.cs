@@ -7,17 +7,14 @@ namespace Catworld.Game;
 /// <summary>
 /// What the server and the client scenes share: a world on the given clock that owns its content,
 /// the network manager object from the scene template (manager, login stage, game clock) and the
-/// world map turned into objects.
+/// world map turned into objects (navigation, walls, start positions, zones; monsters on the server).
 /// </summary>
 public abstract class GameScene : IDisposable
 {
     /// <summary>Template of the network manager object of every scene.</summary>
     public const string ManagerTemplate = "NetworkManager";
 
-    /// <summary>The world map every scene is built on, below the content folder.</summary>
-    public const string MapPath = "maps/world.tmj";
-
-    protected GameScene(ContentDatabase content, SceneOptions options, IClock? clock, string name)
+    protected GameScene(ContentDatabase content, SceneOptions options, IClock? clock, string name, bool server)
     {
         this.content = content;
         this.options = options;
@@ -34,6 +31,7 @@ public abstract class GameScene : IDisposable
         manager.connectionKey = options.connectionKey;
         manager.saveInterval = options.saveInterval;
         manager.combatLogoutDelay = options.combatLogoutDelay;
+        map = WorldMapScene.Build(world, WorldMapScene.LoadMap(content.root), content, server);
     }
 
     public ContentDatabase content { get; }
@@ -45,6 +43,9 @@ public abstract class GameScene : IDisposable
     public VeskNetworkManagerMMO manager { get; }
 
     public VeskNetworkAuthenticatorMMO authenticator { get; }
+
+    /// <summary>The world map as built into this scene (its monsters on the server, the places of later objects).</summary>
+    public WorldMapScene map { get; }
 
     /// <summary>Builds a scene object from its template; a missing template stops the start.</summary>
     protected GameObject InstantiateSceneObject(string templateName)

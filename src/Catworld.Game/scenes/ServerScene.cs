@@ -16,7 +16,7 @@ public sealed class ServerScene : GameScene
     public const string DatabaseTemplate = "Database";
 
     public ServerScene(ContentDatabase content, SceneOptions options, IClock? clock = null)
-        : base(content, options, clock, "Server")
+        : base(content, options, clock, "Server", server: true)
     {
         using World.Scope scope = world.Enter();
         database = Need<Database>(InstantiateSceneObject(DatabaseTemplate));
