@@ -1,6 +1,5 @@
 using System.Numerics;
 using Catworld.Engine.Core;
-using Catworld.Engine.Physics;
 using Catworld.Engine.Input;
 using Catworld.Engine.Rendering;
 using Catworld.Net;
