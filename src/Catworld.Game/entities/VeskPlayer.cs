@@ -56,11 +56,15 @@ public class VeskPlayer : Player
     /// <summary>Herb gathering; none until the player carries a gathering component.</summary>
     public IPlayerHarvesting? harvesting;
 
+    /// <summary>The clan's name and enemies, beside the membership of <see cref="Player.guild"/>; none without a clan component.</summary>
+    public IGuildRelations? guildRelations;
+
     protected override void Awake()
     {
         base.Awake();
         bodyController ??= GetComponent<PlayerAppearance>();
         harvesting ??= GetComponent<IPlayerHarvesting>();
+        guildRelations ??= GetComponent<IGuildRelations>();
     }
 
     /// <summary>The first-frame step of a player, then the cat is drawn once with its look.</summary>
@@ -148,9 +152,7 @@ public class VeskPlayer : Player
     {
         if (guild == null || !guild.InGuild() || wronged.guild == null || !wronged.guild.InGuild())
             return false;
-        IGuildRelations? ours = GetComponent<IGuildRelations>();
-        IGuildRelations? theirs = wronged.GetComponent<IGuildRelations>();
-        if (ours == null || theirs == null)
+        if (guildRelations is not { } ours || wronged is not VeskPlayer { guildRelations: { } theirs })
             return false;
         return ours.ListsEnemy(theirs.guildName) || theirs.ListsEnemy(ours.guildName);
     }
