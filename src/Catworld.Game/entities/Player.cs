@@ -1,6 +1,5 @@
 using System.Numerics;
 using Catworld.Engine.Core;
-using Catworld.Engine.Physics;
 using Catworld.Engine.Input;
 using Catworld.Engine.Rendering;
 using Catworld.Net;
@@ -23,13 +22,17 @@ public class Player : Entity
     public readonly SyncVar<int> Zef_adminLevel = new(0);
 
     public PlayerExperience? experience;
+    public Strength? strength;
+    public Intelligence? intelligence;
     public PlayerChat? chat;
     public IPlayerCrafting? crafting;
+    public IPlayerGuild? guild;
 
     /// <summary>The selection marker.</summary>
     public PlayerIndicator? indicator;
 
     public Inventory? inventory;
+    public IPlayerItemMall? itemMall;
     public IPlayerMountControl? mountControl;
     public PlayerParty? party;
     public IPlayerPetControl? petControl;
@@ -89,11 +92,8 @@ public class Player : Entity
 
     public bool pendingDestinationValid;
 
-    /// <summary>
-    /// Seconds a disconnected player stays in the world after its last fight. The network manager
-    /// gives every player its own setting when it spawns it.
-    /// </summary>
-    public float combatLogoutDelay = 5f;
+    /// <summary>The network manager's delay when the world has no manager.</summary>
+    public const float DefaultCombatLogoutDelay = 5f;
 
     // server: the skill whose cast the machine started. A use command accepted during the cast
     // rewrites currentSkill; without this the machine would "finish" a skill that never started.
@@ -103,44 +103,20 @@ public class Player : Entity
     {
         base.Awake();
         experience ??= GetComponent<PlayerExperience>();
+        strength ??= GetComponent<Strength>();
+        intelligence ??= GetComponent<Intelligence>();
         chat ??= GetComponent<PlayerChat>();
         crafting ??= GetComponent<IPlayerCrafting>();
+        guild ??= GetComponent<IPlayerGuild>();
         indicator ??= GetComponent<PlayerIndicator>();
         inventory ??= GetComponent<Inventory>();
+        itemMall ??= GetComponent<IPlayerItemMall>();
         mountControl ??= GetComponent<IPlayerMountControl>();
         party ??= GetComponent<PlayerParty>();
         petControl ??= GetComponent<IPlayerPetControl>();
         trading ??= GetComponent<IPlayerTrading>();
         rubberbanding ??= GetComponent<NetworkNavMeshAgentRubberbanding2D>();
         animator ??= GetComponent<SpriteAnimator>();
-    }
-
-    // ---- zones ------------------------------------------------------------------------------
-
-    /// <summary>Inside a player-versus-player zone, where the offender and murderer rules do not apply.</summary>
-    public bool inPVPZone;
-
-    // the game's player adds its notices on top; the flags themselves belong to every player
-    protected override void OnTriggerEnter2D(Collider2D other)
-    {
-        base.OnTriggerEnter2D(other);
-        if (!other.isTrigger)
-            return;
-        if (other.GetComponent<TrainingZone>() != null)
-            inTrainingZone = true;
-        if (other.GetComponent<PvPZone>() != null)
-            inPVPZone = true;
-    }
-
-    protected override void OnTriggerExit2D(Collider2D other)
-    {
-        base.OnTriggerExit2D(other);
-        if (!other.isTrigger)
-            return;
-        if (other.GetComponent<TrainingZone>() != null)
-            inTrainingZone = false;
-        if (other.GetComponent<PvPZone>() != null)
-            inPVPZone = false;
     }
 
     // ---- registry -----------------------------------------------------------------------------
@@ -203,6 +179,9 @@ public class Player : Entity
             _ => false,
         };
     }
+
+    /// <summary>Seconds a disconnected player stays in the world after its last fight: the network manager's setting.</summary>
+    public float combatLogoutDelay => world.Get<NetworkManagerMMO>()?.combatLogoutDelay ?? DefaultCombatLogoutDelay;
 
     /// <summary>Network time from which a disconnected player may leave the world.</summary>
     public double allowedLogoutTime => lastCombatTime.Value + combatLogoutDelay;
@@ -666,7 +645,7 @@ public class Player : Entity
 
     // ---- client ---------------------------------------------------------------------------------
 
-    private bool CancelKeyDown() => world.Get<InputState>()?.GetKeyDown(cancelActionKey) == true;
+    protected bool CancelKeyDown() => world.Get<InputState>()?.GetKeyDown(cancelActionKey) == true;
 
     protected override void UpdateClient()
     {
@@ -778,23 +757,32 @@ public class Player : Entity
         anim.SetFloat("LookY", lookDirection.Y);
     }
 
-    /// <summary>The entity's overlays, then the name in the colour of what this player is to the local one.</summary>
+    /// <summary>The entity's overlays, then the name label.</summary>
     public override void UpdateOverlays()
     {
         base.UpdateOverlays();
+        UpdateNameOverlay();
+    }
+
+    /// <summary>The name above the head, in the colour of what this player is to the local one.</summary>
+    protected virtual void UpdateNameOverlay()
+    {
         if (nameOverlay == null)
             return;
         nameOverlay.text = name;
-        Player? local = GetLocalPlayer(world);
-        if (local == null)
-            return;
+        if (GetLocalPlayer(world) is { } local)
+            nameOverlay.color = NameColorFor(local);
+    }
+
+    /// <summary>Murderer, else offender, else a member of the local player's party, else the default colour.</summary>
+    protected Color NameColorFor(Player local)
+    {
         if (IsMurderer())
-            nameOverlay.color = nameOverlayMurdererColor;
-        else if (IsOffender())
-            nameOverlay.color = nameOverlayOffenderColor;
-        else if (local.party != null && local.party.InParty() && local.party.party.Value.members?.Contains(name) == true)
-            nameOverlay.color = nameOverlayPartyColor;
-        else
-            nameOverlay.color = nameOverlayDefaultColor;
+            return nameOverlayMurdererColor;
+        if (IsOffender())
+            return nameOverlayOffenderColor;
+        if (local.party != null && local.party.InParty() && local.party.party.Value.members?.Contains(name) == true)
+            return nameOverlayPartyColor;
+        return nameOverlayDefaultColor;
     }
 }

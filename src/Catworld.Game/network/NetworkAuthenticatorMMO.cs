@@ -22,7 +22,7 @@ public class NetworkAuthenticatorMMO : NetworkAuthenticator
     public const string WrongPassword = "Неправильный пароль";
     public const string AlreadyInGame = "Аккаунт уже в игре";
 
-    private static readonly Regex AccountRule = new("^[a-zA-Z0-9_]+$", RegexOptions.Compiled | RegexOptions.CultureInvariant);
+    private static readonly Regex AccountRule = new(@"^[a-zA-Z0-9_]+\z", RegexOptions.Compiled | RegexOptions.CultureInvariant);
 
     /// <summary>The network manager whose lobby and client state this stage updates.</summary>
     public NetworkManagerMMO? manager;

@@ -12,7 +12,7 @@ namespace Catworld.Game;
 /// </summary>
 public class NetworkManagerMMO : NetworkManager
 {
-    private static readonly Regex BaseNameRule = new("^[a-zA-Z0-9_]+$", RegexOptions.Compiled | RegexOptions.CultureInvariant);
+    private static readonly Regex BaseNameRule = new(@"^[a-zA-Z0-9_]+\z", RegexOptions.Compiled | RegexOptions.CultureInvariant);
 
     // connections that closed, waiting for their player's combat delay to pass
     private readonly List<(double due, NetworkConnection conn)> _leaving = [];
@@ -88,7 +88,13 @@ public class NetworkManagerMMO : NetworkManager
 
     private Database database => Database.singleton(world) ?? throw new InvalidOperationException("the server has no database");
 
-    protected override void Awake() => playerClasses = FindPlayerClasses();
+    /// <summary>The first manager of a world is the one its players read their logout delay from.</summary>
+    protected override void Awake()
+    {
+        if (world.Get<NetworkManagerMMO>() == null)
+            world.Register(this);
+        playerClasses = FindPlayerClasses();
+    }
 
     protected override void Update()
     {
@@ -172,6 +178,8 @@ public class NetworkManagerMMO : NetworkManager
         Player player = go.GetComponent<Player>()!;
         player.account = account;
         player.className = classTemplate.name;
+        FillDefaultInventory(player);
+        FillDefaultEquipment(player);
         if (player.health != null)
             player.health.current = player.health.max;
         if (player.mana != null)
@@ -179,21 +187,38 @@ public class NetworkManagerMMO : NetworkManager
         return player;
     }
 
+    // a new character carries the class's default items from slot 0 on; the other slots stay empty
+    private static void FillDefaultInventory(Player player)
+    {
+        if (player.inventory is not PlayerInventory inventory)
+            return;
+        inventory.slots.Clear();
+        for (int i = 0; i < inventory.size; i++)
+            inventory.slots.Add(i < inventory.defaultItems.Count ? DefaultSlot(inventory.defaultItems[i]) : default);
+    }
+
+    // and wears the default item of each equipment slot that names one
+    private static void FillDefaultEquipment(Player player)
+    {
+        if (player.equipment is not PlayerEquipment equipment)
+            return;
+        equipment.slots.Clear();
+        foreach (EquipmentInfo info in equipment.slotInfo)
+            equipment.slots.Add(DefaultSlot(info.defaultItem));
+    }
+
+    private static ItemSlot DefaultSlot(ScriptableItemAndAmount? entry) =>
+        entry?.item != null && entry.amount > 0 ? new ItemSlot(new Item(entry.item), entry.amount) : default;
+
+    /// <summary>The account's characters as lobby previews; the preview objects are gone again when it returns.</summary>
     public CharactersAvailableMsg MakeCharactersAvailableMessage(string account)
     {
         var players = new List<Player>();
         foreach (string name in database.CharactersForAccount(account))
             if (database.CharacterLoad(name, playerClasses, true) is { } p)
                 players.Add(p);
-        var msg = new CharactersAvailableMsg
-        {
-            characters = players.Select(p => new CharactersAvailableMsg.CharacterPreview
-            {
-                name = p.name,
-                className = p.className,
-                equipment = p.equipment?.slots.ToArray() ?? [],
-            }).ToArray(),
-        };
+        var msg = new CharactersAvailableMsg();
+        msg.Load(players);
         foreach (Player p in players)
             world.Destroy(p.gameObject);
         return msg;

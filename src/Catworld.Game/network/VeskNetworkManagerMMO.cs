@@ -6,8 +6,8 @@ namespace Catworld.Game;
 public class VeskNetworkManagerMMO : NetworkManagerMMO
 {
     private const string Symbols = "@#$=' -0123456789";
-    private static readonly Regex FullLength = new("^[a-zA-Z]+$", RegexOptions.Compiled | RegexOptions.CultureInvariant);
-    private static readonly Regex Shorter = new("^[a-zA-Zа-яА-ЯёЁ0-9@#$=' -]+$", RegexOptions.Compiled | RegexOptions.CultureInvariant);
+    private static readonly Regex FullLength = new(@"^[a-zA-Z]+\z", RegexOptions.Compiled | RegexOptions.CultureInvariant);
+    private static readonly Regex Shorter = new(@"^[a-zA-Zа-яА-ЯёЁ0-9@#$=' -]+\z", RegexOptions.Compiled | RegexOptions.CultureInvariant);
 
     public override bool IsAllowedCharacterName(string characterName)
     {

@@ -62,12 +62,17 @@ public partial class Database
         if (player.level != null)
             player.level.current.Value = Math.Min(row.level, player.level.max);
 
-        // stat points and coins have no component to hold them yet
+        if (player.strength != null)
+            player.strength.value.Value = row.strength;
+        if (player.intelligence != null)
+            player.intelligence.value.Value = row.intelligence;
         if (player.GetComponent<Experience>() is { } experience)
             experience.current = row.experience;
         if (player.skills is PlayerSkills playerSkills)
             playerSkills.skillExperience.Value = row.skillExperience;
         player.gold = row.gold;
+        if (player.itemMall != null)
+            player.itemMall.coins = row.coins;
 
         PlaceLoaded(player, new Vector2(row.x, row.y));
 
@@ -150,13 +155,13 @@ public partial class Database
             player.transform.position = position;
     }
 
-    // the number of slots is whatever the class template gives its containers until the player's own
-    // inventory and equipment components say how many they have
-    // the player's inventory has a fixed size; other inventories keep the slots their template authored
+    // the player's inventory has a fixed size and its equipment one slot per description; other
+    // containers keep the slots their template authored
     private static int InventorySize(Player player) =>
         player.inventory is PlayerInventory playerInventory ? playerInventory.size : player.inventory?.slots.Count ?? 0;
 
-    private static int EquipmentSize(Player player) => player.equipment?.slots.Count ?? 0;
+    private static int EquipmentSize(Player player) =>
+        player.equipment is PlayerEquipment playerEquipment ? playerEquipment.slotInfo.Count : player.equipment?.slots.Count ?? 0;
 
     private void LoadInventory(Player player)
     {
@@ -282,9 +287,12 @@ public partial class Database
             level = player.level?.current.Value ?? 1,
             health = player.health?.current ?? 0,
             mana = player.mana?.current ?? 0,
+            strength = player.strength?.value.Value ?? 0,
+            intelligence = player.intelligence?.value.Value ?? 0,
             experience = player.GetComponent<Experience>()?.current ?? 0,
             skillExperience = (player.skills as PlayerSkills)?.skillExperience.Value ?? 0,
             gold = player.gold,
+            coins = player.itemMall?.coins ?? 0,
             online = online,
             lastsaved = UtcNow(),
             deleted = false,
@@ -349,12 +357,12 @@ public partial class Database
                     });
                 }
             }
+            // a buff that has run out is over, even if the expiry step has not removed it yet
             foreach (Buff buff in player.skills.buffs)
             {
-                InsertOrReplace(new character_buffs
-                {
-                    character = name, name = buff.name, level = buff.level, buffTimeEnd = buff.BuffTimeRemaining(now),
-                });
+                float remaining = buff.BuffTimeRemaining(now);
+                if (remaining > 0)
+                    InsertOrReplace(new character_buffs { character = name, name = buff.name, level = buff.level, buffTimeEnd = remaining });
             }
         }
 

@@ -4,7 +4,7 @@ using Catworld.Engine.Physics;
 namespace Catworld.Game;
 
 /// <summary>
-/// Gives the players in its area a buff when they enter, every physics step while they stay, and when
+/// Gives the game's players in its area a buff when they enter, every physics step while they stay, and when
 /// they leave. Server only: buffs are server state.
 /// </summary>
 public class AreaEffect : Component
@@ -45,8 +45,8 @@ public class AreaEffect : Component
             OnExitEffect(player);
     }
 
-    private Player? PlayerOf(Collider2D other) =>
-        NetworkGuard.ServerActive(this) ? other.GetComponentInParent<Player>() : null;
+    private VeskPlayer? PlayerOf(Collider2D other) =>
+        NetworkGuard.ServerActive(this) ? other.GetComponentInParent<VeskPlayer>() : null;
 
     private static void Give(Player player, BuffSkill? buff)
     {

@@ -7,7 +7,7 @@ using Catworld.Net;
 namespace Catworld.Game;
 
 /// <summary>
-/// An ambush: the first player to step in while it is armed gets its monsters around him. Once they are
+/// An ambush: the first of the game's players to step in while it is armed gets its monsters around him. Once they are
 /// all gone it waits <see cref="reloadTime"/> and re-arms at one of its <see cref="positions"/>, so a
 /// player never knows where it lies next. Server only.
 /// </summary>
@@ -56,7 +56,7 @@ public class TrapZone : PlayerZone
     {
         if (!NetworkGuard.ServerActive(this))
             return;
-        Player? player = collider.GetComponentInParent<Player>();
+        VeskPlayer? player = collider.GetComponentInParent<VeskPlayer>();
         if (player != null && canTrap)
             Spring(player);
     }
@@ -70,13 +70,13 @@ public class TrapZone : PlayerZone
     {
         if (!NetworkGuard.ServerActive(this) || !canTrap || string.IsNullOrEmpty(prophecyText))
             return;
-        Player? player = collider.GetComponentInParent<Player>();
+        VeskPlayer? player = collider.GetComponentInParent<VeskPlayer>();
         ProgressiveAttributes? attributes = player?.GetComponent<ProgressiveAttributes>();
         if (attributes != null && attributes.SacrednessLevel.Value >= prophecyLevel)
             player!.chat?.TargetMsgInfo(prophecyText);
     }
 
-    protected virtual void Spring(Player player)
+    protected virtual void Spring(VeskPlayer player)
     {
         if (!string.IsNullOrEmpty(trapText) && player.chat is { } chat)
             chat.CallRpc(chat.RpcMsgLocal, trapName, trapText);

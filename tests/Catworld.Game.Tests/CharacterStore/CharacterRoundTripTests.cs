@@ -168,4 +168,40 @@ public sealed class CharacterRoundTripTests : IDisposable
 
         Assert.Equal(["save Ann in transaction True", "load Ann health 80"], saw);
     }
+    [Fact]
+    public void Stat_points_and_coins_come_back_and_their_bonuses_are_in_place_before_the_pools()
+    {
+        Player tom = f.NewWarrior("Tom");
+        tom.strength!.value.Value = 30;        // health 100 + 30
+        tom.intelligence!.value.Value = 20;    // mana 100 + 20
+        tom.itemMall!.coins = 987654321012;
+        tom.health!.current = 125;
+        tom.mana!.current = 115;
+
+        f.database.CharacterSave(tom, online: false);
+        characters row = f.database.SelectOne<characters>("name = 'Tom'")!;
+        Assert.Equal((30, 20, 987654321012), (row.strength, row.intelligence, row.coins));
+
+        f.Restart(after: 10);
+        Player back = f.Load("Tom");
+        Assert.Equal(30, back.strength!.value.Value);
+        Assert.Equal(20, back.intelligence!.value.Value);
+        Assert.Equal(987654321012, back.itemMall!.coins);
+        Assert.Equal((125, 115), (back.health!.current, back.mana!.current));
+    }
+
+    [Fact]
+    public void A_buff_that_has_run_out_is_not_saved()
+    {
+        f.Advance(100);
+        Player tom = f.NewWarrior("Tom");
+        tom.skills!.buffs.Add(new Buff(f.shield, 2, f.now) { buffTimeEnd = f.now });        // ends this very moment
+        tom.skills.buffs.Add(new Buff(f.purr, 3, f.now) { buffTimeEnd = f.now + 5 });
+
+        f.database.CharacterSave(tom, online: false);
+
+        Assert.Equal(["Purr"], f.database.Select<character_buffs>("character = 'Tom'").Select(r => r.name));
+        f.Restart(after: 10);
+        Assert.Equal(["Purr"], f.Load("Tom").skills!.buffs.Select(b => b.name));
+    }
 }

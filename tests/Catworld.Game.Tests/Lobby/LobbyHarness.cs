@@ -14,8 +14,17 @@ public sealed class LobbyHarness : IDisposable
     private readonly InProcessHub _hub = new();
     private readonly List<World> _clients = [];
 
+    private readonly Template[] _more = [];
+
     public LobbyHarness()
+        : this(_ => [])
     {
+    }
+
+    /// <summary>The classes <paramref name="moreClasses"/> makes (with the store's items at hand) come after Warrior and Mage.</summary>
+    public LobbyHarness(Func<CharacterStoreFixture, IEnumerable<Template>> moreClasses)
+    {
+        _more = [.. moreClasses(store)];
         manager = world.CreateObject("Manager").AddComponent<VeskNetworkManagerMMO>();
         manager.spawnPrefabs = classes;
         var auth = world.CreateObject("Login").AddComponent<VeskNetworkAuthenticatorMMO>();
@@ -28,8 +37,8 @@ public sealed class LobbyHarness : IDisposable
 
     private readonly Template _mage = new Template("Mage").With<NetworkIdentity>().With<Player>();
 
-    /// <summary>The spawnable classes: Warrior (index 0) and Mage.</summary>
-    public List<Template> classes => [store.warrior, _mage];
+    /// <summary>The spawnable classes: Warrior (index 0), Mage, then the harness's further classes.</summary>
+    public List<Template> classes => [store.warrior, _mage, .. _more];
 
     public World world => store.world;
 

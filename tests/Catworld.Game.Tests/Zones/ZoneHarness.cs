@@ -5,11 +5,12 @@ using Catworld.Engine.Physics;
 using Catworld.Game.Tests.Chat;
 using Catworld.Game.Tests.Players.Support;
 using Catworld.Game.Tests.Skills.Support;
+using Catworld.Net;
 
 namespace Catworld.Game.Tests.Zones;
 
 /// <summary>
-/// Tom at the origin and Bob beside him, each with a client, practised attributes, skills and a stub
+/// Tom at the origin and Bob beside him, game players each with a client, practised attributes, skills and a stub
 /// movement that records warps. Zones are server scene objects with a box trigger; players are moved
 /// by setting their server position, and the triggers fire on the next physics steps.
 /// </summary>
@@ -20,10 +21,24 @@ public sealed class ZoneHarness : IDisposable
     public ZoneHarness(params Definition[] definitions)
     {
         _content = SkillContent.Use(definitions);
-        chat = new ChatHarness(
-            name => ChatHarness.PlayerTemplate<VeskPlayerChat>(name, realAttributes: true).With<PlayerSkills>().With<StubMovement>(),
-            ("Tom", Vector2.Zero), ("Bob", new Vector2(1, 0)));
+        chat = new ChatHarness(PlayerTemplate, ("Tom", Vector2.Zero), ("Bob", new Vector2(1, 0)));
     }
+
+    /// <summary>The game's player with its chat, a party, a stub clan, practised attributes, skills and a stub movement.</summary>
+    public static Template PlayerTemplate(string name) => new Template(name)
+        .With<NetworkIdentity>()
+        .With<CircleCollider2D>(c => c.radius = 0.4f)
+        .With<Level>()
+        .With<Health>(h => h.baseRecoveryRate = 0)
+        .With<Mana>(m => m.baseRecoveryRate = 0)
+        .With<Combat>()
+        .With<PlayerParty>()
+        .With<StubGuild>()
+        .With<VeskPlayerChat>()
+        .With<ProgressiveAttributes>()
+        .With<PlayerSkills>()
+        .With<StubMovement>()
+        .With<VeskPlayer>();
 
     public ChatHarness chat { get; }
 
@@ -31,9 +46,9 @@ public sealed class ZoneHarness : IDisposable
 
     public double now => world.time;
 
-    public ChatPlayer Player(string name) => chat.ServerPlayer(name);
+    public VeskPlayer Player(string name) => (VeskPlayer)Game.Player.OnlinePlayers(world)[name];
 
-    public ChatPlayer tom => Player("Tom");
+    public VeskPlayer tom => Player("Tom");
 
     public StubMovement Movement(string name) => Player(name).GetComponent<StubMovement>()!;
 

@@ -11,6 +11,12 @@ namespace Catworld.Game.Tests.CharacterStore.Support;
 /// <summary>Equipment without rules of its own: the bonuses of the base are all a load needs.</summary>
 public sealed class StoreEquipment : Equipment;
 
+/// <summary>The coins of an item mall, nothing more.</summary>
+public sealed class StubItemMall : Component, IPlayerItemMall
+{
+    public long coins { get; set; }
+}
+
 /// <summary>A movement that refuses to spawn on the positions a test lists and records where it was warped.</summary>
 public sealed class GateMovement : Movement
 {
@@ -39,7 +45,8 @@ public sealed class GateMovement : Movement
 /// and the class "Warrior": level up to 10, health and mana of 100 plus equipment and buff bonuses,
 /// 6 inventory and 3 equipment slots, the skills Bite (learned by default, up to level 3), Howl
 /// (up to level 5) and Purr (a buff kind, up to level 4). Items Fish, Kitten (a creature's item)
-/// and Collar (health +10); the buff Shield (health +50).
+/// and Collar (health +10); the buff Shield (health +50). Stat points (a percent of health or mana per
+/// point) and an item mall's coins.
 /// </summary>
 public sealed class CharacterStoreFixture : IDisposable
 {
@@ -101,6 +108,9 @@ public sealed class CharacterStoreFixture : IDisposable
             })
             .With<PlayerSkills>(s => s.skillTemplates = [bite, howl, purr])
             .With<GateMovement>(m => m.refused = refused)
+            .With<Strength>()
+            .With<Intelligence>()
+            .With<StubItemMall>()
             .With<Player>();
         classes = [new Template("Mage").With<Player>(), warrior];
     }

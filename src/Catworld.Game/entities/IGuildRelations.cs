@@ -1,0 +1,14 @@
+namespace Catworld.Game;
+
+/// <summary>
+/// What the game's player weighs of two clans before it calls an attack on a member a crime, beside the
+/// membership test of <see cref="IPlayerGuild"/>. The clan component implements it.
+/// </summary>
+public interface IGuildRelations
+{
+    /// <summary>The name of the player's clan; empty outside a clan.</summary>
+    string guildName { get; }
+
+    /// <summary>Whether the player's clan lists the named clan among its enemies.</summary>
+    bool ListsEnemy(string otherGuildName);
+}
