@@ -140,8 +140,8 @@ public static class SkillTargeting
         if (casterGuild != null && casterGuild.InGuild())
         {
             IPlayerGuild? otherGuild = other.GetComponent<IPlayerGuild>();
-            string otherName = otherGuild != null && otherGuild.InGuild() ? otherGuild.GuildName() : "";
-            if (otherName != casterGuild.GuildName())
+            string otherName = otherGuild != null && otherGuild.InGuild() ? otherGuild.guildName : "";
+            if (otherName != casterGuild.guildName)
                 return false;
         }
         if (caster.party != null && caster.party.InParty())

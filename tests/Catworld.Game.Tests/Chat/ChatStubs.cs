@@ -40,6 +40,10 @@ public sealed class StubGuild : Component, IPlayerGuild
     public bool InGuild() => members.Length > 0;
 
     public IReadOnlyList<string> GuildMemberNames() => members;
+
+    public string guildName => members.Length > 0 ? "Clan" : "";
+
+    public bool ListsEnemy(string otherGuildName) => false;
 }
 
 /// <summary>A Sacredness value with the global channel's rule of payment; remembers what it was charged.</summary>

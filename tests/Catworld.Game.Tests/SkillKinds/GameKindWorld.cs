@@ -17,7 +17,9 @@ public sealed class TestClan : Component, IPlayerGuild
 
     public IReadOnlyList<string> GuildMemberNames() => [];
 
-    public string GuildName() => clan;
+    public string guildName => clan;
+
+    public bool ListsEnemy(string otherGuildName) => false;
 }
 
 /// <summary>

@@ -25,7 +25,7 @@ public sealed class TestGamePlayer : VeskPlayer
 }
 
 /// <summary>A clan membership with a name and an enemy list, set by the test.</summary>
-public sealed class StubClan : Component, IPlayerGuild, IGuildRelations
+public sealed class StubClan : Component, IPlayerGuild
 {
     public string guildName { get; set; } = "";
 
