@@ -28,6 +28,8 @@ public static class Program
             Write(Path.Combine(content, "sprites", "items", name + ".png"), draw().ToPng());
         foreach ((string name, Func<Canvas> draw) in IconArt.Buffs)
             Write(Path.Combine(content, "sprites", "skills", name + ".png"), draw().ToPng());
+        foreach ((string name, Func<Canvas> draw) in EffectArt.Effects)
+            Write(Path.Combine(content, "sprites", "effects", name + ".png"), draw().ToPng());
         Write(Path.Combine(content, "sprites", "ui", "selection_ring.png"), SpriteArt.SelectionRing().ToPng());
 
         var gen = new WorldMapGen();
