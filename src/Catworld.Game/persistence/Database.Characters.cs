@@ -93,6 +93,13 @@ public partial class Database
             Execute("update characters set online = 1, lastsaved = @now where name = @name", new { now = UtcNow().Ticks, row.name });
 
         onCharacterLoad.Invoke(player);
+
+        // the load listeners (the practised attributes) raise the maxima too: set the stored values again,
+        // or a pool above the maximum the core parts give would lose the rest on every load
+        if (player.health != null && player.health.current < row.health)
+            player.health.current = row.health;
+        if (player.mana != null && player.mana.current < row.mana)
+            player.mana.current = row.mana;
         return player;
     }
 

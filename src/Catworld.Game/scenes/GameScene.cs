@@ -31,6 +31,9 @@ public abstract class GameScene : IDisposable
         manager.connectionKey = options.connectionKey;
         manager.saveInterval = options.saveInterval;
         manager.combatLogoutDelay = options.combatLogoutDelay;
+        // the map's monsters are spawned on this world's server as soon as it listens
+        if (server)
+            world.Register(new NetworkServer(world));
         map = WorldMapScene.Build(world, WorldMapScene.LoadMap(content.root), content, server);
     }
 

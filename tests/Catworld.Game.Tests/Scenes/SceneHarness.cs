@@ -96,8 +96,8 @@ public sealed class SceneHarness : IDisposable
     public void Leave(ClientScene client, string name)
     {
         client.Disconnect();
-        _clients.Remove(client);
         Assert.True(StepUntil(() => !Player.OnlinePlayers(serverWorld).ContainsKey(name), 2000), $"{name} stayed in the world");
+        _clients.Remove(client);
         client.Dispose();
     }
 
