@@ -74,7 +74,7 @@ public sealed class LiteNetServerTransport : IServerTransport
         if (_manager.IsRunning)
             return;
         if (!_manager.Start(bindAddress, IPAddress.IPv6Any, port))
-            throw new InvalidOperationException($"cannot listen on {bindAddress}:{port}");
+            throw new IOException($"cannot listen on {bindAddress}:{port} (is another server using the port?)");
         port = _manager.LocalPort;
     }
 

@@ -18,6 +18,12 @@ internal static class WindowClient
 {
     public static int Run(ProgramOptions options, ProgramPaths paths, ContentDatabase content)
     {
+        // no window, no game: say so before a server starts listening for nothing
+        if (DisplayCheck.FindProblem() is { } problem)
+        {
+            Log.Error(problem);
+            return 1;
+        }
         SceneOptions sceneOptions = Scenes.Options(options, paths);
         KeyValueSettings settings = KeyValueSettings.OpenUserSettings();
         ServerScene? host = null;

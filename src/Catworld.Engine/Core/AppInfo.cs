@@ -7,9 +7,12 @@ namespace Catworld.Engine.Core;
 /// <summary>The running program's version, the platform's name and the device's identifier.</summary>
 public static class AppInfo
 {
-    /// <summary>The program's version, the same on every client and server built together.</summary>
+    /// <summary>
+    /// The program's version, the same on every client and server built together: the platform
+    /// assembly's own, so a client hosted by another program (a test, a tool) speaks the same version.
+    /// </summary>
     public static string version { get; set; } =
-        Assembly.GetEntryAssembly()?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
+        typeof(AppInfo).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
         ?? "1.0.0";
 
     public static string platform { get; set; } =

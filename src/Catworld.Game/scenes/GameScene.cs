@@ -31,9 +31,14 @@ public abstract class GameScene : IDisposable
         manager.connectionKey = options.connectionKey;
         manager.saveInterval = options.saveInterval;
         manager.combatLogoutDelay = options.combatLogoutDelay;
-        // the map's monsters are spawned on this world's server as soon as it listens
+        // the map's monsters are spawned on this world's server as soon as it listens; the templates are
+        // registered first, so that every object made from them carries its template's id
         if (server)
-            world.Register(new NetworkServer(world));
+        {
+            NetworkServer net = world.Register(new NetworkServer(world));
+            foreach (Template spawnable in manager.spawnPrefabs)
+                net.RegisterTemplate(spawnable);
+        }
         map = WorldMapScene.Build(world, WorldMapScene.LoadMap(content.root), content, server);
     }
 

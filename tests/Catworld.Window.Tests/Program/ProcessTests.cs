@@ -40,6 +40,17 @@ public sealed class ProcessTests : IDisposable
         Assert.Contains($"Server stopped by {name}", server.output);
     }
 
+    [Fact]
+    public void A_server_whose_port_is_taken_says_so_and_exits()
+    {
+        using var taken = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Any, 0));
+        int port = ((System.Net.IPEndPoint)taken.Client.LocalEndPoint!).Port;
+        using ChildProcess server = ChildProcess.StartProgram(["--server", "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture)], NoDisplay());
+        int? exit = server.WaitForExit(Bound);
+        Assert.True(exit == 1, $"exit code {exit?.ToString() ?? "none (still running)"}; output:\n{server.output}");
+        Assert.Contains($"cannot listen on 0.0.0.0:{port}", server.output);
+    }
+
     /// <summary>A content folder with one definition file that is not JSON.</summary>
     private string BrokenContent()
     {
@@ -59,6 +70,9 @@ public sealed class ProcessTests : IDisposable
     [InlineData(new[] { "--server", "--content", "{broken-content}" }, new string[0], 1, "broken.json")]
     [InlineData(new[] { "--server", "--data-dir", "/proc/catworld" }, new string[0], 1, "Cannot create the data folder /proc/catworld")]
     [InlineData(new[] { "--help" }, new string[0], 0, "--save-interval SECONDS")]
+    [InlineData(new[] { "--connect", "no such host" }, new string[0], 2, "is not a server")]
+    [InlineData(new[] { "--server", "--connect", "localhost" }, new string[0], 2, "cannot be used with --server")]
+    [InlineData(new[] { "--server", "--combat-logout-delay", "-1" }, new string[0], 2, "--combat-logout-delay")]
     public void The_program_leaves_with_a_clear_message(string[] args, string[] environment, int expectedExit, string expectedText)
     {
         Dictionary<string, string?> env = NoDisplay();
