@@ -48,9 +48,10 @@ public sealed class GameWindow
     /// <summary>
     /// Runs the window until it closes, advancing <paramref name="world"/> (and, with
     /// <paramref name="eachFrame"/>, whatever else runs beside it, a host's server) every frame;
-    /// returns the process exit code (0, or 1 when it could not run).
+    /// <paramref name="eachFrame"/> returning false ends the run. Returns the process exit code (0, or
+    /// 1 when it could not run).
     /// </summary>
-    public int Run(World world, Action? eachFrame = null)
+    public int Run(World world, Func<bool>? eachFrame = null)
     {
         string? problem = DisplayCheck.FindProblem();
         if (problem != null)
@@ -96,14 +97,15 @@ public sealed class GameWindow
         return exitCode;
     }
 
-    private int Loop(World world, RaylibRenderer raylibRenderer, Action? eachFrame)
+    private int Loop(World world, RaylibRenderer raylibRenderer, Func<bool>? eachFrame)
     {
         string? screenshotPath = _options.screenshotPath;
         while (!Rl.WindowShouldClose() && screens.count > 0)
         {
             RaylibInput.Feed(input);
             world.Update();
-            eachFrame?.Invoke();
+            if (eachFrame != null && !eachFrame())
+                break;
             screens.Update(input, world.deltaTime);
 
             Rl.BeginDrawing();

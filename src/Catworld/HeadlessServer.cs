@@ -54,7 +54,7 @@ public static class HeadlessServer
         {
             Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"Server listening on UDP port {options.port} (content: {paths.contentRoot}, database: {paths.databaseFile}, save interval: {options.saveInterval} s)"));
-            long frames = RunLoop(scene.world, options.frames, stop.Token);
+            long frames = RunLoop(scene.world, options.frames, stop.Token, () => scene.manager.quitRequested);
             scene.Stop();
             Log.Info(stopSignal != null
                 ? $"Server stopped by {stopSignal} after {frames} frames"
@@ -63,7 +63,7 @@ public static class HeadlessServer
         return 0;
     }
     /// <summary>Runs frames until cancelled (or the frame limit), sleeping between frames; returns the frames run.</summary>
-    private static long RunLoop(World world, int? maxFrames, CancellationToken stop)
+    private static long RunLoop(World world, int? maxFrames, CancellationToken stop, Func<bool> quit)
     {
         var watch = Stopwatch.StartNew();
         double frameSeconds = 1.0 / FramesPerSecond;
@@ -74,7 +74,7 @@ public static class HeadlessServer
             world.Update();
             frames++;
             paced++;
-            if (maxFrames is { } max && frames >= max)
+            if ((maxFrames is { } max && frames >= max) || quit())
                 break;
             double wait = paced * frameSeconds - watch.Elapsed.TotalSeconds;
             if (wait > 0)

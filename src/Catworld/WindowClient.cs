@@ -65,7 +65,11 @@ internal static class WindowClient
             // game code reads the player's input through its world, as it reaches every other service
             world.Register(window.input);
             window.screens.Push(new TitleScreen(() => new WorldMapScreen(world, paths.contentRoot)));
-            int code = window.Run(world, host == null ? null : host.Update);
+            int code = window.Run(world, () =>
+            {
+                host?.Update();
+                return !client.manager.quitRequested && host?.manager.quitRequested != true;
+            });
             settings.Save();
             return code;
         }

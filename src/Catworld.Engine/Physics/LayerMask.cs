@@ -24,7 +24,7 @@ public static class LayerMask
         return names;
     }
 
-    /// <summary>Names a layer other than the two fixed ones.</summary>
+    /// <summary>Names a layer other than the two fixed ones, once: the same name again changes nothing, another is refused.</summary>
     public static void SetLayerName(int layer, string name)
     {
         if (layer < 0 || layer > 31 || layer == Default || layer == IgnoreRaycast)
@@ -35,6 +35,9 @@ public static class LayerMask
             int existing = Array.IndexOf(Names, name);
             if (existing >= 0 && existing != layer)
                 throw new ArgumentException($"layer name '{name}' is already layer {existing}", nameof(name));
+            // objects of every world carry the numbers: a layer keeps the name it was given first
+            if (Names[layer].Length > 0 && Names[layer] != name)
+                throw new ArgumentException($"layer {layer} is already named '{Names[layer]}'", nameof(name));
             Names[layer] = name;
         }
     }

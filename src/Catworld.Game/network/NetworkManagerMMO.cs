@@ -381,8 +381,15 @@ public class NetworkManagerMMO : NetworkManager
         go.AddComponent<SelectableCharacter>().index = selectionIndex;
     }
 
-    /// <summary>Ends the application.</summary>
-    public void Quit() => Environment.Exit(0);
+    /// <summary>Set by <see cref="Quit"/>: the program ends after the frame it is in, saving and closing in order.</summary>
+    public bool quitRequested { get; private set; }
+
+    /// <summary>Ends the application: the program's loop sees the request and stops its scenes in order.</summary>
+    public void Quit()
+    {
+        Log.Info("Quit requested");
+        quitRequested = true;
+    }
 
     private void OnClientError(ErrorMsg message)
     {

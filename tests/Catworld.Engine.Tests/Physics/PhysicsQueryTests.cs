@@ -197,5 +197,8 @@ public class PhysicsQueryTests
         Assert.Equal(-1, LayerMask.NameToLayer("NoSuchLayer"));
         var e = Assert.Throws<ArgumentOutOfRangeException>(() => LayerMask.SetLayerName(2, "Mine"));
         Assert.Contains("Mine", e.Message);
+        LayerMask.SetLayerName(9, "Monsters");   // again: nothing changes
+        Assert.Throws<ArgumentException>(() => LayerMask.SetLayerName(9, "Pets"));
+        Assert.Equal("Monsters", LayerMask.LayerToName(9));
     }
 }
