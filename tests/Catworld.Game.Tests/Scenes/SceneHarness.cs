@@ -64,14 +64,20 @@ public sealed class SceneHarness : IDisposable
     public ClientScene Join(string account, string password = "secret")
     {
         var client = new ClientScene(content, options with { seed = 100 + _clients.Count });
-        _clients.Add(client);
         client.SetLogin(account, password);
+        Adopt(client);
+        Assert.True(StepUntil(() => client.manager.state == NetworkState.Lobby), $"{account} never reached the lobby (state {client.manager.state})");
+        return client;
+    }
+
+    /// <summary>Connects a client scene built elsewhere and steps it with the others; it may never get in.</summary>
+    public void Adopt(ClientScene client)
+    {
+        _clients.Add(client);
         if (_liteNet)
             client.Connect(new LiteNetClientTransport(options.connectionKey), "127.0.0.1", _port);
         else
             client.Connect(new InProcessClientTransport(_hub), "server", 0);
-        Assert.True(StepUntil(() => client.manager.state == NetworkState.Lobby), $"{account} never reached the lobby (state {client.manager.state})");
-        return client;
     }
 
     /// <summary>Creates a character of a class from the lobby and waits for the new list.</summary>
