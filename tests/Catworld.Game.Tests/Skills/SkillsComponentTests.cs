@@ -79,7 +79,7 @@ public class SkillsComponentTests
         Caster cat = SpawnCaster(s, bite);
         PlayerSkills skills = SkillsOf(cat);
         s.Step();
-        skills.CmdUse(0, default);
+        skills.CmdUse(0, new Vector2(1, 0));
         s.Step();
         bite.targetValid = false;                      // the target went away during the cast
         bite.inRange = false;                          // range alone is never checked again
@@ -100,7 +100,7 @@ public class SkillsComponentTests
         using var s = new ServerWorld();
         Caster cat = SpawnCaster(s, bite);
         s.Step();
-        SkillsOf(cat).CmdUse(0, default);
+        SkillsOf(cat).CmdUse(0, new Vector2(1, 0));
         s.Step();
         bite.inRange = false;
         s.Step(60);
@@ -116,7 +116,7 @@ public class SkillsComponentTests
         Caster cat = SpawnCaster(s, bite);
         PlayerSkills skills = SkillsOf(cat);
         s.Step();
-        skills.CmdUse(0, default);
+        skills.CmdUse(0, new Vector2(1, 0));
         s.Step();
         double cooldownBefore = skills.skills[0].cooldownEnd;
 
