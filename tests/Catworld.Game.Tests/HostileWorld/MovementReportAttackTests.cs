@@ -1,6 +1,7 @@
 using System.Numerics;
 using Catworld.Engine.Core;
 using Catworld.Engine.Navigation;
+using Catworld.Game.Tests.Scenes;
 using Catworld.Game.Tests.Support;
 
 namespace Catworld.Game.Tests.HostileWorld;
@@ -76,5 +77,45 @@ public class MovementReportAttackTests
             h.Step();
             Assert.Equal(new Vector2(Spawn.X + 3f, Spawn.Y), server.rubberbanding.agent.destination);
         }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_chain_of_reports_does_not_carry_a_cat_of_the_shipped_game_beyond_its_first_report(bool liteNet)
+    {
+        using var h = new SceneHarness(liteNet);
+        ClientScene client = h.Join("murka");
+        h.Create(client, "Murka", classIndex: 0);
+        (Player server, Player own) = h.Enter(client, "Murka");
+        h.Step(10);
+        Vector2 start = server.transform.position;
+        float reach = server.rubberbanding!.agent!.speed * server.rubberbanding.driftAllowanceSeconds;
+
+        // the longest way across open ground from the start, every point of it on the mesh
+        Vector2[] ways = [new(1, 0), new(-1, 0), new(0, 1), new(0, -1), Vector2.Normalize(new(1, 1)), Vector2.Normalize(new(-1, 1)), Vector2.Normalize(new(1, -1)), Vector2.Normalize(new(-1, -1))];
+        float Open(Vector2 w)
+        {
+            float d = 0;
+            while (d < 40 && Utils.OnNavMesh(h.serverWorld, start + w * (d + 0.25f), 0.1f))
+                d += 0.25f;
+            return d;
+        }
+        Vector2 way = ways.MaxBy(Open);
+        float step = reach * 0.6f;
+        int steps = (int)(Open(way) / step);
+        Assert.True(steps >= 2, $"no open way of {2 * step} units from the start at {start}");
+
+        // every report a little within reach of the one before, one per interval
+        NetworkNavMeshAgentRubberbanding2D rubberbanding = own.rubberbanding!;
+        for (int k = 1; k <= steps; k++)
+        {
+            rubberbanding.CallCmd(rubberbanding.CmdMoved, start + way * (step * k));
+            h.Step(5);
+        }
+        h.Step(200);
+
+        float travelled = Vector2.Distance(start, server.transform.position);
+        Assert.True(travelled <= step + 0.05f, $"the chain of {steps} reports carried the cat {travelled} from its start, more than the first report's {step}");
     }
 }
