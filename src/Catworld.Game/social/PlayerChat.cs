@@ -10,6 +10,11 @@ namespace Catworld.Game;
 /// the chat window registered with their world (<see cref="IChatWindow"/>). Server code of every
 /// subsystem shows one player a line with <c>chat.TargetMsgInfo(text)</c> (or through CallTarget); client code
 /// shows the local player one with <see cref="AddMsgInfo"/>.
+/// <para>
+/// Every received line first passes <see cref="Admit"/>: its fields' lengths, the sender's line budget
+/// (a flooder is muted for a while, so its listeners never get more than the budget's lines), and the
+/// cleaning of its text; what is delivered shows as typed, never as markup.
+/// </para>
 /// </summary>
 public class PlayerChat : NetworkBehaviour
 {
