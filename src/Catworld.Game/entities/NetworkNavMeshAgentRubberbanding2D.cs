@@ -9,6 +9,13 @@ namespace Catworld.Game;
 /// The owning client moves its player and reports the position; the server walks its copy there on
 /// the mesh (never teleports), refuses impossible reports, and sends its own position to everyone. The
 /// owner is corrected only when it drifts more than two seconds of walking from the server.
+/// <para>
+/// A report is measured from the server's own position, never from an earlier report (a chain of
+/// reports would otherwise carry the copy anywhere), and the server takes one report per
+/// synchronisation interval: a small reserve of <see cref="maxReportBurst"/> lets a report that was
+/// held up on its way be followed at once by the next, but on average no more arrive than the owner
+/// may send. Excess reports are dropped without any effect.
+/// </para>
 /// </summary>
 public class NetworkNavMeshAgentRubberbanding2D : NetworkBehaviour
 {
@@ -21,10 +28,18 @@ public class NetworkNavMeshAgentRubberbanding2D : NetworkBehaviour
 
     public double lastSentTime;
 
-    // server: the last report it accepted, to measure the next one against the speed
-    private Vector2 _lastAcceptedPosition;
-    private double _lastAcceptedTime = double.NaN;
-    private bool _refusalLogged;
+    /// <summary>
+    /// How far a report may lie from the server's position, in seconds of walking at the server's
+    /// speed: the two seconds the owner may drift before it is corrected, and one for reports on their way.
+    /// </summary>
+    public float driftAllowanceSeconds = 3f;
+
+    /// <summary>Reports the server takes back to back after a pause (at least 1); one more comes due every sync interval.</summary>
+    public float maxReportBurst = 2f;
+
+    // server: reports that may still be taken, and the network time they were counted at
+    private float _reportCredit = float.NaN;
+    private double _reportCreditTime;
 
     protected override void Awake()
     {
@@ -56,19 +71,19 @@ public class NetworkNavMeshAgentRubberbanding2D : NetworkBehaviour
     {
         if (agent == null || entity == null)
             return;
+        if (!TakeReport())
+        {
+            CommandRefusal.Refuse(this, nameof(CmdMoved), $"more than one report per {syncInterval.ToString(System.Globalization.CultureInfo.InvariantCulture)} s");
+            return;
+        }
         if (!IsPlausible(position, out string reason))
         {
-            // a cheating or broken client would flood the log: the first refusal per player says it
-            if (!_refusalLogged)
-                Log.Warning($"CmdMoved of {entity.name} refused: {reason}");
-            _refusalLogged = true;
+            CommandRefusal.Refuse(this, nameof(CmdMoved), reason);
             // the server keeps its position and puts the owner back there
             CallTarget(TargetResetMovement, (Vector2)transform.position);
             SetDirty();
             return;
         }
-        _lastAcceptedPosition = position;
-        _lastAcceptedTime = networkTime;
         if (entity.isAlive && entity.state is "IDLE" or "MOVING")
         {
             agent.stoppingDistance = 0f;
@@ -77,7 +92,24 @@ public class NetworkNavMeshAgentRubberbanding2D : NetworkBehaviour
         SetDirty();
     }
 
-    // outside input: a position must be a number, on the mesh, and within reach of the last one
+    // one report per sync interval, with a reserve of maxReportBurst for reports held up on the way
+    private bool TakeReport()
+    {
+        double now = networkTime;
+        float burst = MathF.Max(1f, maxReportBurst);
+        double interval = Math.Max(syncInterval, 1e-3);
+        if (float.IsNaN(_reportCredit))
+            _reportCredit = burst;
+        else
+            _reportCredit = (float)Math.Min(burst, _reportCredit + Math.Max(0, now - _reportCreditTime) / interval);
+        _reportCreditTime = now;
+        if (_reportCredit < 1f)
+            return false;
+        _reportCredit -= 1f;
+        return true;
+    }
+
+    // outside input: a position must be a number, on the mesh, and within reach of the server's own position
     private bool IsPlausible(Vector2 position, out string reason)
     {
         if (!float.IsFinite(position.X) || !float.IsFinite(position.Y))
@@ -87,27 +119,19 @@ public class NetworkNavMeshAgentRubberbanding2D : NetworkBehaviour
         }
         if (!Utils.OnNavMesh(world, position, 0.1f))
         {
-            reason = $"position {position} is not on the navigation mesh";
+            reason = FormattableString.Invariant($"position {position} is not on the navigation mesh");
             return false;
         }
-        double now = networkTime;
-        Vector2 from = double.IsNaN(_lastAcceptedTime) ? transform.position : _lastAcceptedPosition;
-        double elapsed = double.IsNaN(_lastAcceptedTime) ? 0 : Math.Max(0, now - _lastAcceptedTime);
-        float speed = agent!.speed;
-        // twice the walk since the last report, plus the two seconds of walking that the owner may drift
-        double allowed = speed * 2.0 * elapsed + speed * 2.0;
-        float distance = Vector2.Distance(from, position);
+        double allowed = agent!.speed * (double)driftAllowanceSeconds;
+        float distance = Vector2.Distance(transform.position, position);
         if (distance > allowed)
         {
-            reason = $"position {position} is {distance} away, more than the {allowed} the speed allows";
+            reason = FormattableString.Invariant($"position {position} is {distance} from the server's {(Vector2)transform.position}, more than the {allowed} the speed allows");
             return false;
         }
         reason = "";
         return true;
     }
-
-    /// <summary>Server: the player was moved by the server (warp, reset); the next report is measured from where it is now.</summary>
-    public void ForgetLastReport() => _lastAcceptedTime = double.NaN;
 
     /// <summary>Every observer jumps there, unless the point is off its mesh.</summary>
     public void RpcWarp(Vector2 destination)
@@ -138,7 +162,6 @@ public class NetworkNavMeshAgentRubberbanding2D : NetworkBehaviour
     {
         if (!NetworkGuard.Server(this, "System.Void NetworkNavMeshAgentRubberbanding2D::ResetMovement()"))
             return;
-        ForgetLastReport();
         CallTarget(TargetResetMovement, (Vector2)transform.position);
         SetDirty();
     }

@@ -293,15 +293,30 @@ public class Player : Entity
     /// <summary>Adds the request "CancelAction".</summary>
     public void CmdCancelAction() => cmdEvents.Add(RequestCancelAction);
 
-    /// <summary>Makes the object's entity the target, or the next target while casting; none is ignored.</summary>
+    /// <summary>
+    /// Makes the object's entity the target, or the next target while casting; none is ignored. An
+    /// object that is no entity, or one the owner's client does not see, is refused.
+    /// </summary>
     public void CmdSetTarget(NetworkIdentity? identity)
     {
         if (identity == null)
             return;
+        Entity? entity = identity.GetComponent<Entity>();
+        if (entity == null)
+        {
+            CommandRefusal.Refuse(this, nameof(CmdSetTarget), $"object {identity.netId} is no entity");
+            return;
+        }
+        // the owner can only have clicked what its client was shown
+        if (connectionToClient is { } owner && !identity.observers.Contains(owner))
+        {
+            CommandRefusal.Refuse(this, nameof(CmdSetTarget), $"object {identity.netId} is not seen by the owner");
+            return;
+        }
         if (state is "IDLE" or "MOVING" or "STUNNED")
-            target.Value = identity.GetComponent<Entity>();
+            target.Value = entity;
         else if (state == "CASTING")
-            nextTarget.Value = identity.GetComponent<Entity>();
+            nextTarget.Value = entity;
     }
 
     /// <summary>

@@ -34,10 +34,7 @@ public class PlayerNavMeshMovement2D : NavMeshMovement2D
     public override void Warp(Vector2 destination)
     {
         if (NetworkGuard.ServerActive(this) && rubberbanding != null)
-        {
             rubberbanding.CallRpc(rubberbanding.RpcWarp, destination);
-            rubberbanding.ForgetLastReport();
-        }
         agent?.Warp(destination);
     }
 

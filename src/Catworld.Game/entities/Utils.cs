@@ -50,6 +50,31 @@ public static partial class Utils
         return defaultVector;
     }
 
+    /// <summary>Directions shorter than this are no direction at all.</summary>
+    public const float MinDirectionLength = 1e-3f;
+
+    /// <summary>
+    /// The unit vector along <paramref name="direction"/>; false for a direction that is not a finite
+    /// number or is shorter than <see cref="MinDirectionLength"/>. Long vectors (up to the largest
+    /// floats) normalise without overflowing.
+    /// </summary>
+    public static bool TryUnitDirection(Vector2 direction, out Vector2 unit)
+    {
+        unit = default;
+        if (!float.IsFinite(direction.X) || !float.IsFinite(direction.Y))
+            return false;
+        // scaled by the larger component first, so that squaring cannot overflow
+        float scale = MathF.Max(MathF.Abs(direction.X), MathF.Abs(direction.Y));
+        if (scale == 0f)
+            return false;
+        Vector2 scaled = direction / scale;
+        float length = scaled.Length();   // between 1 and the square root of 2
+        if (scale * length < MinDirectionLength)
+            return false;
+        unit = scaled / length;
+        return true;
+    }
+
     /// <summary>The transform nearest to <paramref name="from"/> on x and y; the earlier one on a tie; null for none.</summary>
     public static Transform2D? GetNearestTransform(IReadOnlyList<Transform2D> transforms, Vector2 from)
     {

@@ -48,24 +48,43 @@ public class PlayerSkills : Skills
 
     private bool AcceptsRequests() => entity != null && entity.state is "IDLE" or "MOVING" or "CASTING";
 
-    /// <summary>Records the wanted skill; the state machine acts on it in a later frame. Anything amiss is ignored.</summary>
+    /// <summary>
+    /// Records the wanted skill; the state machine acts on it in a later frame. The direction is taken
+    /// as a unit vector: its length must not scale a slash's area or a projectile's speed. An index
+    /// outside the list or a direction that is not one (zero, too short, not a number) is refused;
+    /// a state, level or cooldown that does not allow the skill is ignored.
+    /// </summary>
     public void CmdUse(int skillIndex, Vector2 direction)
     {
-        // a direction that is not a number would poison the facing and every effect cast along it
-        if (!AcceptsRequests() || !IsValidSkillIndex(skillIndex) || !float.IsFinite(direction.X) || !float.IsFinite(direction.Y))
+        if (!IsValidSkillIndex(skillIndex))
+        {
+            CommandRefusal.Refuse(this, nameof(CmdUse), $"skill index {skillIndex} outside 0..{skills.Count - 1}");
+            return;
+        }
+        if (!Utils.TryUnitDirection(direction, out Vector2 unit))
+        {
+            CommandRefusal.Refuse(this, nameof(CmdUse), FormattableString.Invariant($"direction ({direction.X}, {direction.Y}) is not a direction"));
+            return;
+        }
+        if (!AcceptsRequests())
             return;
         Skill skill = skills[skillIndex];
         if (skill.level <= 0 || !skill.IsReady(networkTime))
             return;
         currentSkill.Value = skillIndex;
-        _currentSkillDirection = direction;
-        entity!.lookDirection = direction;
+        _currentSkillDirection = unit;
+        entity!.lookDirection = unit;
     }
 
-    /// <summary>Raises a skill by one level, paying its skill experience.</summary>
+    /// <summary>Raises a skill by one level, paying its skill experience. An index outside the list is refused.</summary>
     public void CmdUpgrade(int skillIndex)
     {
-        if (!AcceptsRequests() || !IsValidSkillIndex(skillIndex))
+        if (!IsValidSkillIndex(skillIndex))
+        {
+            CommandRefusal.Refuse(this, nameof(CmdUpgrade), $"skill index {skillIndex} outside 0..{skills.Count - 1}");
+            return;
+        }
+        if (!AcceptsRequests())
             return;
         Skill skill = skills[skillIndex];
         if (!CanUpgrade(skill))

@@ -102,6 +102,18 @@ public static class SkillTargeting
     }
 
     /// <summary>
+    /// The unit vector a cast goes along: <paramref name="direction"/>, or the caster's facing when that
+    /// is no direction, or down. Only the way counts: a longer vector must not move or widen an area,
+    /// nor speed up a projectile.
+    /// </summary>
+    public static Vector2 CastDirection(Entity caster, Vector2 direction)
+    {
+        if (Utils.TryUnitDirection(direction, out Vector2 unit) || Utils.TryUnitDirection(caster.lookDirection, out unit))
+            return unit;
+        return new Vector2(0, -1);
+    }
+
+    /// <summary>
     /// The entity (on the collider's object or its nearest parent) of every collider overlapping the
     /// axis-aligned square of side <paramref name="side"/> centred at <paramref name="center"/>, one entry
     /// per collider (none where a collider belongs to no entity). Collected before any hit: a hit may

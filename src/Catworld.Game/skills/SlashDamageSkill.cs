@@ -25,7 +25,8 @@ public class SlashDamageSkill : DamageSkill
         if (CasterCombat(caster) is not { } combat)
             return;
         float r = castRange.Get(skillLevel);
-        foreach (Entity? e in SkillTargeting.EntitiesInSquare(caster, caster.transform.position + direction * r / 2f, r))
+        Vector2 along = SkillTargeting.CastDirection(caster, direction);
+        foreach (Entity? e in SkillTargeting.EntitiesInSquare(caster, caster.transform.position + along * r / 2f, r))
         {
             if (e != null && caster.CanAttack(e))
                 combat.DealDamageAt(e, TotalDamage(caster, skillLevel), 0f, 0f);

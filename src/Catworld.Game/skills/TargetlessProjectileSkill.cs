@@ -30,13 +30,14 @@ public class TargetlessProjectileSkill : DamageSkill
 
     public override void Apply(Entity caster, int skillLevel, Vector2 direction)
     {
+        Vector2 along = SkillTargeting.CastDirection(caster, direction);
         ConsumeRequiredWeaponsAmmo(caster);
         ProjectileSkillRules.Launch<TargetlessProjectileSkillEffect>(this, caster, projectile, p =>
         {
             p.damage = damage.Get(skillLevel);
             p.stunChance = stunChance.Get(skillLevel);
             p.stunTime = stunTime.Get(skillLevel);
-            p.direction.Value = direction;
+            p.direction.Value = along;
         });
     }
 }

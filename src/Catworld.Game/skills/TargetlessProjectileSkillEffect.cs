@@ -29,7 +29,7 @@ public class TargetlessProjectileSkillEffect : SkillEffect
     /// <summary>Seconds a stun lasts.</summary>
     public float stunTime;
 
-    /// <summary>The flight direction as the launching skill gave it; not normalised, so its length scales the speed.</summary>
+    /// <summary>The flight direction, a unit vector as the launching skill gives it (its length would scale the speed).</summary>
     public readonly SyncVar<Vector2> direction = new(default);
 
     /// <summary>Units from the start at which the server removes it.</summary>

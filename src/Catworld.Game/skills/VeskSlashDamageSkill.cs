@@ -24,7 +24,8 @@ public class VeskSlashDamageSkill : VeskDamageSkill
         if (CasterCombat(caster) is not { } combat)
             return;
         float r = castRange.Get(level);
-        foreach (Entity? e in SkillTargeting.EntitiesInSquare(caster, caster.transform.position + caster.lookDirection * r / 2f, r))
+        Vector2 along = SkillTargeting.CastDirection(caster, caster.lookDirection);
+        foreach (Entity? e in SkillTargeting.EntitiesInSquare(caster, caster.transform.position + along * r / 2f, r))
         {
             if (e != null && caster.CanAttack(e))
                 DealVeskHit(combat, caster, e, level);

@@ -10,6 +10,11 @@ namespace Catworld.Game;
 /// the chat window registered with their world (<see cref="IChatWindow"/>). Server code of every
 /// subsystem shows one player a line with <c>chat.TargetMsgInfo(text)</c> (or through CallTarget); client code
 /// shows the local player one with <see cref="AddMsgInfo"/>.
+/// <para>
+/// Every received line first passes <see cref="Admit"/>: its fields' lengths, the sender's line budget
+/// (a flooder is muted for a while, so its listeners never get more than the budget's lines), and the
+/// cleaning of its text; what is delivered shows as typed, never as markup.
+/// </para>
 /// </summary>
 public class PlayerChat : NetworkBehaviour
 {
@@ -34,6 +39,27 @@ public class PlayerChat : NetworkBehaviour
 
     /// <summary>The longest accepted text, in UTF-16 code units.</summary>
     public int maxLength = 70;
+
+    /// <summary>The longest whisper receiver's name accepted, in UTF-16 code units (at least the longest character name).</summary>
+    public int maxNameLength = 32;
+
+    /// <summary>Lines the sender may send at once; the budget refills by this many every <see cref="chatBudgetSeconds"/>.</summary>
+    public int chatBudgetLines = 5;
+
+    /// <summary>Seconds (world time) in which a spent budget of <see cref="chatBudgetLines"/> refills.</summary>
+    public float chatBudgetSeconds = 5f;
+
+    /// <summary>Lines dropped over the budget, without a line getting through between them, after which the sender is muted.</summary>
+    public int floodMuteAfter = 10;
+
+    /// <summary>Seconds (world time) a flooding sender's lines are all dropped.</summary>
+    public float floodMuteSeconds = 60f;
+
+    /// <summary>Told once when a sender's lines start to be dropped for exceeding the budget.</summary>
+    public const string FloodText = "Слишком много сообщений, подождите немного.";
+
+    /// <summary>Told once when a flooding sender is muted.</summary>
+    public const string MutedText = "Вы слишком много пишете, чат для вас закрыт на время.";
 
     /// <summary>Raised on the client with every non-blank typed line, whatever became of it.</summary>
     public readonly StringEvent onSubmit = new();
@@ -137,31 +163,116 @@ public class PlayerChat : NetworkBehaviour
 
     // ---- server: commands ---------------------------------------------------------------------
 
+    // server: the line budget (token bucket on the world's clock) and the flood state
+    private float _lineCredit = float.NaN;
+    private double _lineCreditTime;
+    private int _linesDropped;
+    private double _mutedUntil = double.NegativeInfinity;
+
     /// <summary>Too long or missing texts are dropped without a reply.</summary>
     protected bool Acceptable(string? message) => message != null && message.Length <= maxLength;
 
+    /// <summary>
+    /// Server: what every received line goes through before any other work. Its length (a missing or
+    /// too long text is refused without a reply), then the sender's line budget, then the text is
+    /// cleaned of characters that are not text and checked by <see cref="Screen"/>; what passes comes
+    /// out in <paramref name="line"/> with its markup made inert, ready to deliver.
+    /// </summary>
+    protected bool Admit(string? message, string command, out string line)
+    {
+        line = "";
+        if (!Acceptable(message))
+        {
+            CommandRefusal.Refuse(this, command, message == null ? "no text" : $"text of {message.Length} characters, more than {maxLength}");
+            return false;
+        }
+        if (!TakeLine(command))
+            return false;
+        string text = ChatText.StripControl(message!);
+        if (text.Length == 0 || !Screen(text))
+            return false;
+        line = ChatText.EscapeTags(text);
+        return true;
+    }
+
+    /// <summary>Server: a kind's own test of a cleaned text (the profanity filter); false drops the line.</summary>
+    protected virtual bool Screen(string text) => true;
+
+    /// <summary>
+    /// Server: spends one line of the sender's budget. Over the budget the line is dropped and the sender
+    /// told once; a sender that keeps on past <see cref="floodMuteAfter"/> dropped lines is muted for
+    /// <see cref="floodMuteSeconds"/> (told once), and every line in that time is dropped. So a flood
+    /// costs its listeners at most the budget's lines, never their connection.
+    /// </summary>
+    private bool TakeLine(string command)
+    {
+        double now = networkTime;
+        if (now < _mutedUntil)
+            return false;
+        int lines = Math.Max(1, chatBudgetLines);
+        double perLine = Math.Max(1e-3, chatBudgetSeconds) / lines;
+        _lineCredit = float.IsNaN(_lineCredit)
+            ? lines
+            : (float)Math.Min(lines, _lineCredit + Math.Max(0, now - _lineCreditTime) / perLine);
+        _lineCreditTime = now;
+        if (_lineCredit >= 1f)
+        {
+            _lineCredit -= 1f;
+            _linesDropped = 0;
+            return true;
+        }
+        _linesDropped++;
+        if (_linesDropped == 1)
+        {
+            TellSender(FloodText);
+        }
+        else if (_linesDropped > Math.Max(0, floodMuteAfter))
+        {
+            _mutedUntil = now + floodMuteSeconds;
+            _linesDropped = 0;
+            CommandRefusal.Refuse(this, command, FormattableString.Invariant($"chat flood, muted for {floodMuteSeconds} s"));
+            TellSender(MutedText);
+        }
+        return false;
+    }
+
+    private void TellSender(string text)
+    {
+        if (connectionToClient != null)
+            CallTarget(TargetMsgInfo, text);
+    }
+
     public virtual void CmdMsgLocal(string message)
     {
-        if (Acceptable(message))
-            CallRpc(RpcMsgLocal, speakerName, message);
+        if (Admit(message, nameof(CmdMsgLocal), out string line))
+            CallRpc(RpcMsgLocal, speakerName, line);
     }
 
     public virtual void CmdMsgParty(string message)
     {
-        if (Acceptable(message))
-            DeliverParty(message);
+        if (Admit(message, nameof(CmdMsgParty), out string line))
+            DeliverParty(line);
     }
 
     public virtual void CmdMsgGuild(string message)
     {
-        if (Acceptable(message))
-            DeliverGuild(message);
+        if (Admit(message, nameof(CmdMsgGuild), out string line))
+            DeliverGuild(line);
     }
 
     public virtual void CmdMsgWhisper(string playerName, string message)
     {
-        if (Acceptable(message))
-            DeliverWhisper(playerName, message, toReceiver: true);
+        if (AcceptableName(playerName, nameof(CmdMsgWhisper)) && Admit(message, nameof(CmdMsgWhisper), out string line))
+            DeliverWhisper(playerName, line, toReceiver: true);
+    }
+
+    /// <summary>Server: a receiver's name must be there and not longer than any name can be; otherwise the whisper is refused.</summary>
+    protected bool AcceptableName(string? playerName, string command)
+    {
+        if (playerName != null && playerName.Length <= maxNameLength)
+            return true;
+        CommandRefusal.Refuse(this, command, playerName == null ? "no receiver" : $"receiver name of {playerName.Length} characters, more than {maxNameLength}");
+        return false;
     }
 
     /// <summary>To every online member of the sender's party, the sender included; outside a party nothing.</summary>

@@ -49,32 +49,28 @@ public class VeskPlayerChat : PlayerChat
 
     // ---- server: commands ---------------------------------------------------------------------
 
-    /// <summary>Length first (silent), then the filter, whose refusal the sender is told.</summary>
-    private bool Allowed(string? message)
+    /// <summary>The profanity filter, after the length and the budget; the sender is told of its refusal.</summary>
+    protected override bool Screen(string text)
     {
-        if (!Acceptable(message))
-            return false;
-        if (CurseTest.testString(message))
-        {
-            CallTarget(TargetMsgInfo, RefusedText);
-            return false;
-        }
-        return true;
+        if (!CurseTest.testString(text))
+            return true;
+        CallTarget(TargetMsgInfo, RefusedText);
+        return false;
     }
 
     public override void CmdMsgLocal(string message)
     {
-        if (!Allowed(message))
+        if (!Admit(message, nameof(CmdMsgLocal), out string line))
             return;
         if (shadow.Value)
-            CallTarget(TargetMsgLocal, speakerName, message);
+            CallTarget(TargetMsgLocal, speakerName, line);
         else
-            CallRpc(RpcMsgLocal, speakerName, message);
+            CallRpc(RpcMsgLocal, speakerName, line);
     }
 
     public void CmdMsgGlobal(string message)
     {
-        if (!Allowed(message))
+        if (!Admit(message, nameof(CmdMsgGlobal), out string line))
             return;
         if (sacrednessCost == null || !sacrednessCost.TrySpendSacredness(GlobalSacrednessMinimum, GlobalSacrednessCost))
         {
@@ -83,33 +79,23 @@ public class VeskPlayerChat : PlayerChat
         }
         if (shadow.Value)
         {
-            CallTarget(TargetMsgGlobal, speakerName, message);
+            CallTarget(TargetMsgGlobal, speakerName, line);
             return;
         }
         string sender = speakerName;
         foreach (Player online in Player.OnlinePlayers(world).Values.ToArray())
         {
             if (online.chat is { } chat)
-                chat.CallTarget(chat.TargetMsgGlobal, sender, message);
+                chat.CallTarget(chat.TargetMsgGlobal, sender, line);
         }
     }
 
-    public override void CmdMsgParty(string message)
-    {
-        if (Allowed(message))
-            DeliverParty(message);
-    }
-
-    public override void CmdMsgGuild(string message)
-    {
-        if (Allowed(message))
-            DeliverGuild(message);
-    }
+    // party and clan lines: the base bodies, with this kind's filter through Screen
 
     public override void CmdMsgWhisper(string playerName, string message)
     {
-        if (Allowed(message))
-            DeliverWhisper(playerName, message, toReceiver: !shadow.Value);
+        if (AcceptableName(playerName, nameof(CmdMsgWhisper)) && Admit(message, nameof(CmdMsgWhisper), out string line))
+            DeliverWhisper(playerName, line, toReceiver: !shadow.Value);
     }
 
     // ---- client: received lines ---------------------------------------------------------------

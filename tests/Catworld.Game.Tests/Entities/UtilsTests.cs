@@ -31,6 +31,22 @@ public class UtilsTests
     public void OrthonormalVector2_picks_one_of_four_directions(float x, float y, float ex, float ey) =>
         Assert.Equal(new Vector2(ex, ey), Utils.OrthonormalVector2(new Vector2(x, y), new Vector2(7f, 7f)));
 
+    [Theory]
+    [InlineData(3f, 4f, true, 0.6f, 0.8f)]
+    [InlineData(-1e30f, 0f, true, -1f, 0f)]
+    [InlineData(float.MaxValue, float.MaxValue, true, 0.70710677f, 0.70710677f)]   // squaring would overflow
+    [InlineData(1e-3f, 0f, true, 1f, 0f)]
+    [InlineData(5e-4f, 5e-4f, false, 0f, 0f)]                                       // shorter than 1e-3
+    [InlineData(0f, 0f, false, 0f, 0f)]
+    [InlineData(float.NaN, 1f, false, 0f, 0f)]
+    [InlineData(1f, float.PositiveInfinity, false, 0f, 0f)]
+    public void TryUnitDirection_gives_the_unit_vector_of_any_finite_direction_that_is_one(float x, float y, bool ok, float ex, float ey)
+    {
+        Assert.Equal(ok, Utils.TryUnitDirection(new Vector2(x, y), out Vector2 unit));
+        Assert.Equal(ex, unit.X, 6);
+        Assert.Equal(ey, unit.Y, 6);
+    }
+
     // PBKDF2 written out for one 20-byte block: T = U1 ^ ... ^ U10000, U1 = HMAC(P, S || 00000001), Ui = HMAC(P, Ui-1)
     private static string ReferencePbkdf2Sha1(string text, string salt)
     {

@@ -180,6 +180,30 @@ public class ProjectileKindTests
     }
 
     [Theory]
+    [InlineData(0f, 40f)]
+    [InlineData(0f, 0.05f)]
+    [InlineData(3e38f, 3e38f)]
+    public void A_straight_shot_flies_at_its_own_speed_whatever_the_length_of_the_sent_direction(float x, float y)
+    {
+        var quill = (TargetlessProjectileSkill)Make("targetless");
+        quill.projectile = EffectTemplates.Straight();
+        var (w, cat, _) = World(quill, "Sling,Pebble:3");
+        using var _w = w;
+
+        w.server.Step();
+        GameKindWorld.SkillsOf(cat).CmdUse(0, new Vector2(x, y));
+        w.server.Step(2);
+        TargetlessProjectileSkillEffect flying = w.world.FindObjectsOfType<TargetlessProjectileSkillEffect>().Single();
+        Vector2 way = Vector2.Normalize(new Vector2(x, y) / MathF.Max(x, y));
+        Assert.Equal(way, flying.direction.Value);
+        Vector2 from = flying.transform.position;
+        w.server.Step();
+        Assert.Equal(flying.speed, flying.velocity.Length(), 4);
+        Assert.Equal(flying.speed * (float)Catworld.Game.Tests.Support.ServerWorld.Frame, Vector2.Distance(from, flying.transform.position), 4);
+        Assert.Equal(way, cat.lookDirection);
+    }
+
+    [Theory]
     [InlineData("targeted")]
     [InlineData("targetless")]
     [InlineData("game")]

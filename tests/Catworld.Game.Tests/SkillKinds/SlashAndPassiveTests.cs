@@ -16,6 +16,10 @@ public class SlashAndPassiveTests
     [InlineData(-1f, 0f, -2.4f, 0f, 1)]
     [InlineData(-1f, 0f, 2.4f, 0f, 0)]
     [InlineData(0f, 1f, 0f, 2.4f, 1)]
+    // only the way of the direction counts: a long one does not carry the square away, a short one does not pull it in
+    [InlineData(1000f, 0f, 2.4f, 0f, 1)]
+    [InlineData(1000f, 0f, 1000f, 0f, 0)]
+    [InlineData(0.01f, 0f, 2.4f, 0f, 1)]
     public void A_slash_hits_what_overlaps_the_square_in_front_along_the_cast_direction_and_never_stuns(
         float dirX, float dirY, float wolfX, float wolfY, int hits)
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
 using Catworld.Game.Tests.Skills.Support;
@@ -71,7 +72,7 @@ public class BuffAndBonusTests
         s.Step();
         skills.AddOrRefreshBuff(new Buff(lose, 1, s.world.time));
         skills.AddOrRefreshBuff(new Buff(keep, 1, s.world.time));
-        skills.CmdUse(0, default);
+        skills.CmdUse(0, new Vector2(1, 0));
         s.Step();
         Assert.True(skills.skills[0].IsCasting(s.world.time));
 

@@ -79,7 +79,7 @@ public class SkillsComponentTests
         Caster cat = SpawnCaster(s, bite);
         PlayerSkills skills = SkillsOf(cat);
         s.Step();
-        skills.CmdUse(0, default);
+        skills.CmdUse(0, new Vector2(1, 0));
         s.Step();
         bite.targetValid = false;                      // the target went away during the cast
         bite.inRange = false;                          // range alone is never checked again
@@ -100,7 +100,7 @@ public class SkillsComponentTests
         using var s = new ServerWorld();
         Caster cat = SpawnCaster(s, bite);
         s.Step();
-        SkillsOf(cat).CmdUse(0, default);
+        SkillsOf(cat).CmdUse(0, new Vector2(1, 0));
         s.Step();
         bite.inRange = false;
         s.Step(60);
@@ -116,7 +116,7 @@ public class SkillsComponentTests
         Caster cat = SpawnCaster(s, bite);
         PlayerSkills skills = SkillsOf(cat);
         s.Step();
-        skills.CmdUse(0, default);
+        skills.CmdUse(0, new Vector2(1, 0));
         s.Step();
         double cooldownBefore = skills.skills[0].cooldownEnd;
 
@@ -173,16 +173,44 @@ public class SkillsComponentTests
         Assert.Equal(accepted ? new Vector2(-1, 0) : new Vector2(0, -1), cat.lookDirection);
     }
 
-    [Fact]
-    public void A_use_command_with_a_direction_that_is_not_a_number_is_ignored()
+    [Theory]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(0f, 0f)]
+    [InlineData(1e-4f, -1e-4f)]
+    [InlineData(float.PositiveInfinity, 0f)]
+    [InlineData(0f, float.NegativeInfinity)]
+    public void A_use_command_with_a_direction_that_is_none_is_refused(float x, float y)
     {
         var bite = new TestSkill { name = "Bite", learnDefault = true };
         using var _ = SkillContent.Use(bite);
         using var s = new ServerWorld();
         Caster cat = SpawnCaster(s, bite);
         s.Step();
-        SkillsOf(cat).CmdUse(0, new Vector2(float.NaN, 0));
+        using var log = new LogRecorder();
+        SkillsOf(cat).CmdUse(0, new Vector2(x, y));
         Assert.Equal(-1, SkillsOf(cat).currentSkill.Value);
+        Assert.Equal(new Vector2(0, -1), cat.lookDirection);
+        Assert.True(log.Contains("CmdUse of Cat refused: direction", LogLevel.Warning), "the refusal is logged with its reason");
+    }
+
+    [Fact]
+    public void A_use_command_keeps_only_the_way_of_a_long_direction_and_refuses_an_index_outside_the_list()
+    {
+        var bite = new TestSkill { name = "Bite", learnDefault = true };
+        using var _ = SkillContent.Use(bite);
+        using var s = new ServerWorld();
+        Caster cat = SpawnCaster(s, bite);
+        s.Step();
+        using var log = new LogRecorder();
+
+        SkillsOf(cat).CmdUse(5, new Vector2(1, 0));
+        Assert.True(log.Contains("CmdUse of Cat refused: skill index 5 outside 0..0", LogLevel.Warning), "an index outside the list is refused");
+
+        SkillsOf(cat).CmdUse(0, new Vector2(-3000, 4000));
+        Assert.Equal(new Vector2(-0.6f, 0.8f), cat.lookDirection);
+        Assert.Equal(new Vector2(-0.6f, 0.8f), SkillsOf(cat).currentSkillDirection);
+        s.Step(3);
+        Assert.Equal(new Vector2(-0.6f, 0.8f), bite.applied.Single().direction);
     }
 
     [Theory]
