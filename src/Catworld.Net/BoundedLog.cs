@@ -38,6 +38,24 @@ public sealed class BoundedLog
     /// <summary>Keys <see cref="Once"/> remembers; past them a line is only rate-limited.</summary>
     public int maxOnceKeys { get; set; } = 256;
 
+    internal int onceKeyCount
+    {
+        get
+        {
+            lock (_gate)
+                return _once.Count;
+        }
+    }
+
+    internal int kindCount
+    {
+        get
+        {
+            lock (_gate)
+                return _kinds.Count;
+        }
+    }
+
     /// <summary>
     /// Writes the line unless its kind used up this window's lines (then it is counted). True when written.
     /// </summary>

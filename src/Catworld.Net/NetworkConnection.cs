@@ -163,6 +163,8 @@ public sealed class NetworkConnection
     /// <summary>Strikes held against the connection now, after those forgiven (server side).</summary>
     public int strikeCount => server == null ? 0 : (int)Math.Ceiling(server.StrikesNow(this) - 1e-9);
 
+    internal int loggedOnceCount => _loggedOnce.Count;
+
     /// <summary>
     /// True the first time a key is seen on this connection (repeated bad input is logged once). Only
     /// <see cref="MaxLoggedOnce"/> keys are kept; past them nothing more is logged for the connection.
