@@ -8,7 +8,9 @@ namespace Catworld.Net;
 /// <summary>
 /// The server side of a world (<c>world.Register(new NetworkServer(world))</c>): connections over one
 /// or more transports, message handlers, the authenticator stage, spawned objects, interest
-/// management and state sync. Receives in the frame's start, sends at its end.
+/// management and state sync. Receives in the frame's start, sends at its end. Every connection
+/// pays for its own input (<see cref="limits"/>): over its budget its messages wait and then it is
+/// closed, refused messages count as strikes, and it must authenticate in time.
 /// </summary>
 public sealed class NetworkServer : IWorldSystem, IDisposable
 {
