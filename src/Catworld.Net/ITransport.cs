@@ -7,8 +7,11 @@ public enum TransportEventType
     Disconnected,
 }
 
-/// <summary>One thing that happened on a transport; <see cref="data"/> stays valid until the next poll.</summary>
-public readonly record struct TransportEvent(TransportEventType type, int connectionId, ArraySegment<byte> data);
+/// <summary>
+/// One thing that happened on a transport; <see cref="data"/> stays valid until the next poll. A
+/// transport that closes a connection itself (a peer that broke its limits) says why in <see cref="reason"/>.
+/// </summary>
+public readonly record struct TransportEvent(TransportEventType type, int connectionId, ArraySegment<byte> data, string? reason = null);
 
 /// <summary>
 /// Moves whole messages between peers, reliable and in order. The runtime polls it at the start of a
@@ -48,4 +51,10 @@ public interface IClientTransport : ITransport
     bool connected { get; }
 
     void Connect(string address, int port);
+}
+
+/// <summary>A transport that enforces some of the connection limits itself (message size before reassembly, unsent backlog).</summary>
+internal interface ILimitedTransport
+{
+    void ApplyLimits(ConnectionLimits limits);
 }

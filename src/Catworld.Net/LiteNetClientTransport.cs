@@ -13,11 +13,13 @@ public sealed class LiteNetClientTransport : IClientTransport
     private readonly Queue<TransportEvent> _events = new();
     private NetPeer? _peer;
     private bool _connected;
+    private int _maxMessageSize = 64 * 1024;
     private bool _polled;
 
     public LiteNetClientTransport(string connectionKey = DefaultConnectionKey)
     {
         this.connectionKey = connectionKey;
+        LiteNetLogger.Install();
         _manager = new NetManager(_listener)
         {
             ChannelsCount = 2,
@@ -25,6 +27,7 @@ public sealed class LiteNetClientTransport : IClientTransport
             IPv6Enabled = false,
             UnsyncedEvents = false,
         };
+        maxMessageSize = _maxMessageSize;
         // one peer only: the library may hand events a different object than Connect returned
         _listener.PeerConnectedEvent += peer =>
         {
@@ -52,7 +55,16 @@ public sealed class LiteNetClientTransport : IClientTransport
 
     public string connectionKey { get; set; }
 
-    public int maxMessageSize { get; set; } = 64 * 1024;
+    /// <summary>The largest message, both ways; what arrives in more fragments than it needs is dropped by the library before reassembly.</summary>
+    public int maxMessageSize
+    {
+        get => _maxMessageSize;
+        set
+        {
+            _maxMessageSize = value;
+            _manager.MaxFragmentsCount = (ushort)FragmentGuard.FragmentsFor(value);
+        }
+    }
 
     public bool connected => _connected;
 

@@ -8,8 +8,11 @@ namespace Catworld.Net;
 /// The listening side over LiteNetLib. Every message is one packet on channel 0, reliable and ordered,
 /// whose payload is exactly the message's bytes. Events are polled once per frame (on the first
 /// receive of the frame) and the library's send pass runs right after the frame's sends (<see cref="Flush"/>).
+/// A message split into more fragments than <see cref="maxMessageSize"/> needs is refused before it
+/// is reassembled and closes its sender; a peer that leaves more than <see cref="maxUnsentMessages"/>
+/// unsent (it does not take them in) is closed alone.
 /// </summary>
-public sealed class LiteNetServerTransport : IServerTransport
+public sealed class LiteNetServerTransport : IServerTransport, ILimitedTransport
 {
     private readonly EventBasedNetListener _listener = new();
     private readonly NetManager _manager;
@@ -18,19 +21,23 @@ public sealed class LiteNetServerTransport : IServerTransport
     private readonly List<(int id, ArraySegment<byte> payload)> _outgoing = [];
     private readonly Dictionary<int, Closing> _closing = [];
     private readonly object _closeMarker = new();
+    private readonly FragmentGuard _guard = new();
+    private int _maxMessageSize = 64 * 1024;
     private bool _polled;
 
     public LiteNetServerTransport(int port, string connectionKey = LiteNetClientTransport.DefaultConnectionKey)
     {
         this.port = port;
         this.connectionKey = connectionKey;
-        _manager = new NetManager(_listener)
+        LiteNetLogger.Install();
+        _manager = new NetManager(_listener, _guard)
         {
             ChannelsCount = 2,
             AutoRecycle = true,
             IPv6Enabled = false,
             UnsyncedEvents = false,
         };
+        maxMessageSize = _maxMessageSize;
         _listener.ConnectionRequestEvent += OnConnectionRequest;
         _listener.PeerConnectedEvent += peer =>
         {
@@ -65,7 +72,27 @@ public sealed class LiteNetServerTransport : IServerTransport
 
     public int maxConnections { get; set; } = 1000;
 
-    public int maxMessageSize { get; set; } = 64 * 1024;
+    /// <summary>The largest message, both ways; also the fragment limit of what arrives.</summary>
+    public int maxMessageSize
+    {
+        get => _maxMessageSize;
+        set
+        {
+            _maxMessageSize = value;
+            int fragments = FragmentGuard.FragmentsFor(value);
+            _guard.maxFragments = fragments;
+            _manager.MaxFragmentsCount = (ushort)fragments;
+        }
+    }
+
+    /// <summary>Messages waiting in the library for one peer (sent but not yet taken in) at which the peer is closed.</summary>
+    public int maxUnsentMessages { get; set; } = 4096;
+
+    void ILimitedTransport.ApplyLimits(ConnectionLimits limits)
+    {
+        maxMessageSize = limits.maxMessageSize;
+        maxUnsentMessages = limits.maxUnsentMessages;
+    }
 
     public bool active => _manager.IsRunning;
 
@@ -103,8 +130,53 @@ public sealed class LiteNetServerTransport : IServerTransport
         {
             _polled = true;
             _manager.PollEvents();
+            CloseOffenders();
         }
         return _events.TryDequeue(out transportEvent);
+    }
+
+    /// <summary>Closes the peers whose oversized fragments the guard dropped.</summary>
+    private void CloseOffenders()
+    {
+        while (_guard.TryTakeOffender(out IPEndPoint from, out int fragments))
+        {
+            int? offender = null;
+            foreach ((int id, NetPeer peer) in _peers)
+            {
+                if (peer.Equals(from))
+                    offender = id;
+            }
+            if (offender is int found)
+                Refuse(found, $"message in {fragments} fragments refused before reassembly: over the limit of {_guard.maxFragments} ({maxMessageSize} bytes)");
+        }
+    }
+
+    /// <summary>
+    /// Closes the peers that left more than <see cref="maxUnsentMessages"/> of the earlier frames'
+    /// messages in the library (what it holds for a peer grows without end when the peer does not take it in).
+    /// </summary>
+    private void CloseBacklogged()
+    {
+        List<(int id, int unsent)>? full = null;
+        foreach ((int id, NetPeer peer) in _peers)
+        {
+            int unsent = peer.GetPacketsCountInReliableQueue(0, true);
+            if (unsent >= maxUnsentMessages)
+                (full ??= []).Add((id, unsent));
+        }
+        if (full == null)
+            return;
+        foreach ((int id, int unsent) in full)
+            Refuse(id, $"not taking its messages in: {unsent} waiting");
+    }
+
+    /// <summary>Closes a peer at once, for breaking a limit; the runtime is told why.</summary>
+    private void Refuse(int connectionId, string reason)
+    {
+        if (!_peers.Remove(connectionId, out NetPeer? peer))
+            return;
+        peer.Disconnect();
+        _events.Enqueue(new TransportEvent(TransportEventType.Disconnected, connectionId, default, reason));
     }
 
     /// <summary>Queued until <see cref="Flush"/>; the payload must stay unchanged until then (the runtime hands over fresh arrays).</summary>
@@ -186,6 +258,7 @@ public sealed class LiteNetServerTransport : IServerTransport
         _polled = false;
         if (!_manager.IsRunning)
             return;
+        CloseBacklogged();
         SendOutgoing();
         if (_closing.Count > 0)
             CloseWaiting();

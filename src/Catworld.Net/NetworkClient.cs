@@ -13,7 +13,7 @@ public sealed class NetworkClient : IWorldSystem, IDisposable
     private readonly Dictionary<ushort, MessageHandler> _handlers = [];
     private readonly Dictionary<uint, NetworkIdentity> _spawned = [];
     private readonly Dictionary<uint, Template> _templates = [];
-    private readonly HashSet<string> _loggedOnce = [];
+    private readonly BoundedLog _log = new();
     private readonly NetworkReader _reader = new(Array.Empty<byte>());
     private readonly NetworkTimeEstimator _time = new();
     private NetworkAuthenticator? _authenticator;
@@ -100,7 +100,7 @@ public sealed class NetworkClient : IWorldSystem, IDisposable
         active = true;
         _time.Reset();
         // the connection exists from the attempt on, so that a failed attempt reports its close too
-        connection = new NetworkConnection(0, address, transport, 0) { isConnected = false };
+        connection = new NetworkConnection(0, address, transport, 0, world, _log) { isConnected = false };
         _authenticator?.OnStartClient();
         onStartClient?.Invoke();
         transport.Connect(address, port);
@@ -173,7 +173,7 @@ public sealed class NetworkClient : IWorldSystem, IDisposable
             }
             catch (Exception ex)
             {
-                LogOnce("event:" + ex.GetType().Name, LogLevel.Error, $"network event failed: {ex}");
+                _log.Once("event:" + ex.GetType().Name, LogLevel.Error, $"network event failed: {ex}", world.time, multiline: true);
             }
         }
     }
@@ -190,6 +190,7 @@ public sealed class NetworkClient : IWorldSystem, IDisposable
             connection.Flush();
         }
         transport?.Flush();
+        _log.Tick(world.time);
     }
 
     void IWorldSystem.OnObjectDestroyed(World w, GameObject gameObject)
@@ -279,11 +280,7 @@ public sealed class NetworkClient : IWorldSystem, IDisposable
         connection?.Disconnect();
     }
 
-    private void LogOnce(string key, LogLevel level, string message)
-    {
-        if (_loggedOnce.Add(key))
-            Log.Write(level, message);
-    }
+    private void LogOnce(string key, LogLevel level, string message) => _log.Once(key, level, message, world.time);
 
     /// <summary>The connection is gone: every client copy is destroyed.</summary>
     private void Finish()
@@ -393,7 +390,7 @@ public sealed class NetworkClient : IWorldSystem, IDisposable
         RemoteCall? call = behaviour?.behaviourType.Find(msg.functionHash);
         if (behaviour == null || call == null || call.kind == RemoteCallKind.Command)
         {
-            LogOnce($"norpc:{msg.componentIndex}:{msg.functionHash}", LogLevel.Warning,
+            LogOnce($"no-rpc:{msg.componentIndex}:{msg.functionHash}", LogLevel.Warning,
                 $"no client call {msg.functionHash} on component {msg.componentIndex} of {identity.gameObject.name}");
             return;
         }

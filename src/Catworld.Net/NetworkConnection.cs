@@ -9,19 +9,43 @@ namespace Catworld.Net;
 /// </summary>
 public sealed class NetworkConnection
 {
+    /// <summary>Keys of the lines logged once for one connection; bad input closes a connection long before.</summary>
+    internal const int MaxLoggedOnce = 32;
+
     private readonly List<byte[]> _pending = [];
     private long _pendingBytes;
     internal readonly HashSet<NetworkIdentity> owned = [];
     internal readonly HashSet<NetworkIdentity> observing = [];
-    internal readonly HashSet<string> loggedOnce = [];
+    private readonly HashSet<string> _loggedOnce = [];
 
-    internal NetworkConnection(int connectionId, string address, ITransport transport, int transportConnectionId)
+    // server side: what the connection may still send, what waits for its budget, what it was refused
+    internal TokenBucket messageBudget;
+    internal TokenBucket byteBudget;
+    internal readonly Queue<byte[]> held = new();
+    internal long heldBytes;
+    internal double strikes;
+    internal double strikeTime;
+
+    internal NetworkConnection(int connectionId, string address, ITransport transport, int transportConnectionId, World world, BoundedLog log)
     {
         this.connectionId = connectionId;
         this.address = address;
         this.transport = transport;
         this.transportConnectionId = transportConnectionId;
+        this.world = world;
+        this.log = log;
+        connectedAt = world.time;
     }
+
+    internal World world { get; }
+
+    internal BoundedLog log { get; }
+
+    /// <summary>Server side: the server that accepted the transport's connection.</summary>
+    internal NetworkServer? server { get; init; }
+
+    /// <summary>World time at which the transport reported the connection.</summary>
+    public double connectedAt { get; }
 
     public int connectionId { get; }
 
@@ -48,6 +72,9 @@ public sealed class NetworkConnection
     public bool isConnected { get; internal set; } = true;
 
     internal bool disconnectRequested;
+
+    /// <summary>The line saying why the connection was closed was written.</summary>
+    internal bool refusedLogged;
 
     /// <summary>Server side: the objects this connection owns.</summary>
     public IReadOnlyCollection<NetworkIdentity> ownedObjects => owned;
@@ -82,12 +109,12 @@ public sealed class NetworkConnection
             return false;
         if (bytes.Length > transport.maxMessageSize)
         {
-            Log.Error($"{what} of {bytes.Length} bytes to connection {connectionId} not sent: over the limit of {transport.maxMessageSize}");
+            log.Write("send-too-big", LogLevel.Error, $"{what} of {bytes.Length} bytes to connection {connectionId} not sent: over the limit of {transport.maxMessageSize}", world.time);
             return false;
         }
         if (_pendingBytes + bytes.Length > maxQueuedBytes)
         {
-            Log.Warning($"connection {connectionId} ({address}) closed: more than {maxQueuedBytes} bytes queued");
+            log.Write("send-queue", LogLevel.Warning, $"connection {connectionId} ({address}) closed: more than {maxQueuedBytes} bytes queued", world.time);
             _pending.Clear();
             _pendingBytes = 0;
             Disconnect();
@@ -120,8 +147,34 @@ public sealed class NetworkConnection
         }
     }
 
-    /// <summary>True the first time a key is seen on this connection (repeated bad input is logged once).</summary>
-    internal bool FirstTime(string key) => loggedOnce.Add(key);
+    /// <summary>
+    /// Server side: counts a refused message against this connection, as the runtime does for commands
+    /// it refuses itself; at <see cref="ConnectionLimits.maxStrikes"/> (less those forgiven over time)
+    /// the connection is closed. <paramref name="reason"/> is logged, bounded and escaped, so it may
+    /// carry received values. True when the connection is closed (now or before).
+    /// </summary>
+    public bool Penalize(string reason)
+    {
+        if (server == null)
+            return !isConnected;
+        return server.Penalize(this, "penalty", reason);
+    }
+
+    /// <summary>Strikes held against the connection now, after those forgiven (server side).</summary>
+    public int strikeCount => server == null ? 0 : (int)Math.Ceiling(server.StrikesNow(this) - 1e-9);
+
+    internal int loggedOnceCount => _loggedOnce.Count;
+
+    /// <summary>
+    /// True the first time a key is seen on this connection (repeated bad input is logged once). Only
+    /// <see cref="MaxLoggedOnce"/> keys are kept; past them nothing more is logged for the connection.
+    /// </summary>
+    internal bool FirstTime(string key)
+    {
+        if (_loggedOnce.Count >= MaxLoggedOnce)
+            return false;
+        return _loggedOnce.Add(key);
+    }
 
     public override string ToString() => $"connection({connectionId}, {address})";
 }

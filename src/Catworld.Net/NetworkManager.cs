@@ -35,6 +35,9 @@ public class NetworkManager : Component
 
     public int maxConnections = 1000;
 
+    /// <summary>What each connection may cost the server: budgets, strikes, timeouts (see <see cref="ConnectionLimits"/>).</summary>
+    public ConnectionLimits limits = new();
+
     /// <summary>The templates that can be spawned over the network.</summary>
     public List<Template> spawnPrefabs = [];
 
@@ -56,7 +59,7 @@ public class NetworkManager : Component
     // ---- starting and stopping ---------------------------------------------------------------
 
     /// <summary>Listens on <see cref="port"/> over LiteNetLib.</summary>
-    public void StartServer() => StartServer(new LiteNetServerTransport(port, connectionKey) { maxConnections = maxConnections });
+    public void StartServer() => StartServer(new LiteNetServerTransport(port, connectionKey) { maxConnections = maxConnections });   // the server gives it its limits
 
     /// <summary>Starts the server of this world over the given transport (in process for tests).</summary>
     public void StartServer(IServerTransport transport)
@@ -64,6 +67,7 @@ public class NetworkManager : Component
         if (server is { active: true })
             return;
         server = world.Get<NetworkServer>() ?? world.Register(new NetworkServer(world));
+        server.limits = limits;
         server.destroyPlayerOnDisconnect = false;   // OnServerDisconnect decides when
         server.authenticator = authenticator;
         foreach (Template t in spawnPrefabs)

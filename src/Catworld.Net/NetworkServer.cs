@@ -8,7 +8,9 @@ namespace Catworld.Net;
 /// <summary>
 /// The server side of a world (<c>world.Register(new NetworkServer(world))</c>): connections over one
 /// or more transports, message handlers, the authenticator stage, spawned objects, interest
-/// management and state sync. Receives in the frame's start, sends at its end.
+/// management and state sync. Receives in the frame's start, sends at its end. Every connection
+/// pays for its own input (<see cref="limits"/>): over its budget its messages wait and then it is
+/// closed, refused messages count as strikes, and it must authenticate in time.
 /// </summary>
 public sealed class NetworkServer : IWorldSystem, IDisposable
 {
@@ -19,7 +21,10 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
     private readonly List<NetworkIdentity> _spawnOrder = [];
     private readonly Dictionary<ushort, MessageHandler> _handlers = [];
     private readonly Dictionary<uint, Template> _templates = [];
-    private readonly HashSet<string> _loggedOnce = [];
+    private readonly BoundedLog _log = new();
+    private readonly List<NetworkConnection> _slowed = [];
+    private readonly Dictionary<string, int> _perAddress = new(StringComparer.Ordinal);
+    private ConnectionLimits _limits = new();
     private readonly NetworkReader _reader = new(Array.Empty<byte>());
     private readonly InterestGrid _grid = new();
     private NetworkAuthenticator? _authenticator;
@@ -49,11 +54,37 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
     /// <summary>Seconds between two rebuilds of every object's observers.</summary>
     public float interestUpdateInterval { get; set; } = 0.25f;
 
-    /// <summary>A received message larger than this closes its connection.</summary>
-    public int maxMessageSize { get; set; } = 64 * 1024;
+    /// <summary>The budgets of every connection (see <see cref="ConnectionLimits"/>); the transports take their limits from it.</summary>
+    public ConnectionLimits limits
+    {
+        get => _limits;
+        set
+        {
+            _limits = value ?? throw new ArgumentNullException(nameof(value));
+            ApplyTransportLimits();
+        }
+    }
 
-    /// <summary>Bytes that may wait for one connection before it is closed.</summary>
-    public long maxQueuedBytes { get; set; } = 1024 * 1024;
+    /// <summary>A received message larger than this closes its connection (<see cref="ConnectionLimits.maxMessageSize"/>).</summary>
+    public int maxMessageSize
+    {
+        get => _limits.maxMessageSize;
+        set
+        {
+            _limits.maxMessageSize = value;
+            ApplyTransportLimits();
+        }
+    }
+
+    /// <summary>Bytes that may wait for one connection in a frame before it is closed (<see cref="ConnectionLimits.maxQueuedBytes"/>).</summary>
+    public long maxQueuedBytes
+    {
+        get => _limits.maxQueuedBytes;
+        set => _limits.maxQueuedBytes = value;
+    }
+
+    /// <summary>The server's log of what connections make it say: rate-limited per kind, lines bounded and escaped.</summary>
+    public BoundedLog log => _log;
 
     /// <summary>Destroy a connection's objects as soon as it closes (the game may turn this off and do it later).</summary>
     public bool destroyPlayerOnDisconnect { get; set; } = true;
@@ -101,6 +132,7 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
     public void AddTransport(IServerTransport transport)
     {
         _transports.Add(transport);
+        (transport as ILimitedTransport)?.ApplyLimits(_limits);
         if (active)
             transport.Start();
     }
@@ -111,6 +143,7 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
         if (active)
             return;
         active = true;
+        ApplyTransportLimits();
         foreach (IServerTransport t in _transports)
             t.Start();
         _authenticator?.OnStartServer();
@@ -185,6 +218,8 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
 
     void IWorldSystem.OnFrameStart(World w)
     {
+        // what waited for its budget goes first, so each connection's messages stay in order
+        HandleHeld();
         foreach (IServerTransport transport in _transports.ToArray())
         {
             while (transport.TryReceive(out TransportEvent e))
@@ -196,10 +231,11 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
                 catch (Exception ex)
                 {
                     // nothing a client sends may end the server's frame
-                    LogOnce("transport-event:" + ex.GetType().Name, LogLevel.Error, $"network event failed: {ex}");
+                    _log.Once("transport-event:" + ex.GetType().Name, LogLevel.Error, $"network event failed: {ex}", world.time, multiline: true);
                 }
             }
         }
+        CloseUnauthenticated();
     }
 
     void IWorldSystem.OnFrameEnd(World w)
@@ -213,6 +249,7 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
         }
         BroadcastChanges();
         FlushAll();
+        _log.Tick(world.time);
     }
 
     void IWorldSystem.OnObjectDestroyed(World w, GameObject gameObject)
@@ -236,15 +273,23 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
         {
             case TransportEventType.Connected:
             {
-                var conn = new NetworkConnection(++_nextConnectionId, transport.GetAddress(e.connectionId), transport, e.connectionId)
+                var conn = new NetworkConnection(++_nextConnectionId, transport.GetAddress(e.connectionId), transport, e.connectionId, world, _log)
                 {
                     maxQueuedBytes = maxQueuedBytes,
+                    server = this,
                 };
                 _byTransport[(transport, e.connectionId)] = conn;
                 _connections[conn.connectionId] = conn;
+                int fromAddress = _perAddress[conn.address] = _perAddress.GetValueOrDefault(conn.address) + 1;
                 if (!active)
                 {
                     conn.Disconnect();
+                    return;
+                }
+                int perAddress = _limits.maxConnectionsPerAddress;
+                if (perAddress > 0 && fromAddress > perAddress)
+                {
+                    Refuse(conn, $"more than {perAddress} connections from {conn.address}");
                     return;
                 }
                 onTransportConnect?.Invoke(conn);
@@ -256,11 +301,18 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
             }
             case TransportEventType.Data:
                 if (_byTransport.TryGetValue((transport, e.connectionId), out NetworkConnection? from))
-                    HandleData(from, e.data);
+                    Receive(from, e.data);
                 break;
             case TransportEventType.Disconnected:
                 if (_byTransport.TryGetValue((transport, e.connectionId), out NetworkConnection? gone))
+                {
+                    if (e.reason != null && !gone.refusedLogged)
+                    {
+                        gone.refusedLogged = true;
+                        _log.Write("closed", LogLevel.Warning, $"{gone} closed: {e.reason}", world.time);
+                    }
                     RemoveConnection(gone);
+                }
                 break;
         }
     }
@@ -274,7 +326,13 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
         onConnect?.Invoke(conn);
     }
 
-    private void HandleData(NetworkConnection conn, ArraySegment<byte> data)
+    // ---- budgets ----------------------------------------------------------------------------------
+
+    /// <summary>
+    /// A message from the transport: handled now while the connection is within its budget, otherwise
+    /// held back (copied, in order) until the budget refills; too much held closes the connection.
+    /// </summary>
+    private void Receive(NetworkConnection conn, ArraySegment<byte> data)
     {
         if (!conn.isConnected)
             return;
@@ -283,6 +341,133 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
             Refuse(conn, $"message of {data.Count} bytes is over the limit of {maxMessageSize}");
             return;
         }
+        if (conn.held.Count == 0 && TakeBudget(conn, data.Count))
+        {
+            HandleData(conn, data);
+            return;
+        }
+        ConnectionLimits l = _limits;
+        if (conn.held.Count >= l.maxHeldMessages || conn.heldBytes + data.Count > l.maxHeldBytes)
+        {
+            Refuse(conn, $"kept sending over its budget of {l.messagesPerSecond} messages and {l.bytesPerSecond} bytes per second");
+            DropHeld(conn);
+            return;
+        }
+        if (conn.held.Count == 0)
+        {
+            _slowed.Add(conn);
+            if (conn.FirstTime("slowed"))
+                _log.Write("slowed", LogLevel.Warning, $"{conn} is over its budget: its messages wait", world.time);
+        }
+        conn.held.Enqueue(data.AsSpan().ToArray());
+        conn.heldBytes += data.Count;
+    }
+
+    private bool TakeBudget(NetworkConnection conn, int bytes)
+    {
+        ConnectionLimits l = _limits;
+        double now = world.time;
+        double byteBurst = Math.Max(l.byteBurst, l.maxMessageSize);
+        double messageBurst = Math.Max(1, l.messageBurst);
+        if (!conn.messageBudget.Holds(1, l.messagesPerSecond, messageBurst, now) || !conn.byteBudget.Holds(bytes, l.bytesPerSecond, byteBurst, now))
+            return false;
+        conn.messageBudget.TryTake(1, l.messagesPerSecond, messageBurst, now);
+        conn.byteBudget.TryTake(bytes, l.bytesPerSecond, byteBurst, now);
+        return true;
+    }
+
+    /// <summary>Handles the held messages the refilled budgets allow, oldest first.</summary>
+    private void HandleHeld()
+    {
+        if (_slowed.Count == 0)
+            return;
+        foreach (NetworkConnection conn in _slowed.ToArray())
+        {
+            while (conn.isConnected && conn.held.Count > 0 && TakeBudget(conn, conn.held.Peek().Length))
+            {
+                byte[] message = conn.held.Dequeue();
+                conn.heldBytes -= message.Length;
+                HandleData(conn, message);
+            }
+            if (!conn.isConnected || conn.held.Count == 0)
+                DropHeld(conn);
+        }
+    }
+
+    private void DropHeld(NetworkConnection conn)
+    {
+        conn.held.Clear();
+        conn.heldBytes = 0;
+        _slowed.Remove(conn);
+    }
+
+    private void CloseUnauthenticated()
+    {
+        float timeout = _limits.authenticationTimeout;
+        if (timeout <= 0)
+            return;
+        double now = world.time;
+        foreach (NetworkConnection conn in _connections.Values)
+        {
+            if (!conn.isAuthenticated && conn.isConnected && now - conn.connectedAt >= timeout)
+                Refuse(conn, $"not authenticated within {timeout} s");
+        }
+    }
+
+    /// <summary>
+    /// Counts a refused message against the connection and closes it at the limit; logs
+    /// <paramref name="reason"/> under <paramref name="kind"/> when <paramref name="logReason"/>. True when closed.
+    /// </summary>
+    internal bool Penalize(NetworkConnection conn, string kind, string reason, bool logReason = true)
+    {
+        if (!conn.isConnected)
+            return true;
+        conn.strikes = StrikesNow(conn) + 1;
+        conn.strikeTime = world.time;
+        int max = Math.Max(1, _limits.maxStrikes);
+        if (conn.strikes >= max - 1e-9)
+        {
+            Refuse(conn, $"{max} refused messages (the last: {reason})");
+            return true;
+        }
+        if (logReason)
+            _log.Write(kind, LogLevel.Warning, $"{conn}: {reason}", world.time);
+        return false;
+    }
+
+    internal double StrikesNow(NetworkConnection conn)
+    {
+        float forgive = _limits.strikeForgiveSeconds;
+        double forgiven = forgive > 0 ? (world.time - conn.strikeTime) / forgive : 0;
+        return Math.Max(0, conn.strikes - Math.Max(0, forgiven));
+    }
+
+    /// <summary>Bad input a well-behaved client may rarely send too: logged once per key and connection, counted as a strike.</summary>
+    private void Offence(NetworkConnection conn, string key, string message)
+    {
+        if (conn.FirstTime(key))
+            _log.Write(KindOf(key), LogLevel.Warning, message, world.time);
+        Penalize(conn, KindOf(key), message, logReason: false);
+    }
+
+    private static string KindOf(string key)
+    {
+        int colon = key.IndexOf(':');
+        return colon < 0 ? key : key[..colon];
+    }
+
+    private void ApplyTransportLimits()
+    {
+        foreach (IServerTransport t in _transports)
+            (t as ILimitedTransport)?.ApplyLimits(_limits);
+    }
+
+    // ---- receiving -------------------------------------------------------------------------------
+
+    private void HandleData(NetworkConnection conn, ArraySegment<byte> data)
+    {
+        if (!conn.isConnected)
+            return;
         if (data.Count < 2)
         {
             Refuse(conn, $"message of {data.Count} bytes has no id");
@@ -292,7 +477,7 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
         ushort id = _reader.ReadUShort();
         if (!_handlers.TryGetValue(id, out MessageHandler? handler))
         {
-            LogOnce("unknown-id:" + id, LogLevel.Warning, $"message with unknown id {id} skipped");
+            Offence(conn, "unknown-id:" + id, $"{conn}: message with unknown id {id} skipped");
             return;
         }
         if (handler.requireAuthentication && !conn.isAuthenticated)
@@ -317,8 +502,11 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
     /// <summary>Logs once and closes only the offending connection.</summary>
     private void Refuse(NetworkConnection conn, string reason)
     {
-        if (conn.FirstTime("refused"))
-            Log.Warning($"{conn} closed: {reason}");
+        if (!conn.refusedLogged && conn.isConnected)
+        {
+            conn.refusedLogged = true;
+            _log.Write("closed", LogLevel.Warning, $"{conn} closed: {reason}", world.time);
+        }
         conn.Disconnect();
     }
 
@@ -327,6 +515,14 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
         if (!_connections.Remove(conn.connectionId))
             return;
         _byTransport.Remove(((IServerTransport)conn.transport, conn.transportConnectionId));
+        DropHeld(conn);
+        if (_perAddress.TryGetValue(conn.address, out int open))
+        {
+            if (open <= 1)
+                _perAddress.Remove(conn.address);
+            else
+                _perAddress[conn.address] = open - 1;
+        }
         conn.isConnected = false;
         conn.isReady = false;
         foreach (NetworkIdentity seen in conn.observing)
@@ -337,11 +533,7 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
             DestroyPlayerForConnection(conn);
     }
 
-    internal void LogOnce(string key, LogLevel level, string message)
-    {
-        if (_loggedOnce.Add(key))
-            Log.Write(level, message);
-    }
+    internal void LogOnce(string key, LogLevel level, string message) => _log.Once(key, level, message, world.time);
 
     // ---- runtime messages -----------------------------------------------------------------------
 
@@ -364,22 +556,24 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
     {
         if (!_spawned.TryGetValue(msg.netId, out NetworkIdentity? identity))
         {
-            // the object may have just been destroyed; not an offence
+            // ids are handed out in order: one not above the last was an object that may have just
+            // been destroyed (not an offence); any other never existed
+            if (msg.netId == 0 || msg.netId > _nextNetId)
+                Offence(conn, "unknown-object", $"{conn}: command for object {msg.netId}, which never existed");
             return;
         }
         NetworkBehaviour? behaviour = identity.GetBehaviour(msg.componentIndex);
         RemoteCall? call = behaviour?.behaviourType.Find(msg.functionHash);
         if (behaviour == null || call == null || call.kind != RemoteCallKind.Command)
         {
-            if (conn.FirstTime($"nocmd:{msg.netId}:{msg.componentIndex}:{msg.functionHash}"))
-                Log.Warning($"{conn}: no command {msg.functionHash} on component {msg.componentIndex} of {identity.gameObject.name}");
+            Offence(conn, $"no-command:{msg.netId}:{msg.componentIndex}:{msg.functionHash}",
+                $"{conn}: no command {msg.functionHash} on component {msg.componentIndex} of {identity.gameObject.name}");
             return;
         }
         bool allowed = call.requiresAuthority ? identity.connectionToClient == conn : identity.observerList.Contains(conn);
         if (!allowed)
         {
-            if (conn.FirstTime("refused-cmd:" + call.name))
-                Log.Warning($"Command {call.name} on {identity.gameObject.name} refused: {conn} does not own it");
+            Offence(conn, "refused-command:" + call.name, $"Command {call.name} on {identity.gameObject.name} refused: {conn} does not own it");
             return;
         }
         var args = new NetworkReader(msg.payload) { resolver = _reader.resolver };

@@ -17,11 +17,18 @@ public sealed class NameAuthenticator : NetworkAuthenticator
 {
     public string userName = "good";
 
+    /// <summary>A client that connects and then says nothing.</summary>
+    public bool silent;
+
     public override void OnStartServer() => server!.RegisterHandler<HelloMsg>(OnHello, requireAuthentication: false);
 
     public override void OnStartClient() => client!.RegisterHandler<WelcomeMsg>(_ => ClientAccept(), requireAuthentication: false);
 
-    public override void OnClientAuthenticate() => client!.Send(new HelloMsg { name = userName });
+    public override void OnClientAuthenticate()
+    {
+        if (!silent)
+            client!.Send(new HelloMsg { name = userName });
+    }
 
     private void OnHello(NetworkConnection conn, HelloMsg msg)
     {

@@ -4,6 +4,7 @@ using System.Numerics;
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
 using Catworld.Net;
+using LiteNetLib;
 
 namespace Catworld.Net.Tests;
 
@@ -23,6 +24,8 @@ public sealed class NetHarness : IDisposable
     private const double Frame = 0.02;
     private readonly InProcessHub _hub = new();
     private readonly List<(World world, NetworkClient client)> _clients = [];
+    private readonly HashSet<NetworkClient> _frozen = [];
+    private readonly List<RawLiteNetPeer> _rawPeers = [];
     private readonly int _port;
 
     public NetHarness(Link link = Link.InProcess, Func<World, NetworkAuthenticator?>? authenticator = null, ManualClock? serverClock = null)
@@ -89,6 +92,17 @@ public sealed class NetHarness : IDisposable
         return raw;
     }
 
+    /// <summary>A bare LiteNetLib peer that connects with the game's key and sends whatever bytes a test gives it.</summary>
+    public RawLiteNetPeer RawLiteNet()
+    {
+        var raw = new RawLiteNetPeer(_port);
+        _rawPeers.Add(raw);
+        return raw;
+    }
+
+    /// <summary>The client's world is no longer stepped: it takes nothing in (a receiver that does not keep up).</summary>
+    public void Freeze(NetworkClient client) => _frozen.Add(client);
+
     /// <summary>A client connection on the server side, by the order clients were added.</summary>
     public NetworkConnection ServerConnection(int clientIndex) =>
         server.connections.Values.OrderBy(c => c.connectionId).ElementAt(clientIndex);
@@ -103,9 +117,14 @@ public sealed class NetHarness : IDisposable
     {
         for (int i = 0; i < frames; i++)
         {
-            foreach ((World world, _) in _clients)
-                world.Step(Frame);
+            foreach ((World world, NetworkClient client) in _clients)
+            {
+                if (!_frozen.Contains(client))
+                    world.Step(Frame);
+            }
             serverWorld.Step(Frame);
+            foreach (RawLiteNetPeer raw in _rawPeers)
+                raw.Poll();
         }
     }
 
@@ -129,6 +148,8 @@ public sealed class NetHarness : IDisposable
 
     public void Dispose()
     {
+        foreach (RawLiteNetPeer raw in _rawPeers)
+            raw.Dispose();
         foreach ((World world, NetworkClient client) in _clients)
         {
             client.Dispose();
@@ -166,4 +187,34 @@ public sealed class SpawnedPair : IDisposable
     public Bag second { get; }
 
     public void Dispose() => world.Dispose();
+}
+
+/// <summary>A LiteNetLib peer of the test's own, outside the runtime: it sends any bytes, of any size.</summary>
+public sealed class RawLiteNetPeer : IDisposable
+{
+    private readonly EventBasedNetListener _listener = new();
+    private readonly NetManager _manager;
+    private readonly NetPeer? _peer;
+
+    public RawLiteNetPeer(int port)
+    {
+        _manager = new NetManager(_listener) { ChannelsCount = 2, AutoRecycle = true, IPv6Enabled = false };
+        _listener.PeerConnectedEvent += _ => connected = true;
+        _listener.PeerDisconnectedEvent += (_, _) => disconnected = true;
+        _manager.Start();
+        _peer = _manager.Connect("127.0.0.1", port, LiteNetClientTransport.DefaultConnectionKey);
+    }
+
+    public bool connected { get; private set; }
+
+    public bool disconnected { get; private set; }
+
+    public void Send(byte[] message) => _peer!.Send(message, 0, DeliveryMethod.ReliableOrdered);
+
+    public void Poll() => _manager.PollEvents();
+
+    /// <summary>Stops without a word to the server: it no longer takes anything in nor answers.</summary>
+    public void Vanish() => _manager.Stop(sendDisconnectMessages: false);
+
+    public void Dispose() => _manager.Stop();
 }

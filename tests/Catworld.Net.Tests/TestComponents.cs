@@ -83,5 +83,16 @@ public class TestPlayer : NetworkBehaviour
 
     public void RpcSay(string text, int number) => calls.Add($"RpcSay {text} {number}");
 
+    /// <summary>Commands handled (server) and lines heard (every observer): a chat line fanned out.</summary>
+    public int shouts, heard;
+
+    public void CmdShout(string text)
+    {
+        shouts++;
+        CallRpc(RpcHeard, text);
+    }
+
+    public void RpcHeard(string text) => heard++;
+
     public void TargetSecret(int code) => calls.Add($"TargetSecret {code}");
 }
