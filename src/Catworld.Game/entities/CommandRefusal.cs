@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using System.Text;
 using Catworld.Engine.Core;
 using Catworld.Net;
 
@@ -17,38 +16,25 @@ public static class CommandRefusal
     /// <summary>The longest reason written to the log; received values inside it are cut to fit.</summary>
     public const int MaxReasonLength = 160;
 
-    // the first refusal of each command on each component is logged; the set per component is bounded
-    // by the number of its commands and goes with the component
+    // without a connection (a command called on the server itself) the first refusal of each command
+    // on each component is logged; the set per component is bounded by its commands and goes with it
     private static readonly ConditionalWeakTable<NetworkBehaviour, HashSet<string>> Logged = new();
 
     /// <summary>
-    /// Refuses a command of <paramref name="component"/>'s owner: logs the first refusal of this
-    /// command on this component ("<paramref name="command"/> of name refused: reason").
+    /// Refuses a command of <paramref name="component"/>'s owner: the refusal counts against the
+    /// owner's connection (commands are owner only), which is closed when it keeps sending such input,
+    /// and is logged bounded ("<paramref name="command"/> of name refused: reason").
     /// </summary>
     public static void Refuse(NetworkBehaviour component, string command, string reason)
     {
-        // the per-connection penalty of the network runtime is charged here, to the owner's connection
-        // (commands are owner only): component.connectionToClient
+        string line = $"{command} of {component.name} refused: {BoundedLog.Clean(reason, MaxReasonLength)}";
+        if (component.connectionToClient is { } owner)
+        {
+            owner.Penalize(line);
+            return;
+        }
         HashSet<string> seen = Logged.GetOrCreateValue(component);
         if (seen.Add(command))
-            Log.Warning($"{command} of {component.name} refused: {Printable(reason, MaxReasonLength)}");
-    }
-
-    /// <summary>A received value made safe for one log line: control characters escaped, cut to <paramref name="max"/>.</summary>
-    public static string Printable(string? value, int max)
-    {
-        if (value == null)
-            return "null";
-        var b = new StringBuilder(Math.Min(value.Length, max) + 3);
-        foreach (char c in value)
-        {
-            if (b.Length >= max)
-                return b.Append("...").ToString();
-            if (char.IsControl(c))
-                b.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
-            else
-                b.Append(c);
-        }
-        return b.ToString();
+            Log.Warning(line);
     }
 }

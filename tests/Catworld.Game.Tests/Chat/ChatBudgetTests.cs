@@ -87,7 +87,8 @@ public class ChatBudgetTests
         PlayerChat own = h["Tom"].chat;
         using var log = new LogRecorder();
         string receiver = nameLength == 3 ? "Bob" : new string('B', nameLength);
-        for (int i = 0; i < 10; i++)
+        // as many as the line budget holds, and fewer than the refusals that close a connection
+        for (int i = 0; i < 5; i++)
             own.CallCmd(own.CmdMsgWhisper, receiver, new string('x', textLength));
         own.CallCmd(own.CmdMsgLocal, "after");
         h.Step(5);
