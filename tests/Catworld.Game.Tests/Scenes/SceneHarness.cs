@@ -117,6 +117,8 @@ public sealed class SceneHarness : IDisposable
         {
             foreach (ClientScene c in _clients)
                 c.Step(Frame);
+            // a login's hashing runs off the frame; waiting for it keeps the frames of a test the same every run
+            server.authenticator.WaitForLoginHashes();
             server.Step(Frame);
         }
     }
