@@ -159,7 +159,7 @@ public class NetworkManagerMMO : NetworkManager
                 continue;
             }
             retry.attempts++;
-            bool saved = SaveLeaving(retry.player, retry.attempts);
+            bool saved = SaveLeaving(retry.player, $"attempt {retry.attempts} of {1 + saveRetries}");
             if (!saved && retry.attempts <= saveRetries)
             {
                 retry.due = world.time + saveRetryInterval;
@@ -196,7 +196,7 @@ public class NetworkManagerMMO : NetworkManager
         CancelInvoke(nameof(SavePlayers));
         foreach (SaveRetry retry in _saveRetries)
         {
-            if (!SaveLeaving(retry.player, retry.attempts + 1))
+            if (!SaveLeaving(retry.player, "the last attempt, the server stops"))
                 Log.Error($"gave up saving {retry.player.name} when the server stopped: what it did since its last save is lost");
             world.Destroy(retry.player.gameObject);
         }
@@ -517,7 +517,7 @@ public class NetworkManagerMMO : NetworkManager
     {
         _inPlay.Remove(conn);
         Player? player = conn.identity?.GetComponent<Player>();
-        bool saved = player == null || SaveLeaving(player, 1);
+        bool saved = player == null || SaveLeaving(player, $"attempt 1 of {1 + Math.Max(0, saveRetries)}");
         onServerDisconnect.Invoke(conn);
         lobby.Remove(conn);
         if (!saved && player != null && saveRetries > 0)
@@ -525,7 +525,7 @@ public class NetworkManagerMMO : NetworkManager
         base.OnServerDisconnect(conn);
     }
 
-    private bool SaveLeaving(Player player, int attempt)
+    private bool SaveLeaving(Player player, string attempt)
     {
         try
         {
@@ -535,7 +535,7 @@ public class NetworkManagerMMO : NetworkManager
         }
         catch (Exception e)
         {
-            Log.Error($"saving {player.name} on leaving failed (attempt {attempt} of {1 + Math.Max(0, saveRetries)}): {e.Message}");
+            Log.Error($"saving {player.name} on leaving failed ({attempt}): {e.GetType().Name}: {e.Message}");
             return false;
         }
     }

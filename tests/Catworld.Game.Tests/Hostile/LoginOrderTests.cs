@@ -99,6 +99,23 @@ public class LoginOrderTests
     }
 
     [Fact]
+    public void Two_first_logins_to_one_new_account_create_it_once_and_the_second_password_does_not_replace_the_first()
+    {
+        using var h = new SceneHarness();
+        var first = new RawClient(h);
+        var second = new RawClient(h);
+        first.Login("newcat", "mine");
+        second.Login("newcat", "theirs");   // hashed at the same time, both against an account that is not there yet
+
+        Assert.True(h.StepUntil(() => first.loggedIn && second.errors.Count > 0), "the two logins were not answered");
+        Assert.True(second.Got(NetworkAuthenticatorMMO.WrongPassword), "the second password was taken for the new account");
+        first.client.Disconnect();
+        Assert.True(h.StepUntil(() => h.server.manager.lobby.Count == 0));
+        Assert.Equal(NetworkAuthenticatorMMO.WrongPassword, RawClient.Attempt(h, "newcat", "theirs"));
+        Assert.Equal("in", RawClient.Attempt(h, "newcat", "mine"));
+    }
+
+    [Fact]
     public void An_account_sent_in_other_letter_case_is_the_same_account_with_one_connection_under_its_stored_name()
     {
         using var h = new SceneHarness();
