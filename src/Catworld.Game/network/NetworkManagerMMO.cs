@@ -17,6 +17,31 @@ public class NetworkManagerMMO : NetworkManager
     // connections that closed, waiting for their player's combat delay to pass
     private readonly List<(double due, NetworkConnection conn)> _leaving = [];
 
+    // players selected for a connection, from the select (before their first frame puts them in the
+    // online registry) until their connection has left
+    private readonly Dictionary<NetworkConnection, Player> _inPlay = [];
+
+    // players whose save on leaving failed: out of the world, their save retried now and then
+    private readonly List<SaveRetry> _saveRetries = [];
+
+    // what the server counts per connection: its lobby budget and its refused requests
+    private readonly Dictionary<NetworkConnection, ConnectionRecord> _records = [];
+
+    private sealed class SaveRetry(Player player, double due)
+    {
+        public readonly Player player = player;
+        public double due = due;
+        public int attempts = 1;
+    }
+
+    private sealed class ConnectionRecord
+    {
+        public readonly RateBudget lobbyRequests = new();
+        public int refused;
+    }
+
+    public const string TooManyRequests = "too many requests";
+
     /// <summary>Client progress: offline, handshake, lobby, world.</summary>
     public NetworkState state = NetworkState.Offline;
 
@@ -48,6 +73,21 @@ public class NetworkManagerMMO : NetworkManager
 
     /// <summary>Seconds between saves of all online players.</summary>
     public float saveInterval = 60f;
+
+    /// <summary>Further attempts at the save of a leaving player when one fails; the player is out of the world meanwhile.</summary>
+    public int saveRetries = 3;
+
+    /// <summary>Seconds between two attempts at the save of a leaving player.</summary>
+    public float saveRetryInterval = 2f;
+
+    /// <summary>Lobby requests (create, select, delete) a connection may send at once; they come back at <see cref="lobbyRequestsPerSecond"/>.</summary>
+    public int lobbyRequestBurst = 8;
+
+    /// <summary>Lobby requests a connection gets back per second.</summary>
+    public float lobbyRequestsPerSecond = 1f;
+
+    /// <summary>Refused requests (out of order, or over a budget) after which a connection is closed.</summary>
+    public int maxRefusedRequests = 5;
 
     public GameEvent onStartClient = new();
     public GameEvent onStopClient = new();
@@ -108,6 +148,28 @@ public class NetworkManagerMMO : NetworkManager
             _leaving.RemoveAt(i--);
             FinishLeaving(conn);
         }
+        for (int i = 0; i < _saveRetries.Count; i++)
+        {
+            SaveRetry retry = _saveRetries[i];
+            if (retry.due > world.time)
+                continue;
+            if (retry.player.isDestroyed)
+            {
+                _saveRetries.RemoveAt(i--);
+                continue;
+            }
+            retry.attempts++;
+            bool saved = SaveLeaving(retry.player, $"attempt {retry.attempts} of {1 + saveRetries}");
+            if (!saved && retry.attempts <= saveRetries)
+            {
+                retry.due = world.time + saveRetryInterval;
+                continue;
+            }
+            if (!saved)
+                Log.Error($"gave up saving {retry.player.name} after {retry.attempts} attempts: what it did since its last save is lost");
+            _saveRetries.RemoveAt(i--);
+            world.Destroy(retry.player.gameObject);
+        }
     }
 
     /// <summary>The spawnable templates that carry a <see cref="Player"/>, in template order.</summary>
@@ -128,9 +190,19 @@ public class NetworkManagerMMO : NetworkManager
         onStartServer.Invoke();
     }
 
+    /// <summary>The players whose save on leaving is still being retried get one last attempt before the store closes.</summary>
     public override void OnStopServer()
     {
         CancelInvoke(nameof(SavePlayers));
+        foreach (SaveRetry retry in _saveRetries)
+        {
+            if (!SaveLeaving(retry.player, "the last attempt, the server stops"))
+                Log.Error($"gave up saving {retry.player.name} when the server stopped: what it did since its last save is lost");
+            world.Destroy(retry.player.gameObject);
+        }
+        _saveRetries.Clear();
+        _inPlay.Clear();
+        _records.Clear();
         onStopServer.Invoke();
     }
 
@@ -151,12 +223,70 @@ public class NetworkManagerMMO : NetworkManager
             connection.Disconnect();
     }
 
-    /// <summary>Whether a character of this account is in the world (exact account names).</summary>
+    /// <summary>Whether a character of this account is in the world (account names in any letter case).</summary>
     public virtual bool AccountInWorld(string account) =>
-        Player.OnlinePlayers(world).Values.Any(p => p.account == account);
+        Player.OnlinePlayers(world).Values.Any(p => SameAccount(p.account, account));
+
+    /// <summary>
+    /// Whether the account is in play: a connection of it in the lobby, a character of it selected (in
+    /// the world, or still before its first frame there), or one whose save on leaving is being retried.
+    /// An account has one connection and one character in play at a time.
+    /// </summary>
+    public bool AccountInPlay(string account) =>
+        lobby.Values.Any(a => SameAccount(a, account))
+        || _inPlay.Values.Any(p => !p.isDestroyed && SameAccount(p.account, account))
+        || _saveRetries.Exists(r => SameAccount(r.player.account, account))
+        || AccountInWorld(account);
+
+    /// <summary>Whether the character is in play already (in the world, on its way there, or waiting for its save).</summary>
+    public bool CharacterInPlay(string characterName) =>
+        Player.OnlinePlayers(world).ContainsKey(characterName)
+        || _inPlay.Values.Any(p => !p.isDestroyed && p.name == characterName)
+        || _saveRetries.Exists(r => r.player.name == characterName);
+
+    private static bool SameAccount(string? a, string? b) => string.Equals(a, b, StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// Counts a request the connection should not have sent (out of order, or over its budget) and
+    /// closes the connection once it has sent <see cref="maxRefusedRequests"/> of them. The first is
+    /// logged, and the closing; the rest only counted. Every refusal of the lobby and the login goes
+    /// through here, so that the count can move to the network runtime's own count of bad input.
+    /// </summary>
+    public void Penalize(NetworkConnection conn, string reason)
+    {
+        if (!conn.isConnected)
+            return;
+        ConnectionRecord record = RecordOf(conn);
+        record.refused++;
+        if (record.refused == 1)
+            Log.Warning($"{conn}: refused {reason}");
+        if (record.refused >= maxRefusedRequests)
+        {
+            Log.Warning($"{conn} closed after {record.refused} refused requests, the last: {reason}");
+            conn.Disconnect();
+        }
+    }
+
+    /// <summary>Takes a lobby request from the connection's budget; over it the request is refused (and counted).</summary>
+    private bool AllowLobbyRequest(NetworkConnection conn, string what)
+    {
+        if (RecordOf(conn).lobbyRequests.TrySpend(world.time, lobbyRequestBurst, lobbyRequestsPerSecond))
+            return true;
+        ServerSendError(conn, TooManyRequests, false);
+        Penalize(conn, what + " over the lobby budget");
+        return false;
+    }
+
+    private ConnectionRecord RecordOf(NetworkConnection conn)
+    {
+        if (!_records.TryGetValue(conn, out ConnectionRecord? record))
+            _records[conn] = record = new ConnectionRecord();
+        return record;
+    }
 
     public virtual bool IsAllowedCharacterName(string characterName) =>
-        !string.IsNullOrEmpty(characterName) && characterName.Length <= characterNameMaxLength && BaseNameRule.IsMatch(characterName);
+        !string.IsNullOrEmpty(characterName) && characterName.Length <= characterNameMaxLength
+        && !NameText.HasHiddenCharacters(characterName) && BaseNameRule.IsMatch(characterName);
 
     /// <summary>The first start position kept for the class, else the next one of the spawn method.</summary>
     public Transform2D? GetStartPositionFor(string className)
@@ -214,14 +344,20 @@ public class NetworkManagerMMO : NetworkManager
     public CharactersAvailableMsg MakeCharactersAvailableMessage(string account)
     {
         var players = new List<Player>();
-        foreach (string name in database.CharactersForAccount(account))
-            if (database.CharacterLoad(name, playerClasses, true) is { } p)
-                players.Add(p);
-        var msg = new CharactersAvailableMsg();
-        msg.Load(players);
-        foreach (Player p in players)
-            world.Destroy(p.gameObject);
-        return msg;
+        try
+        {
+            foreach (string name in database.CharactersForAccount(account))
+                if (database.CharacterLoad(name, playerClasses, true) is { } p)
+                    players.Add(p);
+            var msg = new CharactersAvailableMsg();
+            msg.Load(players);
+            return msg;
+        }
+        finally
+        {
+            foreach (Player p in players)
+                world.Destroy(p.gameObject);
+        }
     }
 
     private void OnServerCharacterCreate(NetworkConnection conn, CharacterCreateMsg message)
@@ -231,6 +367,8 @@ public class NetworkManagerMMO : NetworkManager
             ServerSendError(conn, "CharacterCreate: not in lobby", true);
             return;
         }
+        if (!AllowLobbyRequest(conn, nameof(CharacterCreateMsg)))
+            return;
         string name = message.name ?? "";
         if (!IsAllowedCharacterName(name))
             ServerSendError(conn, "character name not allowed", false);
@@ -243,21 +381,46 @@ public class NetworkManagerMMO : NetworkManager
         else
         {
             Player player = CreateCharacter(playerClasses[message.classIndex], name, account);
-            onServerCharacterCreate.Invoke(message, player);
-            database.CharacterSave(player, false);
-            world.Destroy(player.gameObject);
+            try
+            {
+                onServerCharacterCreate.Invoke(message, player);
+                database.CharacterSave(player, false);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"CharacterCreate: saving {name} of {account} failed: {e.Message}");
+                return;
+            }
+            finally
+            {
+                world.Destroy(player.gameObject);
+            }
             conn.Send(MakeCharactersAvailableMessage(account));
         }
     }
 
+    /// <summary>
+    /// Puts the chosen character into the world as the connection's player. A connection that has a
+    /// player already (a second select: a double click, or a client trying for a second character) is
+    /// refused without an answer and counted. The character is loaded without touching the store and
+    /// marked online only once it is the connection's player: when that fails, the loaded object is
+    /// destroyed and nothing of it stays.
+    /// </summary>
     private void OnServerCharacterSelect(NetworkConnection conn, CharacterSelectMsg message)
     {
+        if (conn.identity != null || _inPlay.ContainsKey(conn))
+        {
+            Penalize(conn, "CharacterSelect with a player in the world");
+            return;
+        }
         if (!lobby.TryGetValue(conn, out string? account))
         {
             Log.Info("CharacterSelect: not in lobby" + conn);
             ServerSendError(conn, "CharacterSelect: not in lobby", true);
             return;
         }
+        if (!AllowLobbyRequest(conn, nameof(CharacterSelectMsg)))
+            return;
         List<string> characters = database.CharactersForAccount(account);
         if (message.index < 0 || message.index >= characters.Count)
         {
@@ -265,12 +428,32 @@ public class NetworkManagerMMO : NetworkManager
             ServerSendError(conn, "invalid character index", false);
             return;
         }
-        Player? player = database.CharacterLoad(characters[message.index], playerClasses, false);
+        string characterName = characters[message.index];
+        if (CharacterInPlay(characterName))
+        {
+            Log.Warning($"CharacterSelect: {characterName} of {account} is in play already");
+            ServerSendError(conn, NetworkAuthenticatorMMO.AlreadyInGame, false);
+            return;
+        }
+        Player? player = database.CharacterLoad(characterName, playerClasses, true);
         if (player == null)
             return;
-        server!.AddPlayerForConnection(conn, player.gameObject);
-        onServerCharacterSelect.Invoke(account, player.gameObject, conn, message);
+        if (!server!.AddPlayerForConnection(conn, player.gameObject))
+        {
+            world.Destroy(player.gameObject);
+            return;
+        }
         lobby.Remove(conn);
+        _inPlay[conn] = player;
+        try
+        {
+            database.CharacterSetOnline(characterName);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"CharacterSelect: marking {characterName} online failed: {e.Message}");
+        }
+        onServerCharacterSelect.Invoke(account, player.gameObject, conn, message);
     }
 
     private void OnServerCharacterDelete(NetworkConnection conn, CharacterDeleteMsg message)
@@ -281,6 +464,8 @@ public class NetworkManagerMMO : NetworkManager
             ServerSendError(conn, "CharacterDelete: not in lobby", true);
             return;
         }
+        if (!AllowLobbyRequest(conn, nameof(CharacterDeleteMsg)))
+            return;
         List<string> characters = database.CharactersForAccount(account);
         if (message.index < 0 || message.index >= characters.Count)
         {
@@ -294,11 +479,19 @@ public class NetworkManagerMMO : NetworkManager
         conn.Send(MakeCharactersAvailableMessage(account));
     }
 
-    /// <summary>Saves every online player in one transaction.</summary>
+    /// <summary>Saves every online player in one transaction; a failure (none of them saved) is logged every time, and the next interval tries again.</summary>
     public void SavePlayers()
     {
         Dictionary<string, Player> online = Player.OnlinePlayers(world);
-        database.CharacterSaveMany(online.Values.ToList());
+        try
+        {
+            database.CharacterSaveMany(online.Values.ToList());
+        }
+        catch (Exception e)
+        {
+            Log.Error($"saving {online.Count} player(s) failed: {e.Message}");
+            return;
+        }
         if (online.Count > 0)
             Log.Info("saved " + online.Count + " player(s)");
     }
@@ -306,6 +499,7 @@ public class NetworkManagerMMO : NetworkManager
     /// <summary>A player that fought recently stays in the world (and can be attacked) until its combat delay has passed.</summary>
     public override void OnServerDisconnect(NetworkConnection conn)
     {
+        _records.Remove(conn);
         float delay = conn.identity?.GetComponent<Player>() is { } p ? p.remainingLogoutTime : 0f;
         if (delay <= 0)
             FinishLeaving(conn);
@@ -313,16 +507,49 @@ public class NetworkManagerMMO : NetworkManager
             _leaving.Add((world.time + delay, conn));
     }
 
+    /// <summary>
+    /// Saves the leaving player (marked offline) and finishes the disconnect whatever the save does: the
+    /// player leaves the world and the lobby entry goes. A failed save is logged and retried
+    /// <see cref="saveRetries"/> times, <see cref="saveRetryInterval"/> seconds apart, with the player
+    /// kept out of the world and out of play meanwhile; its account cannot log in until then.
+    /// </summary>
     private void FinishLeaving(NetworkConnection conn)
     {
-        if (conn.identity?.GetComponent<Player>() is { } player)
+        _inPlay.Remove(conn);
+        Player? player = conn.identity?.GetComponent<Player>();
+        bool saved = player == null || SaveLeaving(player, $"attempt 1 of {1 + Math.Max(0, saveRetries)}");
+        onServerDisconnect.Invoke(conn);
+        lobby.Remove(conn);
+        if (!saved && player != null && saveRetries > 0)
+            KeepForRetry(player);
+        base.OnServerDisconnect(conn);
+    }
+
+    private bool SaveLeaving(Player player, string attempt)
+    {
+        try
         {
             database.CharacterSave(player, false);
             Log.Info("saved:" + player.name);
+            return true;
         }
-        onServerDisconnect.Invoke(conn);
-        lobby.Remove(conn);
-        base.OnServerDisconnect(conn);
+        catch (Exception e)
+        {
+            Log.Error($"saving {player.name} on leaving failed ({attempt}): {e.GetType().Name}: {e.Message}");
+            return false;
+        }
+    }
+
+    // out of the network (its observers drop it), out of the online registry and inactive, so that
+    // nothing meets it any more; only its save is still to come
+    private void KeepForRetry(Player player)
+    {
+        server?.UnSpawn(player.gameObject);
+        Dictionary<string, Player> online = Player.OnlinePlayers(world);
+        if (online.TryGetValue(player.name, out Player? entry) && entry == player)
+            online.Remove(player.name);
+        player.gameObject.SetActive(false);
+        _saveRetries.Add(new SaveRetry(player, world.time + saveRetryInterval));
     }
 
     // ---- client ------------------------------------------------------------------------------

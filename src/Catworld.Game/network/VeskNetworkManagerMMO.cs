@@ -11,7 +11,7 @@ public class VeskNetworkManagerMMO : NetworkManagerMMO
 
     public override bool IsAllowedCharacterName(string characterName)
     {
-        if (string.IsNullOrEmpty(characterName) || CurseTest.testStringHard(characterName))
+        if (string.IsNullOrEmpty(characterName) || NameText.HasHiddenCharacters(characterName) || CurseTest.testStringHard(characterName))
             return false;
         if (characterName.Length > characterNameMaxLength)
             return false;

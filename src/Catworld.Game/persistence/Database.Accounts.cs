@@ -28,22 +28,65 @@ public partial class Database
         notBannedResult = new BanDeviceInfo(banned: false, created);
     }
 
+    /// <summary>An account as a login finds it before the password is checked: its stored name (letter case as created), stored password and ban flag.</summary>
+    public sealed record StoredAccount(string name, string password, bool banned);
+
+    /// <summary>
+    /// The slow half of a login: whether the received password matches the stored one, and what is to be
+    /// stored (the password of a new account, or the new form of one an older server wrote).
+    /// </summary>
+    public readonly record struct PasswordCheck(bool matches, string? store);
+
     /// <summary>
     /// Logs an account in with the hashed password the client sent, creating the account on its
     /// first login and lifting an account ban whose end has passed. The account name matches any
     /// letter case; the password matches exactly (it is kept hashed once more, see <see cref="StoredPassword"/>).
+    /// The login stage runs the same three steps with the hashing off the main thread.
     /// </summary>
     public AuthResult TryVeskLogin(string? account, string? password)
     {
         if (IsBlank(account) || IsBlank(password))
             return failResult;
+        StoredAccount? found = FindAccount(account);
+        return FinishLogin(account!, found, CheckPassword(found, password!));
+    }
 
-        if (SelectOne<accounts>("name = @account", new { account }) == null)
+    /// <summary>The account of this name in any letter case, or none.</summary>
+    public StoredAccount? FindAccount(string? account)
+    {
+        if (IsBlank(account))
+            return null;
+        accounts? row = SelectOne<accounts>("name = @account", new { account });
+        return row == null ? null : new StoredAccount(row.name, row.password, row.banned);
+    }
+
+    /// <summary>
+    /// Hashes the received password against what <see cref="FindAccount"/> found (none: a new account).
+    /// Touches neither the connection nor the component, so it may run on any thread.
+    /// </summary>
+    public static PasswordCheck CheckPassword(StoredAccount? found, string password)
+    {
+        if (found == null)
+            return new PasswordCheck(matches: true, StoredPassword.Create(password));
+        bool matches = StoredPassword.Verify(found.password, password, out bool upgrade);
+        return new PasswordCheck(matches, matches && upgrade ? StoredPassword.Create(password) : null);
+    }
+
+    /// <summary>
+    /// The rest of a login, on the main thread: creates the account when <paramref name="found"/> is none,
+    /// stores an upgraded password, and applies an account ban. <paramref name="found"/> must still be
+    /// what the store holds (the caller compares it with a fresh <see cref="FindAccount"/>).
+    /// </summary>
+    public AuthResult FinishLogin(string account, StoredAccount? found, PasswordCheck check)
+    {
+        if (found == null)
         {
+            if (check.store == null)
+                return failResult;
             InsertOrReplace(new accounts
             {
-                name = account!,
-                password = StoredPassword.Create(password!),
+                name = account,
+                password = check.store,
                 created = UtcNow(),
                 lastlogin = LocalNow(),
                 banned = false,
@@ -51,25 +94,24 @@ public partial class Database
             return successResult;
         }
 
-        accounts? row = SelectOne<accounts>("name = @account", new { account });
-        if (row == null || !StoredPassword.Verify(row.password, password!, out bool upgrade))
+        if (!check.matches)
             return failResult;
-        if (upgrade)
-            Execute("update accounts set password = @stored where name = @name", new { stored = StoredPassword.Create(password!), row.name });
-        if (!row.banned)
+        if (check.store != null)
+            Execute("update accounts set password = @stored where name = @name", new { stored = check.store, found.name });
+        if (!found.banned)
             return successResult;
 
         // the ban row is kept under the account's stored name, so that a login typed in other
         // letter case finds it and an expired ban is lifted however the name is typed
-        account_banned? ban = SelectOne<account_banned>("account = @name", new { row.name });
+        account_banned? ban = SelectOne<account_banned>("account = @name", new { found.name });
         DateTime now = LocalNow();
         if (ban == null)
             return new AuthResult(auth: false, banned: true, now);
         if (ban.unban_date > now)
             return new AuthResult(auth: false, banned: true, ban.unban_date);
 
-        Execute("update accounts set banned = 0 where name = @name", new { row.name });
-        Execute("delete from account_banned where account = @name", new { row.name });
+        Execute("update accounts set banned = 0 where name = @name", new { found.name });
+        Execute("delete from account_banned where account = @name", new { found.name });
         return successResult;
     }
 

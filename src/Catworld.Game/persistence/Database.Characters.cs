@@ -90,7 +90,7 @@ public partial class Database
             player.mana.current = row.mana;
 
         if (!isPreview)
-            Execute("update characters set online = 1, lastsaved = @now where name = @name", new { now = UtcNow().Ticks, row.name });
+            CharacterSetOnline(row.name);
 
         onCharacterLoad.Invoke(player);
 
@@ -102,6 +102,10 @@ public partial class Database
             player.mana.current = row.mana;
         return player;
     }
+
+    /// <summary>Marks a character in play: online, saved now. A load for play does it; the lobby does it itself once the loaded player is in the world.</summary>
+    public void CharacterSetOnline(string characterName) =>
+        Execute("update characters set online = 1, lastsaved = @now where name = @characterName", new { now = UtcNow().Ticks, characterName });
 
     /// <summary>
     /// Writes the character row and rewrites all its child rows; <see cref="onCharacterSave"/> runs

@@ -34,6 +34,12 @@ public partial class Database : Component
     /// <summary>Raised at the end of every character save, inside its transaction.</summary>
     public PlayerEvent onCharacterSave = new();
 
+    /// <summary>
+    /// Milliseconds a statement waits for a file that another connection or process has locked before
+    /// it fails. Statements run on the frame thread, so this bounds how long a locked file can stall a frame.
+    /// </summary>
+    public int busyTimeoutMs = 250;
+
     /// <summary>Where "now" comes from, in UTC and in the server's local time zone (ban ends are local). Tests give a fixed one.</summary>
     public TimeProvider clock = TimeProvider.System;
 
@@ -98,11 +104,16 @@ public partial class Database : Component
             Mode = SqliteOpenMode.ReadWriteCreate,
             // a closed connection must really let go of the file
             Pooling = false,
+            // the library retries a locked statement on its own for whole seconds (30 by default, 0
+            // meaning for ever); a negative timeout makes it give up at the first refusal, so that
+            // SQLite's own busy timeout below is the only wait
+            DefaultTimeout = -1,
         };
         var opened = new SqliteConnection(builder.ToString());
         try
         {
             opened.Open();
+            opened.Execute("pragma busy_timeout = " + Math.Max(0, busyTimeoutMs).ToString(System.Globalization.CultureInfo.InvariantCulture));
             opened.Execute("pragma journal_mode=WAL");
         }
         catch

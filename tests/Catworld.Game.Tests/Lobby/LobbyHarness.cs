@@ -78,6 +78,8 @@ public sealed class LobbyHarness : IDisposable
         {
             foreach (World w in _clients)
                 w.Step(dt);
+            // a login's hashing runs off the frame; waiting for it keeps the frames of a test the same every run
+            ((NetworkAuthenticatorMMO)manager.authenticator!).WaitForLoginHashes();
             world.Step(dt);
         }
     }

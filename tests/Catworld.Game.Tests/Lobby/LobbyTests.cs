@@ -1,3 +1,4 @@
+using Catworld.Engine.Content;
 using Catworld.Engine.Core;
 using Catworld.Net;
 
@@ -26,6 +27,27 @@ public class CharacterNameTests
     {
         using var h = new LobbyHarness();
         Assert.True(allowed == h.manager.IsAllowedCharacterName(name), $"name '{name}' expected allowed={allowed}");
+    }
+
+    [Theory]
+    [InlineData("Tom\u0000")]
+    [InlineData("\u0007Tom")]
+    [InlineData("Tom\n")]
+    [InlineData("To\u200Bm")]     // zero width space
+    [InlineData("Tom\u202E")]     // right-to-left override
+    [InlineData("Tom\u2028")]     // line separator
+    [InlineData("Tom\uFEFF")]
+    [InlineData("Tom\uE000")]     // private use
+    [InlineData("Tom\uD800")]     // a lone surrogate
+    public void Every_name_rule_refuses_characters_that_do_not_show(string name)
+    {
+        using var h = new LobbyHarness();
+        var plain = h.world.CreateObject("Plain").AddComponent<NetworkManagerMMO>();
+        var login = (NetworkAuthenticatorMMO)h.manager.authenticator!;
+        Assert.False(h.manager.IsAllowedCharacterName(name), "the game's character name rule");
+        Assert.False(plain.IsAllowedCharacterName(name), "the plain character name rule");
+        Assert.False(login.IsAllowedAccountName(name), "the account name rule");
+        Assert.False(h.manager.IsAllowedCharacterName("Tom " + name), "the game's rule, two words");
     }
 }
 
@@ -141,6 +163,26 @@ public class LobbyTests
         Assert.True(h.log.Contains("invalid character index: murka " + index));
         Assert.Single(h.manager.lobby);
         Assert.Single(h.database.CharactersForAccount("murka"));
+    }
+
+    [Fact]
+    public void A_character_that_cannot_become_the_player_is_destroyed_and_stays_offline_in_the_store()
+    {
+        using var h = new LobbyHarness();
+        h.store.StoreWarrior("Tom", "murka");
+        NetworkManagerMMO client = h.Login("murka");
+        // Tom's class has lost its network identity: the loaded object cannot be the connection's player
+        h.manager.playerClasses = [new Template("Warrior").With<Player>()];
+        client.client!.Ready();
+        client.client.Send(new CharacterSelectMsg { index = 0 });
+        h.Step(5);
+
+        Assert.True(h.log.Contains("AddPlayerForConnection: Tom has no NetworkIdentity"));
+        Assert.DoesNotContain(h.world.Objects, o => o.name == "Tom" && !o.isDestroyed);
+        Assert.Empty(Player.OnlinePlayers(h.world));
+        Assert.Equal((0L, 0L), (h.database.ExecuteScalar<long>("select online from characters where name = 'Tom'"),
+            h.database.ExecuteScalar<long>("select lastsaved from characters where name = 'Tom'")));
+        Assert.Single(h.manager.lobby);
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public sealed class LoginHarness : IDisposable
         server = db.world.Register(new NetworkServer(db.world));
         server.AddTransport(new InProcessServerTransport(_hub, "server"));
         manager = db.world.CreateObject("Manager").AddComponent<NetworkManagerMMO>();
-        var auth = db.world.CreateObject("Login").AddComponent<VeskNetworkAuthenticatorMMO>();
+        auth = db.world.CreateObject("Login").AddComponent<VeskNetworkAuthenticatorMMO>();
         auth.manager = manager;
         server.authenticator = auth;
         server.Listen();
@@ -26,6 +26,8 @@ public sealed class LoginHarness : IDisposable
     public NetworkServer server { get; }
 
     public NetworkManagerMMO manager { get; }
+
+    public VeskNetworkAuthenticatorMMO auth { get; }
 
     /// <summary>A client that logs in with these words; <paramref name="tamper"/> may change the message before it goes out.</summary>
     public (NetworkClient client, List<ErrorMsg> errors) Login(string account, string password, Func<LoginMsg, LoginMsg>? tamper = null)
@@ -52,6 +54,8 @@ public sealed class LoginHarness : IDisposable
         {
             foreach ((World world, _) in _clients)
                 world.Step(0.02);
+            // a login's hashing runs off the frame; waiting for it keeps the frames of a test the same every run
+            auth.WaitForLoginHashes();
             db.world.Step(0.02);
         }
     }

@@ -10,7 +10,8 @@ namespace Catworld.Game.Tests.Scenes;
 /// The game as the program assembles it: the server scene on the shipped content and a database
 /// file of its own, and client scenes that join it in process or over LiteNetLib on 127.0.0.1, all
 /// on manual clocks stepped together. <see cref="Restart"/> stops the server (saving everyone) and
-/// starts a new one on the same file.
+/// starts a new one on the same file. A LiteNetLib harness listens in process as well, so that a test
+/// can put clients on two addresses; bare client worlds of a test are stepped with it (<see cref="Track"/>).
 /// </summary>
 public sealed class SceneHarness : IDisposable
 {
@@ -20,6 +21,7 @@ public sealed class SceneHarness : IDisposable
 
     private readonly InProcessHub _hub = new();
     private readonly List<ClientScene> _clients = [];
+    private readonly List<World> _tracked = [];
     private readonly string _folder = Directory.CreateTempSubdirectory("catworld-scene-").FullName;
     private readonly bool _liteNet;
     private int _port;
@@ -52,6 +54,7 @@ public sealed class SceneHarness : IDisposable
             var lite = new LiteNetServerTransport(0, options.connectionKey) { bindAddress = IPAddress.Loopback };
             scene.Start(lite);
             _port = lite.port;
+            scene.server!.AddTransport(new InProcessServerTransport(_hub, "server"));
         }
         else
         {
@@ -61,24 +64,38 @@ public sealed class SceneHarness : IDisposable
     }
 
     /// <summary>A new client scene that logs in with these words and waits for the lobby.</summary>
-    public ClientScene Join(string account, string password = "secret")
+    public ClientScene Join(string account, string password = "secret", bool inProcess = false)
     {
-        var client = new ClientScene(content, options with { seed = 100 + _clients.Count });
-        client.SetLogin(account, password);
-        Adopt(client);
+        ClientScene client = Connect(account, password, inProcess);
         Assert.True(StepUntil(() => client.manager.state == NetworkState.Lobby), $"{account} never reached the lobby (state {client.manager.state})");
         return client;
     }
 
+    /// <summary>A new client scene that logs in with these words as soon as it is connected; the test waits for what it expects.</summary>
+    public ClientScene Connect(string account, string password = "secret", bool inProcess = false)
+    {
+        var client = new ClientScene(content, options with { seed = 100 + _clients.Count });
+        client.SetLogin(account, password);
+        Adopt(client, inProcess);
+        return client;
+    }
+
     /// <summary>Connects a client scene built elsewhere and steps it with the others; it may never get in.</summary>
-    public void Adopt(ClientScene client)
+    public void Adopt(ClientScene client, bool inProcess = false)
     {
         _clients.Add(client);
-        if (_liteNet)
-            client.Connect(new LiteNetClientTransport(options.connectionKey), "127.0.0.1", _port);
-        else
-            client.Connect(new InProcessClientTransport(_hub), "server", 0);
+        (IClientTransport transport, string address, int port) = Link(inProcess);
+        client.Connect(transport, address, port);
     }
+
+    /// <summary>A transport and the address to reach this server with: LiteNetLib on a LiteNetLib harness unless <paramref name="inProcess"/>.</summary>
+    public (IClientTransport transport, string address, int port) Link(bool inProcess = false) =>
+        _liteNet && !inProcess
+            ? (new LiteNetClientTransport(options.connectionKey), "127.0.0.1", _port)
+            : (new InProcessClientTransport(_hub), "server", 0);
+
+    /// <summary>Steps a bare client world of the test with the harness, before the server; disposed with it.</summary>
+    public void Track(World world) => _tracked.Add(world);
 
     /// <summary>Creates a character of a class from the lobby and waits for the new list.</summary>
     public void Create(ClientScene client, string name, int classIndex)
@@ -117,12 +134,20 @@ public sealed class SceneHarness : IDisposable
         server = StartServer();
     }
 
+    /// <summary>Whether each frame waits for the logins being hashed (a test that holds the hashing back turns it off).</summary>
+    public bool waitForLoginHashes { get; set; } = true;
+
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
         {
             foreach (ClientScene c in _clients)
                 c.Step(Frame);
+            foreach (World w in _tracked)
+                w.Step(Frame);
+            // a login's hashing runs off the frame; waiting for it keeps the frames of a test the same every run
+            if (waitForLoginHashes)
+                server.authenticator.WaitForLoginHashes();
             server.Step(Frame);
         }
     }
@@ -146,6 +171,8 @@ public sealed class SceneHarness : IDisposable
     {
         foreach (ClientScene c in _clients)
             c.Dispose();
+        foreach (World w in _tracked)
+            w.Dispose();
         server.Dispose();
         try
         {
