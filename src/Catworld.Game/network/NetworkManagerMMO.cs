@@ -37,7 +37,6 @@ public class NetworkManagerMMO : NetworkManager
     private sealed class ConnectionRecord
     {
         public readonly RateBudget lobbyRequests = new();
-        public int refused;
     }
 
     public const string TooManyRequests = "too many requests";
@@ -85,9 +84,6 @@ public class NetworkManagerMMO : NetworkManager
 
     /// <summary>Lobby requests a connection gets back per second.</summary>
     public float lobbyRequestsPerSecond = 1f;
-
-    /// <summary>Refused requests (out of order, or over a budget) after which a connection is closed.</summary>
-    public int maxRefusedRequests = 5;
 
     public GameEvent onStartClient = new();
     public GameEvent onStopClient = new();
@@ -247,24 +243,14 @@ public class NetworkManagerMMO : NetworkManager
     private static bool SameAccount(string? a, string? b) => string.Equals(a, b, StringComparison.OrdinalIgnoreCase);
 
     /// <summary>
-    /// Counts a request the connection should not have sent (out of order, or over its budget) and
-    /// closes the connection once it has sent <see cref="maxRefusedRequests"/> of them. The first is
-    /// logged, and the closing; the rest only counted. Every refusal of the lobby and the login goes
-    /// through here, so that the count can move to the network runtime's own count of bad input.
+    /// Counts a request the connection should not have sent (out of order, or over its budget) against
+    /// it, as the network runtime counts the bad input it refuses itself; a connection that keeps on is
+    /// closed. Every refusal of the lobby and the login goes through here.
     /// </summary>
     public void Penalize(NetworkConnection conn, string reason)
     {
-        if (!conn.isConnected)
-            return;
-        ConnectionRecord record = RecordOf(conn);
-        record.refused++;
-        if (record.refused == 1)
-            Log.Warning($"{conn}: refused {reason}");
-        if (record.refused >= maxRefusedRequests)
-        {
-            Log.Warning($"{conn} closed after {record.refused} refused requests, the last: {reason}");
-            conn.Disconnect();
-        }
+        if (conn.isConnected)
+            conn.Penalize("refused " + reason);
     }
 
     /// <summary>Takes a lobby request from the connection's budget; over it the request is refused (and counted).</summary>

@@ -52,17 +52,28 @@ public sealed class ServerScene : GameScene
     public void Stop()
     {
         using World.Scope scope = world.Enter();
-        if (database.isConnected)
+        try
         {
-            List<Player> online = [.. Player.OnlinePlayers(world).Values];
-            if (online.Count > 0)
+            if (database.isConnected)
             {
-                database.CharacterSaveMany(online, online: false);
-                Log.Info($"saved {online.Count} player(s) on shutdown");
+                List<Player> online = [.. Player.OnlinePlayers(world).Values];
+                if (online.Count > 0)
+                {
+                    database.CharacterSaveMany(online, online: false);
+                    Log.Info($"saved {online.Count} player(s) on shutdown");
+                }
             }
         }
-        manager.StopServer();
-        database.Close();
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or InvalidOperationException)
+        {
+            // the server stops and the file is closed all the same; what the periodic save wrote stays
+            Log.Error($"the save on shutdown failed: {e.Message}");
+        }
+        finally
+        {
+            manager.StopServer();
+            database.Close();
+        }
     }
 
     public override void Dispose()

@@ -69,7 +69,7 @@ public class LoginOrderTests
         Assert.True(raw.connected, "a single refused login closed the connection");
         Assert.Equal(1, Copies(h, "Tom"));
 
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < h.server.server!.limits.maxStrikes; i++)
             raw.Login("murka");
         Assert.True(h.StepUntil(() => !Player.OnlinePlayers(h.serverWorld).ContainsKey("Tom")), "Tom stayed after his connection was closed");
         Assert.False(raw.connected);
