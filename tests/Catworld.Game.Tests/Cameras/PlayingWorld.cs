@@ -1,12 +1,8 @@
 using System.Numerics;
 using Catworld.Engine.Core;
-using Catworld.Engine.Rendering;
-using Catworld.Game;
 using Catworld.Game.Tests.Scenes;
-using Catworld.Net;
 
-// not Catworld.Window.Tests.World: a namespace of that name would hide the engine's World type here
-namespace Catworld.Window.Tests.WorldView;
+namespace Catworld.Game.Tests.Cameras;
 
 /// <summary>
 /// A real client world to draw: the shipped game's server and one client in process, a ginger
@@ -30,7 +26,7 @@ public sealed class PlayingWorld : IDisposable
 
     public ClientScene client { get; }
 
-    public Engine.Core.World world => client.world;
+    public World world => client.world;
 
     public Player serverPlayer { get; }
 
