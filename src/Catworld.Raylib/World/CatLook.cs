@@ -72,8 +72,8 @@ public sealed class CatLook
     /// <summary>True for a sprite that is one of the cat's parts.</summary>
     public bool IsCat(string sprite) => _partSprites.Contains(sprite);
 
-    /// <summary>The parts for a facing, back to front.</summary>
-    public IReadOnlyList<Layer> LayersFor(string facing) => _order.TryGetValue(facing, out Layer[]? layers) ? layers : _fallback;
+    /// <summary>The parts for a facing, back to front (the manifest's own array: not to be changed).</summary>
+    public Layer[] LayersFor(string facing) => _order.TryGetValue(facing, out Layer[]? layers) ? layers : _fallback;
 
     /// <summary>The tint of one part from the body's material colours; white where the block has none.</summary>
     public static Color32 TintOf(Layer layer, MaterialPropertyBlock block) =>

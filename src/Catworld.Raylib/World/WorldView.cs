@@ -128,7 +128,8 @@ public sealed class WorldView
             var source = new Rect(frame * _cat.frameWidth, 0, _cat.frameWidth, _cat.frameHeight);
             Rect dest = Destination(at + pose.offset, _cat.frameWidth, _cat.frameHeight, scale);
             r.GetPropertyBlock(_block);
-            foreach (CatLook.Layer layer in _cat.LayersFor(facing))
+            CatLook.Layer[] layers = _cat.LayersFor(facing);
+            foreach (CatLook.Layer layer in layers)
                 batch.Add(layer.texture, Flip(source, r.flipX), dest, WorldColors.Multiply(tint, CatLook.TintOf(layer, _block)), pose.rotation, at.Y, r.sortingOrder);
             return;
         }

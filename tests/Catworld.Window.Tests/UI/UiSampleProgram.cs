@@ -1,4 +1,4 @@
-using Catworld.Window.Tests.WorldView;
+using Catworld.Window.Tests.WorldScreens;
 
 namespace Catworld.Window.Tests.UI;
 

@@ -4,7 +4,7 @@ using Catworld.Raylib;
 using Catworld.Raylib.WorldView;
 
 // not Catworld.Window.Tests.World: a namespace of that name would hide the engine's World type here
-namespace Catworld.Window.Tests.WorldView;
+namespace Catworld.Window.Tests.WorldScreens;
 
 /// <summary>
 /// The world screen in the real window, saved as a screenshot: the playing world of
