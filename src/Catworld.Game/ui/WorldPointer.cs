@@ -42,9 +42,6 @@ public sealed class WorldPointer : IWorldSystem
     /// <summary>Set by the composition when one of its text fields has the keyboard; the world's canvas is asked as well.</summary>
     public bool textInputFocused { get; set; }
 
-    /// <summary>The entity whose click the last frame handled, or none (for looking at the input from outside).</summary>
-    public Entity? lastClicked { get; private set; }
-
     /// <summary>Writes this frame's input into <see cref="movement"/>, the pointer mapped through the camera.</summary>
     public void Fill(InputState input, OrthographicCamera camera, Vector2 screenSize)
     {
@@ -77,15 +74,11 @@ public sealed class WorldPointer : IWorldSystem
 
     public void OnFrameStart(World world)
     {
-        lastClicked = null;
         MovementInput m = movement;
         if (!m.pointerDown || m.pointerOverUserInterface || m.touchCount > 1)
             return;
         Entity? entity = EntityAt(world, m.pointerWorldPosition);
-        if (entity == null)
-            return;
-        lastClicked = entity;
-        entity.OnClicked();
+        entity?.OnClicked();
     }
 
     /// <summary>The entity whose collider is in front at a world point, or none (ground, walls, zones).</summary>
