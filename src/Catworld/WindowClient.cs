@@ -64,7 +64,7 @@ internal static class WindowClient
             });
             // game code reads the player's input through its world, as it reaches every other service
             world.Register(window.input);
-            window.screens.Push(new TitleScreen(() => new WorldMapScreen(world, paths.contentRoot)));
+            window.screens.Push(new TitleScreen(() => new WorldScreen(client, paths.contentRoot)));
             int code = window.Run(world, () =>
             {
                 host?.Update();

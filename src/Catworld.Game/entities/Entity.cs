@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using Catworld.Engine.Core;
 using Catworld.Engine.Physics;
+using Catworld.Engine.Rendering;
 using Catworld.Net;
 
 namespace Catworld.Game;
@@ -135,7 +136,15 @@ public abstract class Entity : NetworkBehaviour
         skills ??= GetComponent<Skills>();
         collider ??= GetComponent<Collider2D>();
         Attributes ??= GetComponent<ProgressiveAttributes>();
+        animator ??= GetComponent<SpriteAnimator>();
+        // the overlay labels are children of the entity named after their field
+        NameText ??= OverlayLabel(nameof(NameText));
+        StatusText ??= OverlayLabel(nameof(StatusText));
+        QuestText ??= OverlayLabel(nameof(QuestText));
+        StunnedText ??= OverlayLabel(nameof(StunnedText));
     }
+
+    private TextLabel? OverlayLabel(string childName) => gameObject.Find(childName)?.GetComponent<TextLabel>();
 
     public override void OnStartServer()
     {

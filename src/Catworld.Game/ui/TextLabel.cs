@@ -2,7 +2,10 @@ using Catworld.Engine.Core;
 
 namespace Catworld.Game;
 
-/// <summary>A world-space text (overlay above an entity, damage popup); the front end draws enabled ones.</summary>
+/// <summary>
+/// A world-space text (overlay above an entity, damage popup); the front end draws enabled ones,
+/// centred on the object's position with the text's bottom edge there.
+/// </summary>
 public class TextLabel : Component
 {
     /// <summary>The text, in the rich-text subset when <see cref="richText"/> is set.</summary>
@@ -11,4 +14,7 @@ public class TextLabel : Component
     public bool richText = true;
 
     public Color color = Color.white;
+
+    /// <summary>Line height in world units (a tile is one unit).</summary>
+    public float fontSize = 0.26f;
 }

@@ -80,6 +80,13 @@ public class AnimalAppearance : NetworkBehaviour
 
     private MaterialPropertyBlock? _propertyBlock;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        // the body is the object's own sprite unless the scene names another one
+        BodyRenderer ??= GetComponent<SpriteRenderer>();
+    }
+
     protected override void Start()
     {
         base.Start();

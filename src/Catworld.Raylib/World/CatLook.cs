@@ -1,66 +1,81 @@
-using System.Numerics;
 using System.Text.Json;
+using Catworld.Engine.Core;
 using Catworld.Engine.Rendering;
 
 namespace Catworld.Raylib.WorldView;
 
 /// <summary>
 /// How a cat is drawn from its part strips (sprites/cat/*.png, described by sprites/cat/cat.json):
-/// each part tinted with its own colour, in the manifest's order for the facing direction.
+/// every part in the manifest's order for the facing, each tinted with the material colour its region
+/// takes from the cat's appearance (the body's property block); a part without a colour is drawn as
+/// painted. A renderer showing any of the parts shows the whole cat.
 /// </summary>
 public sealed class CatLook
 {
     public const string Folder = "sprites/cat";
 
-    private readonly Dictionary<string, string[]> _order = [];
-    private readonly string[] _directions;
+    /// <summary>Which material colour tints which appearance colour's region: the body sprite's seven properties.</summary>
+    private static readonly Dictionary<string, string> PropertyOfColor = new(StringComparer.Ordinal)
+    {
+        ["BodyColor"] = "_MainColor",
+        ["EarsColor"] = "_EarsColor",
+        // the material names the eye regions from the viewer's side: the cat's right eye is on the left
+        ["RightEyeColor"] = "_EyeColorL",
+        ["LeftEyeColor"] = "_EyeColorR",
+        ["HeadColor"] = "_HeadColor",
+        ["BrowsColor"] = "_EyebrowsColor",
+        ["MouthColor"] = "_MouthColor",
+    };
+
+    private readonly Dictionary<string, Layer[]> _order = new(StringComparer.Ordinal);
+    private readonly Layer[] _fallback;
+    private readonly HashSet<string> _partSprites = new(StringComparer.Ordinal);
+
+    /// <summary>One part of the cat: its strip and the material colour that tints it (none: as painted).</summary>
+    public readonly record struct Layer(string texture, string? property);
 
     public CatLook(string contentRoot)
     {
         string manifest = Path.Combine(contentRoot, Folder, "cat.json");
         using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(manifest));
         JsonElement root = doc.RootElement;
-        frameSize = new Vector2(root.GetProperty("frameWidth").GetInt32(), root.GetProperty("frameHeight").GetInt32());
-        _directions = [.. root.GetProperty("directions").EnumerateArray().Select(e => e.GetString()!)];
+        frameWidth = root.GetProperty("frameWidth").GetInt32();
+        frameHeight = root.GetProperty("frameHeight").GetInt32();
+        directions = [.. root.GetProperty("directions").EnumerateArray().Select(e => e.GetString()!)];
+        var colors = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (root.TryGetProperty("colors", out JsonElement c))
+        {
+            foreach (JsonProperty p in c.EnumerateObject())
+                colors[p.Name] = p.Value.GetString()!;
+        }
         foreach (JsonProperty dir in root.GetProperty("order").EnumerateObject())
-            _order[dir.Name] = [.. dir.Value.EnumerateArray().Select(e => e.GetString()!)];
+        {
+            _order[dir.Name] = [.. dir.Value.EnumerateArray().Select(e =>
+            {
+                string part = e.GetString()!;
+                string texture = $"{Folder}/{part}.png";
+                _partSprites.Add(texture);
+                string? property = colors.TryGetValue(part, out string? color) && PropertyOfColor.TryGetValue(color, out string? name) ? name : null;
+                return new Layer(texture, property);
+            })];
+        }
+        _fallback = _order.Values.FirstOrDefault() ?? [];
     }
 
-    public Vector2 frameSize { get; }
+    public int frameWidth { get; }
 
-    /// <summary>Colour per part; parts without one are drawn white. A ginger cat until appearances exist.</summary>
-    public Dictionary<string, Color32> tints { get; } = new()
-    {
-        ["tail"] = new Color32(232, 148, 70),
-        ["body"] = new Color32(232, 148, 70),
-        ["head"] = new Color32(240, 160, 84),
-        ["ears"] = new Color32(250, 190, 180),
-        ["brows"] = new Color32(120, 70, 40),
-        ["eye_right"] = new Color32(255, 235, 4),
-        ["eye_left"] = new Color32(0, 255, 0),
-        ["mouth"] = new Color32(120, 60, 50),
-    };
+    public int frameHeight { get; }
 
-    /// <summary>The facing for a direction of travel: mostly vertical is up or down, otherwise left or right.</summary>
-    public static string Facing(Vector2 direction, string previous)
-    {
-        if (direction.LengthSquared() < 1e-10f)
-            return previous;
-        Vector2 d = Vector2.Normalize(direction);
-        if (d.Y > 0.5f)
-            return "up";
-        if (d.Y < -0.5f)
-            return "down";
-        return d.X > 0 ? "right" : "left";
-    }
+    /// <summary>The facings of the strips' frames, in frame order.</summary>
+    public IReadOnlyList<string> directions { get; }
 
-    /// <summary>Adds the cat's parts to the batch, feet at <paramref name="foot"/>, <paramref name="height"/> world units tall.</summary>
-    public void Add(SpriteBatch batch, Vector2 foot, string facing, float height)
-    {
-        int frame = Math.Max(0, Array.IndexOf(_directions, facing));
-        var source = new Rect(frame * frameSize.X, 0, frameSize.X, frameSize.Y);
-        var size = new Vector2(height * frameSize.X / frameSize.Y, height);
-        foreach (string part in _order.TryGetValue(facing, out string[]? parts) ? parts : _order.Values.First())
-            batch.Add($"{Folder}/{part}.png", source, foot, size, tints.TryGetValue(part, out Color32 c) ? c : Color32.White);
-    }
+    /// <summary>True for a sprite that is one of the cat's parts.</summary>
+    public bool IsCat(string sprite) => _partSprites.Contains(sprite);
+
+    /// <summary>The parts for a facing, back to front (the manifest's own array: not to be changed).</summary>
+    public Layer[] LayersFor(string facing) => _order.TryGetValue(facing, out Layer[]? layers) ? layers : _fallback;
+
+    /// <summary>The tint of one part from the body's material colours; white where the block has none.</summary>
+    public static Color32 TintOf(Layer layer, MaterialPropertyBlock block) =>
+        layer.property != null && block.TryGetColor(layer.property, out Color color) ? WorldColors.ToColor32(color) : Color32.White;
 }
