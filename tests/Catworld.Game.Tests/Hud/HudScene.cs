@@ -51,6 +51,16 @@ public sealed class HudScene : IDisposable
 
     public bool worldFirst { get; }
 
+    /// <summary>A second player of the game, on a client of its own without an interface.</summary>
+    public (ClientScene client, Player server, Player own) Join(string account, string name, Action<ClientScene>? beforeEntering = null)
+    {
+        ClientScene other = harness.Join(account);
+        beforeEntering?.Invoke(other);
+        harness.Create(other, name, classIndex: 1);
+        (Player onServer, Player own) = harness.Enter(other, name);
+        return (other, onServer, own);
+    }
+
     public void Frame(Action<InputState>? set = null)
     {
         input.BeginFrame();
