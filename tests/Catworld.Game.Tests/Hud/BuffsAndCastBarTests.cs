@@ -53,6 +53,7 @@ public class BuffsAndCastBarTests
         var icon = (UIBuffSlot)buffs.panel!.GetChild(0);
         Buff purr = s.own.skills!.buffs[0];
         Assert.Equal("Battle Purr", purr.name);
+        Assert.Equal("sprites/skills/battle_purr.png", icon.image!.sprite);
         Assert.Equal(purr.buffTime, icon.slider!.maxValue);
         float first = icon.slider.value;
         Assert.InRange(first, purr.buffTime - 0.5f, purr.buffTime);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Catworld.Engine.Core;
 using Catworld.Engine.Rendering;
+using Catworld.Game.Tests.Scenes;
 
 namespace Catworld.Game.Tests.Hud;
 
@@ -34,5 +35,16 @@ public class GameHudTests
 
         s.Click(HudScene.Screen / 2);
         Assert.False(s.hud.textInputFocused, "the chat kept the keyboard after a click on the world");
+    }
+
+    [Fact]
+    public void The_portrait_and_the_smiles_are_pictures_the_game_ships()
+    {
+        using var s = new HudScene();
+        string root = SceneHarness.content.root;
+        Assert.Equal(s.hud.portrait.portraitIcon, s.hud.portrait.image!.sprite);
+        foreach (string sprite in s.hud.chat.Smiles.Append(s.hud.portrait.portraitIcon!))
+            Assert.True(File.Exists(Path.Combine(root, sprite)), $"{sprite} is not in the content folder");
+        Assert.Equal(6, s.hud.chat.SmilesPanel!.childCount);
     }
 }
