@@ -20,7 +20,7 @@ public sealed class GameHud
     public static readonly Color32 PanelColor = new(20, 24, 34, 205);
     public static readonly Color32 HealthColor = new(196, 48, 48);
     public static readonly Color32 ManaColor = new(58, 104, 220);
-    public static readonly Color32 ExperienceColor = new(214, 170, 52);
+    public static readonly Color32 ExperienceColor = new(168, 124, 34);
     public static readonly Color32 CastColor = new(120, 200, 240);
 
     /// <summary>The smile pictures of the chat, numbered from 0.</summary>
@@ -226,10 +226,10 @@ public sealed class GameHud
 
     private void BuildCharacterInfo()
     {
-        Panel window = root.Add(Box("CharacterInfo").Place(920, 110, 320, 470));
+        Panel window = root.Add(Box("CharacterInfo").Place(920, 110, 320, 432));
         UIWindow title = window.Add(new UIWindow().Place(0, 0, 320, 32));
         title.Add(Text("Характеристики", 18f, TextAnchor.MiddleLeft, "Title").Place(10, 0, 260, 32)).fontStyle = FontStyle.Bold;
-        Button close = title.Add(new Button("×", "Close").Place(288, 4, 26, 24));
+        Button close = title.Add(new Button("X", "Close").Place(288, 4, 26, 24));
         close.onClick.AddListener(title.OnClose);
         window.Add(new UIKeepInScreen());
 
