@@ -30,8 +30,8 @@ public class MyUIChat : UIChat
         SmilesPanel?.SetActive(false);
     }
 
-    /// <summary>Room for a smile code of up to four characters.</summary>
-    protected override int CharacterLimit(PlayerChat chat) => chat.maxLength - 4;
+    /// <summary>Room for a smile code of up to four characters (a limit of 0 would mean none at all).</summary>
+    protected override int CharacterLimit(PlayerChat chat) => Math.Max(1, chat.maxLength - 4);
 
     protected override string? Submit(PlayerChat chat, string text) =>
         base.Submit(chat, CurrentSmile >= 0 ? text + "|" + CurrentSmile.ToString(CultureInfo.InvariantCulture) : text);
