@@ -39,6 +39,7 @@ public static class IconArt
         ["fatigue"] = () => Drops(new Rgba(90, 140, 220)),
         ["exhaustion"] = () => Drops(new Rgba(200, 60, 60)),
         ["catnip"] = Leaf,
+        ["battle_purr"] = Purr,
     };
 
     private static Canvas Potion(Rgba liquid, bool large)
@@ -232,6 +233,29 @@ public static class IconArt
         c.Line(16, 5, 16, 29, 1.2f, green.Scale(0.6f));
         c.Line(16, 14, 11, 10, 1, green.Scale(0.6f));
         c.Line(16, 20, 21, 16, 1, green.Scale(0.6f));
+        return c;
+    }
+
+    /// <summary>A paw in rings of sound: the warrior's purr.</summary>
+    private static Canvas Purr()
+    {
+        var c = new Canvas(Size, Size);
+        var glow = new Rgba(255, 170, 60);
+        c.Ellipse(16, 16, 14, 14, Outline);
+        c.Ellipse(16, 16, 13, 13, new Rgba(120, 60, 30));
+        foreach (float r in new[] { 11.5f, 8.5f })
+        {
+            c.Fill((x, y) =>
+            {
+                float d = MathF.Sqrt((x - 16) * (x - 16) + (y - 16) * (y - 16));
+                return MathF.Abs(d - r) <= 0.8f;
+            }, glow.Scale(r > 10 ? 0.75f : 1f));
+        }
+        c.Ellipse(16, 18.5f, 3.4f, 2.8f, Rgba.Grey(250));
+        c.Ellipse(12.2f, 14.5f, 1.4f, 1.8f, Rgba.Grey(250));
+        c.Ellipse(15, 12.6f, 1.4f, 1.8f, Rgba.Grey(250));
+        c.Ellipse(18.2f, 12.8f, 1.4f, 1.8f, Rgba.Grey(250));
+        c.Ellipse(20.6f, 15, 1.4f, 1.8f, Rgba.Grey(250));
         return c;
     }
 }

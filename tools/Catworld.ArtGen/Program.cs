@@ -31,6 +31,8 @@ public static class Program
         foreach ((string name, Func<Canvas> draw) in EffectArt.Effects)
             Write(Path.Combine(content, "sprites", "effects", name + ".png"), draw().ToPng());
         Write(Path.Combine(content, "sprites", "ui", "selection_ring.png"), SpriteArt.SelectionRing().ToPng());
+        foreach ((string name, Func<Canvas> draw) in HudArt.Ui)
+            Write(Path.Combine(content, "sprites", "ui", name + ".png"), draw().ToPng());
 
         var gen = new WorldMapGen();
         gen.Build();

@@ -1,5 +1,6 @@
 using Catworld.Engine.Core;
 using Catworld.Engine.Input;
+using Catworld.Engine.Rendering;
 using Catworld.Engine.UI;
 
 namespace Catworld.Game;
@@ -40,4 +41,9 @@ public static class UIUtils
             return;
         world.Get<Canvas>()?.SetSelected(null);
     }
+
+    /// <summary>A game colour (floats from 0 to 1) as the widgets take it; each channel rounded, out-of-range values clamped.</summary>
+    public static Color32 ToColor32(Color c) => new(Channel(c.r), Channel(c.g), Channel(c.b), Channel(c.a));
+
+    private static byte Channel(float v) => float.IsNaN(v) ? (byte)0 : (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 }

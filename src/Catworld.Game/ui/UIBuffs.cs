@@ -1,0 +1,17 @@
+using Catworld.Engine.UI;
+
+namespace Catworld.Game;
+
+/// <summary>The local player's running buffs as a row of icons; <see cref="UIHeadsUpElement.panel"/> is the row itself.</summary>
+public class UIBuffs : UIHeadsUpElement
+{
+    /// <summary>Makes one icon.</summary>
+    public Func<UIBuffSlot>? slotTemplate;
+
+    protected override void Refresh(Player player)
+    {
+        if (panel == null || slotTemplate == null || player.skills == null)
+            return;
+        UIBuffSlot.ShowAll(panel, slotTemplate, player.skills.buffs, player.networkTime);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Catworld.Game;
+
+/// <summary>The game's target panel: it shows the target's display name, or its object name while it has none.</summary>
+public class VeskUITarget : UITarget
+{
+    protected override string TargetName(Entity target) =>
+        string.IsNullOrEmpty(target.NameCurrent.Value) ? target.name : target.NameCurrent.Value;
+}
