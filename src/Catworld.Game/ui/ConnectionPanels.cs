@@ -62,13 +62,18 @@ public sealed class ConnectionPanels
     /// and places the lobby's selection locations. <paramref name="roles"/> starts a host or a dedicated
     /// server; without it the login panel only joins servers.
     /// </summary>
-    public static ConnectionPanels Build(World world, Canvas canvas, NetworkManagerMMO manager, NetworkAuthenticatorMMO auth, ILoginRoles? roles = null)
+    public static ConnectionPanels Build(World world, Canvas canvas, NetworkManagerMMO manager, NetworkAuthenticatorMMO auth, ILoginRoles? roles = null) =>
+        Build<VeskLoginUI>(world, canvas, manager, auth, roles);
+
+    /// <summary>The same with another login panel class (the game uses <see cref="VeskLoginUI"/>).</summary>
+    public static ConnectionPanels Build<TLogin>(World world, Canvas canvas, NetworkManagerMMO manager, NetworkAuthenticatorMMO auth, ILoginRoles? roles = null)
+        where TLogin : UILogin, new()
     {
         using World.Scope scope = world.Enter();
         GameObject locations = PlaceSelectionLocations(world, manager);
         UICharacterCreation creation = BuildCreation(world, canvas, manager);
         UICharacterSelection selection = BuildSelection(world, canvas, manager, creation);
-        UILogin login = BuildLogin(world, canvas, manager, auth, roles);
+        UILogin login = BuildLogin<TLogin>(world, canvas, manager, auth, roles);
         UIConfirmation confirmation = BuildConfirmation(world, canvas);
         UIPopup popup = BuildPopup(world, canvas);
         login.uiPopup = popup;
@@ -90,7 +95,8 @@ public sealed class ConnectionPanels
         return grid;
     }
 
-    private static UILogin BuildLogin(World world, Canvas canvas, NetworkManagerMMO manager, NetworkAuthenticatorMMO auth, ILoginRoles? roles)
+    private static UILogin BuildLogin<TLogin>(World world, Canvas canvas, NetworkManagerMMO manager, NetworkAuthenticatorMMO auth, ILoginRoles? roles)
+        where TLogin : UILogin, new()
     {
         Panel panel = canvas.Add(new Panel(LoginPanelName).Anchor(new Vector2(0.5f, 0.5f), 440f, 480f));
         panel.Add(new Label("Catworld", 44f, "Title") { color = TitleColor, alignment = TextAnchor.MiddleCenter }.Place(0f, 14f, 440f, 56f));
@@ -101,7 +107,7 @@ public sealed class ConnectionPanels
         panel.Add(new Label("Пароль", 20f).Place(30f, 180f, 110f, 34f));
         TextField password = panel.Add(new TextField("пароль", PasswordName) { isPassword = true }.Place(150f, 180f, 260f, 34f));
 
-        VeskLoginUI login = world.CreateObject("UILogin").AddComponent<VeskLoginUI>();
+        TLogin login = world.CreateObject("UILogin").AddComponent<TLogin>();
         login.manager = manager;
         login.auth = auth;
         login.roles = roles;

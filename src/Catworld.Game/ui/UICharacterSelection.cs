@@ -26,6 +26,19 @@ public class UICharacterSelection : Component
 
     public Button? quitButton;
 
+    /// <summary>How long the panel stays away after a start that the server does not answer (seconds).</summary>
+    public const float StartWait = 5f;
+
+    // the list a start was sent from: until the world or another list arrives, the panel stays away, so
+    // that a create or delete cannot reach a server that has already taken the connection out of its lobby
+    private CharactersAvailableMsg.CharacterPreview[]? _startedFrom;
+    private double _startedAt;
+
+    /// <summary>A start was sent and its answer has not come yet.</summary>
+    public bool startPending =>
+        _startedFrom != null && manager?.state == NetworkState.Lobby && manager.charactersAvailableMsg?.characters == _startedFrom &&
+        world.time - _startedAt < StartWait;
+
     /// <summary>The question asked before a character is deleted.</summary>
     public static string DeleteQuestion(string name) => "Do you really want to delete <b>" + name + "</b>?";
 
@@ -33,7 +46,9 @@ public class UICharacterSelection : Component
     {
         if (manager == null || panel == null)
             return;
-        if (manager.state != NetworkState.Lobby || uiCharacterCreation?.IsVisible() == true)
+        if (!startPending)
+            _startedFrom = null;
+        if (manager.state != NetworkState.Lobby || uiCharacterCreation?.IsVisible() == true || startPending)
         {
             panel.SetActive(false);
             return;
@@ -69,6 +84,8 @@ public class UICharacterSelection : Component
     {
         if (manager?.client == null || manager.selection == -1)
             return;
+        _startedFrom = manager.charactersAvailableMsg?.characters;
+        _startedAt = world.time;
         manager.client.Ready();
         manager.client.Send(new CharacterSelectMsg { index = manager.selection });
         manager.ClearPreviews();
