@@ -12,7 +12,8 @@ namespace Catworld;
 /// wait N                 run N frames with no input
 /// wait-widget NAME [N]   wait until the widget NAME is shown (at most N frames, default 600)
 /// wait-state STATE [N]   wait until the client is Offline, Handshake, Lobby or World (at most N frames)
-/// click NAME             press and release the left button on the centre of the shown widget NAME
+/// click NAME             press and release the left button on the centre of the widget NAME, once it is
+///                        shown (waiting for it as wait-widget does)
 /// click X Y              the same at a screen point (pixels from the top left)
 /// key KEY                press a key for one frame (the engine's key names: Return, Tab, Escape, A, F3 ...)
 /// hold KEY N             hold a key down for N frames
@@ -115,7 +116,7 @@ public sealed class InputScript
                 return step with { kind = StepKind.WaitWidget, name = args[0], frames = args.Length > 1 ? Count(args[1]) : DefaultWaitFrames };
             case "wait-state":
                 Arity(1, 2);
-                if (!Enum.TryParse(args[0], ignoreCase: true, out Catworld.Game.NetworkState state) || !Enum.IsDefined(state))
+                if (!Enum.TryParse(args[0], ignoreCase: true, out Catworld.Game.NetworkState state) || !Enum.IsDefined(state) || char.IsDigit(args[0][0]))
                     throw Bad($"'{args[0]}' is not a client state (Offline, Handshake, Lobby, World)");
                 return step with { kind = StepKind.WaitState, name = state.ToString(), frames = args.Length > 1 ? Count(args[1]) : DefaultWaitFrames };
             case "click":
@@ -148,7 +149,7 @@ public sealed class InputScript
     }
 
     private static Key KeyOf(string word, Func<string, OptionException> bad) =>
-        Enum.TryParse(word, ignoreCase: true, out Key key) && key != Key.None && Enum.IsDefined(key) && !int.TryParse(word, out _)
+        Enum.TryParse(word, ignoreCase: true, out Key key) && key != Key.None && Enum.IsDefined(key) && !char.IsDigit(word[0])
             ? key
             : throw bad($"'{word}' is not a key name");
 }

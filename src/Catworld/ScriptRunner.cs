@@ -18,6 +18,7 @@ public sealed class ScriptRunner(InputScript script, Func<Canvas?> canvas, Func<
     private int _frame;
     private Vector2 _pointer;
     private bool _closing;
+    private bool _pressed;
 
     /// <summary>Every step ran.</summary>
     public bool finished { get; private set; }
@@ -74,16 +75,18 @@ public sealed class ScriptRunner(InputScript script, Func<Canvas?> canvas, Func<
                     return Outcome.Passed;
                 return Waited(step, $"the client was still {state()} after {step.frames} frames");
             case InputScript.StepKind.Click:
-                if (_frame++ == 0)
+                if (!_pressed)
                 {
                     Vector2? at = step.point ?? FindShown(step.name)?.rect.center;
                     if (at == null)
-                        return Fail(step, $"no shown widget is named '{step.name}'");
+                        return Waited(step, $"the widget '{step.name}' was not shown within {InputScript.DefaultWaitFrames} frames");
+                    _pressed = true;
                     _pointer = at.Value;
                     input.mousePosition = _pointer;
                     input.SetMouseButton(PointerButton.Left, true);
                     return Outcome.Pending;
                 }
+                _pressed = false;
                 input.SetMouseButton(PointerButton.Left, false);
                 return Outcome.DoneThisFrame;
             case InputScript.StepKind.Key:
@@ -114,7 +117,8 @@ public sealed class ScriptRunner(InputScript script, Func<Canvas?> canvas, Func<
         }
     }
 
-    private Outcome Waited(InputScript.Step step, string reason) => _frame++ >= step.frames ? Fail(step, reason) : Outcome.Pending;
+    private Outcome Waited(InputScript.Step step, string reason) =>
+        _frame++ >= (step.kind == InputScript.StepKind.Click ? InputScript.DefaultWaitFrames : step.frames) ? Fail(step, reason) : Outcome.Pending;
 
     private Outcome Fail(InputScript.Step step, string reason)
     {

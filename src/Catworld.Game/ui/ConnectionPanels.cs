@@ -31,7 +31,7 @@ public sealed class ConnectionPanels
     public const string CreationPanelName = "CreationPanel", CharacterNameName = "CharacterName", CharacterClassName = "CharacterClass";
     public const string CreateCharacterName = "CreateCharacter", CancelCreationName = "CancelCreation";
 
-    private static readonly Color32 TitleColor = new(255, 200, 60);
+    public static readonly Color32 TitleColor = new(255, 200, 60);
     private static readonly Color32 HintColor = new(200, 200, 215);
 
     private ConnectionPanels(UIPopup popup, UIConfirmation confirmation, UILogin login, UICharacterSelection selection, UICharacterCreation creation, GameObject? locations)
