@@ -21,6 +21,7 @@ public sealed class GameWindow
 
     private readonly WindowOptions _options;
     private (string folder, string name)? _screenshotRequest;
+    private int? _closeCode;
 
     public GameWindow(WindowOptions options)
     {
@@ -44,6 +45,15 @@ public sealed class GameWindow
 
     /// <summary>Asks for a screenshot of the next frame drawn, saved as folder/name.png.</summary>
     public void RequestScreenshot(string folder, string name) => _screenshotRequest = (folder, name);
+
+    /// <summary>
+    /// Where the input comes from instead of the keyboard and mouse (an input script): called once a
+    /// frame, before the world runs; it starts the frame of the state itself. None reads the devices.
+    /// </summary>
+    public Action<InputState>? inputSource { get; set; }
+
+    /// <summary>Closes the window after the frame in progress; <see cref="Run"/> then returns <paramref name="exitCode"/>.</summary>
+    public void Close(int exitCode = 0) => _closeCode ??= exitCode;
 
     /// <summary>
     /// Runs the window until it closes, advancing <paramref name="world"/> (and, with
@@ -102,7 +112,10 @@ public sealed class GameWindow
         string? screenshotPath = _options.screenshotPath;
         while (!Rl.WindowShouldClose() && screens.count > 0)
         {
-            RaylibInput.Feed(input);
+            if (inputSource != null)
+                inputSource(input);
+            else
+                RaylibInput.Feed(input);
             world.Update();
             if (eachFrame != null && !eachFrame())
                 break;
@@ -142,7 +155,9 @@ public sealed class GameWindow
 
             if (done || (_options.maxFrames is { } max && frameCount >= max))
                 break;
+            if (_closeCode != null)
+                break;
         }
-        return 0;
+        return _closeCode ?? 0;
     }
 }

@@ -38,7 +38,7 @@ public sealed record ProgramOptions
     /// <summary>Seconds a disconnected player stays in the world after its last fight.</summary>
     public double combatLogoutDelay { get; init; } = DefaultCombatLogoutDelay;
 
-    /// <summary>The window joins this server (host name or address) instead of hosting one.</summary>
+    /// <summary>The server (host name or address) the login screen offers first.</summary>
     public string? connect { get; init; }
 
     /// <summary>The port of <see cref="connect"/>; null for <see cref="port"/>.</summary>
@@ -46,6 +46,9 @@ public sealed record ProgramOptions
 
     /// <summary>Render the first screen into this PNG file, then exit.</summary>
     public string? screenshot { get; init; }
+
+    /// <summary>Play this input script against the window, saving its screenshots beside it, then exit (<see cref="InputScript"/>).</summary>
+    public string? script { get; init; }
 
     /// <summary>Stop by itself after this many frames.</summary>
     public int? frames { get; init; }
@@ -67,8 +70,10 @@ public sealed record ProgramOptions
           --save-interval SECONDS  seconds between saves of the online characters (default 60)
           --combat-logout-delay SECONDS
                                    seconds a disconnected player stays in the world after its last fight (default 5)
-          --connect HOST[:PORT]    the window joins this server instead of hosting one (port default: --port)
+          --connect HOST[:PORT]    the login screen offers this server first (port default: --port)
           --screenshot FILE.png    open the window, save the first screen as a PNG file and exit
+          --script FILE            play an input script against the window (keys, text, clicks, waits,
+                                   screenshots beside the script), then exit: 0 when every step passed
           --frames N               stop by itself after N frames
           --help                   show this text
 
@@ -142,6 +147,9 @@ public sealed record ProgramOptions
                 case "--screenshot":
                     options = options with { screenshot = ParseScreenshot(name, Value()) };
                     break;
+                case "--script":
+                    options = options with { script = ParsePath(name, Value(), null) };
+                    break;
                 case "--frames":
                     options = options with { frames = ParseCount(name, Value()) };
                     break;
@@ -151,6 +159,10 @@ public sealed record ProgramOptions
         }
         if (options.server && options.screenshot != null)
             throw new OptionException("option --screenshot needs the window and cannot be used with --server");
+        if (options.server && options.script != null)
+            throw new OptionException("option --script plays against the window and cannot be used with --server");
+        if (options.screenshot != null && options.script != null)
+            throw new OptionException("options --screenshot and --script cannot be used together (a script takes its own screenshots)");
         if (options.server && options.connect != null)
             throw new OptionException("option --connect joins a server from the window and cannot be used with --server");
         return options;

@@ -1,6 +1,8 @@
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
+using Catworld.Engine.Rendering;
 using Catworld.Engine.Settings;
+using Catworld.Engine.UI;
 using Catworld.Game;
 using Catworld.Raylib;
 using Catworld.Raylib.Screens;
@@ -10,50 +12,57 @@ using Microsoft.Data.Sqlite;
 namespace Catworld;
 
 /// <summary>
-/// The windowed game: a host (the server scene and the player's client scene in one process, both
-/// advanced every frame; the default) or, with --connect, a client of another server. Kept apart from
-/// <see cref="Program"/> so that the server path never loads the window assembly.
+/// The windowed game. It opens on the login screen, where the player joins a server, hosts one (the
+/// server scene and the player's client scene in one process, both advanced every frame) or runs a
+/// dedicated server in the window. Kept apart from <see cref="Program"/> so that the server path never
+/// loads the window assembly.
 /// </summary>
 internal static class WindowClient
 {
-    public static int Run(ProgramOptions options, ProgramPaths paths, ContentDatabase content)
+    /// <param name="worldScreen">Makes the screen of the world once the player's cat is in it; the world view by default.</param>
+    public static int Run(ProgramOptions options, ProgramPaths paths, ContentDatabase content, Func<ClientScene, IScreen>? worldScreen = null)
     {
-        // no window, no game: say so before a server starts listening for nothing
+        // no window, no game: say so before anything starts
         if (DisplayCheck.FindProblem() is { } problem)
         {
             Log.Error(problem);
             return 1;
         }
+        InputScript? script = null;
+        if (options.script != null)
+        {
+            try
+            {
+                script = InputScript.Load(options.script);
+            }
+            catch (OptionException e)
+            {
+                Log.Error(e.Message);
+                return 2;
+            }
+        }
         SceneOptions sceneOptions = Scenes.Options(options, paths);
         KeyValueSettings settings = KeyValueSettings.OpenUserSettings();
-        ServerScene? host = null;
         ClientScene client;
         try
         {
             client = new ClientScene(content, sceneOptions, settings, new RealClock());
-            if (options.connect == null)
-            {
-                host = new ServerScene(content, sceneOptions, new RealClock());
-                host.StartHost(client);
-                Log.Info($"Hosting on UDP port {options.port} (database: {paths.databaseFile})");
-            }
-            else
-            {
-                int port = options.connectPort ?? options.port;
-                client.manager.networkAddress = options.connect;
-                client.manager.port = port;
-                Log.Info($"The client joins {options.connect}:{port} at login");
-            }
         }
-        catch (Exception e) when (e is ContentLoadException or Catworld.Engine.Maps.MapLoadException or SqliteException or IOException or UnauthorizedAccessException or System.Net.Sockets.SocketException)
+        catch (Exception e) when (e is ContentLoadException or Catworld.Engine.Maps.MapLoadException or IOException or UnauthorizedAccessException)
         {
             Log.Error($"The game could not start: {e.Message}");
-            host?.Dispose();
             return 1;
         }
+        if (options.connect != null)
+        {
+            client.manager.serverList.Insert(0, new NetworkManagerMMO.ServerInfo { name = options.connect, ip = options.connect });
+            client.manager.port = options.connectPort ?? options.port;
+            Log.Info($"The login screen offers {options.connect}:{client.manager.port} first");
+        }
 
-        using (host)
-        using (client)
+        int code;
+        ScriptRunner? runner = null;
+        using (var session = new GameSession(content, sceneOptions, client))
         {
             World world = client.world;
             var window = new GameWindow(new WindowOptions
@@ -64,14 +73,30 @@ internal static class WindowClient
             });
             // game code reads the player's input through its world, as it reaches every other service
             world.Register(window.input);
-            window.screens.Push(new TitleScreen(() => new WorldScreen(client, paths.contentRoot)));
-            int code = window.Run(world, () =>
+            var flow = new ClientFlowScreen(client, paths.contentRoot, session, worldScreen ?? (c => new WorldScreen(c, paths.contentRoot)), session.Status);
+            // the heads-up display lives on the flow's canvas from the start; its panels hide without a local player
+            GameHud.Build(flow.canvas, world);
+            window.screens.Push(flow);
+            if (script != null)
             {
-                host?.Update();
-                return !client.manager.quitRequested && host?.manager.quitRequested != true;
+                runner = new ScriptRunner(script, () => world.Get<Canvas>(), () => client.manager.state.ToString(),
+                    window.RequestScreenshot, window.Close);
+                window.inputSource = runner.Feed;
+                Log.Info($"Playing the script {script.file} ({script.steps.Count} steps)");
+            }
+            code = window.Run(world, () =>
+            {
+                session.Update();
+                return !client.manager.quitRequested && session.server?.manager.quitRequested != true;
             });
-            settings.Save();
-            return code;
         }
+        // the panels store their settings as they go with the client scene
+        settings.Save();
+        if (runner != null && code == 0 && !runner.finished)
+        {
+            Log.Error($"The window closed before the script {script!.file} ended");
+            return 1;
+        }
+        return code;
     }
 }

@@ -10,7 +10,7 @@ namespace Catworld.Game;
 /// creation, selection and deletion, the periodic save and the delayed save on leaving. On the
 /// client: the connection progress and the last character list.
 /// </summary>
-public class NetworkManagerMMO : NetworkManager
+public partial class NetworkManagerMMO : NetworkManager
 {
     private static readonly Regex BaseNameRule = new(@"^[a-zA-Z0-9_]+\z", RegexOptions.Compiled | RegexOptions.CultureInvariant);
 

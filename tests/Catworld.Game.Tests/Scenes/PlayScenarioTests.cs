@@ -81,7 +81,7 @@ public class PlayScenarioTests
         // a stat point spent on strength raises the health it can have
         int before = murka.health.max;
         own.strength!.CallCmd(own.strength.CmdIncrease);
-        Assert.True(h.StepUntil(() => murka.strength.value.Value == 1));
+        Assert.True(h.StepUntil(() => murka.strength!.value.Value == 1));
         Assert.True(murka.health.max >= before);
 
         // walk a little, leave (the fight keeps the cat in the world for the combat delay), and note what it had

@@ -26,6 +26,7 @@ public sealed class ProgramOptionsTests : IDisposable
             (true, 9000, "/srv/cats", "cats.db", "/opt/content", 2.5, 10),
             (o.server, o.port, o.dataDir, o.database, o.content, o.saveInterval, o.frames));
         Assert.Equal("shot.png", ProgramOptions.Parse(["--screenshot", "shot.png"]).screenshot);
+        Assert.Equal("checks/login.script", ProgramOptions.Parse(["--script=checks/login.script"]).script);
         Assert.True(ProgramOptions.Parse(["--help"]).help);
     }
 
@@ -45,6 +46,9 @@ public sealed class ProgramOptionsTests : IDisposable
     [InlineData(new[] { "--server=yes" }, "--server takes no value")]
     [InlineData(new[] { "--screenshot", "shot.bmp" }, "--screenshot")]
     [InlineData(new[] { "--server", "--screenshot", "a.png" }, "--screenshot")]
+    [InlineData(new[] { "--script" }, "--script needs a value")]
+    [InlineData(new[] { "--server", "--script", "play.script" }, "--script plays against the window")]
+    [InlineData(new[] { "--script", "play.script", "--screenshot", "a.png" }, "cannot be used together")]
     public void Bad_command_lines_name_the_option(string[] args, string expected)
     {
         var e = Assert.Throws<OptionException>(() => ProgramOptions.Parse(args));

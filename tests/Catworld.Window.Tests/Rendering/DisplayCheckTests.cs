@@ -42,9 +42,9 @@ public class DisplayCheckTests
         Assert.False(DisplayCheck.CanConnectLocalSocket(":65000"));
 
     [Fact]
-    public void The_interface_font_covers_the_first_screen_and_russian_texts()
+    public void The_interface_font_covers_the_login_screen_and_russian_texts()
     {
-        Assert.True(FontCodepoints.Covers(Catworld.Raylib.Screens.TitleScreen.Title + Catworld.Raylib.Screens.TitleScreen.EnterLine));
+        Assert.True(FontCodepoints.Covers("Catworld Сервер Логин Пароль Войти Регистрация Хост Выход Отмена Соеденяем... Авторизация... Выберите кота"));
         Assert.True(FontCodepoints.Covers("Съешь же ещё этих мягких французских булок, да выпей чаю. ЁЩЪ «№1» — …"));
         Assert.False(FontCodepoints.Covers("猫"));
     }

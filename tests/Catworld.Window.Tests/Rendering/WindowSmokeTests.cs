@@ -1,4 +1,5 @@
 using Catworld.Engine.Rendering;
+using Catworld.Game;
 using Catworld.Raylib.Screens;
 using Catworld.Window.Tests.Support;
 
@@ -14,7 +15,7 @@ public sealed class WindowSmokeTests(XDisplay x) : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
-    public void First_screen_shows_the_title_and_the_russian_line_in_their_places()
+    public void First_screen_is_the_login_panel_with_its_title_and_russian_labels_in_their_places()
     {
         Assert.True(x.display != null, x.problem);
         string shot = Path.Combine(_folder, "nested", "first.png");
@@ -26,37 +27,38 @@ public sealed class WindowSmokeTests(XDisplay x) : IDisposable
         int? exit = window.WaitForExit(Bound);
         Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}; output:\n{window.output}");
         Assert.True(File.Exists(shot), $"no screenshot at {shot}; output:\n{window.output}");
-        // the Cyrillic line really is drawn with Cyrillic glyphs, not with the '?' of a font that lacks them
+        // the Cyrillic labels really are drawn with Cyrillic glyphs, not with the '?' of a font that lacks them
         Assert.DoesNotContain("Font not found", window.output);
         Assert.DoesNotContain("has no glyph", window.output);
 
         Png png = Png.Read(shot);
         Assert.Equal((1280, 720), (png.width, png.height));
-        (int from, int to) titleRows = Band(png.height, TitleScreen.TitleCentre, 0.08f);
-        (int from, int to) lineRows = Band(png.height, TitleScreen.LineCentre, 0.05f);
+        // at 1280x720 the panel is 440x480 in the middle: x 420 to 860, y 120 to 600; the title on top,
+        // the labels "Сервер", "Логин", "Пароль" in its left column
+        (int, int) panelColumns = (420, 860);
+        (int, int) titleRows = (130, 195), labelRows = (205, 335);
+        (int, int) labelColumns = (440, 560);
+        int titleInk = Count(png, titleRows, ConnectionPanels.TitleColor, panelColumns);
+        int labelInk = Count(png, labelRows, LabelColour, labelColumns);
+        Assert.True(titleInk > 800, $"the title area has {titleInk} title-coloured pixels");
+        Assert.True(labelInk > 400, $"the label column has {labelInk} text-coloured pixels");
+        Assert.Equal(0, Count(png, labelRows, ConnectionPanels.TitleColor, labelColumns));
 
-        int titleInk = Count(png, titleRows, TitleScreen.TitleColor);
-        int lineInk = Count(png, lineRows, TitleScreen.LineColor);
-        Assert.True(titleInk > 2000, $"title area has {titleInk} title-coloured pixels");
-        Assert.True(lineInk > 700, $"Russian line area has {lineInk} text-coloured pixels");
-        Assert.Equal(0, Count(png, lineRows, TitleScreen.TitleColor));
-        Assert.Equal(0, Count(png, titleRows, TitleScreen.LineColor));
-
-        // outside the two lines the screen is plain background
-        (int, int) top = (0, (int)(png.height * 0.2f));
-        Assert.Equal(0, Count(png, top, TitleScreen.TitleColor) + Count(png, top, TitleScreen.LineColor));
-        Assert.True(Count(png, top, TitleScreen.Background, tolerance: 2) > 0.99 * png.width * top.Item2, "the top of the screen is background");
+        // above the panel the screen is plain backdrop
+        (int, int) top = (0, 100);
+        Assert.Equal(0, Count(png, top, ConnectionPanels.TitleColor) + Count(png, top, LabelColour));
+        Assert.True(Count(png, top, LobbyView.Backdrop, tolerance: 2) > 0.99 * png.width * top.Item2, "the top of the screen is backdrop");
     }
 
-    private static (int, int) Band(int height, float centre, float halfHeight) =>
-        ((int)(height * (centre - halfHeight)), (int)(height * (centre + halfHeight)));
+    private static readonly Color32 LabelColour = Color32.White;
 
-    private static int Count(Png png, (int from, int to) rows, Color32 colour, int tolerance = 40)
+    private static int Count(Png png, (int from, int to) rows, Color32 colour, (int from, int to)? columns = null, int tolerance = 40)
     {
         int n = 0;
+        (int left, int right) = columns ?? (0, png.width);
         for (int y = rows.from; y < rows.to; y++)
         {
-            for (int x = 0; x < png.width; x++)
+            for (int x = left; x < right; x++)
             {
                 (byte r, byte g, byte b) = png[x, y];
                 if (Math.Abs(r - colour.r) <= tolerance && Math.Abs(g - colour.g) <= tolerance && Math.Abs(b - colour.b) <= tolerance)

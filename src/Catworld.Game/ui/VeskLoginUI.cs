@@ -1,0 +1,15 @@
+namespace Catworld.Game;
+
+/// <summary>The game's login panel: Russian status texts, the account sent in lower case, and the stored server never restored.</summary>
+public class VeskLoginUI : UILogin
+{
+    protected override string connectingText => "Соеденяем...";
+
+    protected override string handshakeText => "Авторизация...";
+
+    protected override string AccountToSend(string typed) => typed.ToLowerInvariant();
+
+    protected override void RestoreLastServer()
+    {
+    }
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+using Catworld.Engine.Core;
+using Catworld.Engine.Input;
+using Catworld.Engine.Rendering;
+using Catworld.Engine.UI;
+
+namespace Catworld;
+
+/// <summary>
+/// Plays an <see cref="InputScript"/> as the window's input, one frame at a time: it is the window's
+/// input source, so the keyboard and mouse are not read while it runs. A click takes two frames (press,
+/// release), a key two (down, up); a screenshot is taken of the frame it is asked in. After the last
+/// step the window is closed with 0; a step that fails closes it with 1 and logs why.
+/// </summary>
+public sealed class ScriptRunner(InputScript script, Func<Canvas?> canvas, Func<string> state, Action<string, string> screenshot, Action<int> close)
+{
+    private int _index;
+    private int _frame;
+    private Vector2 _pointer;
+    private bool _closing;
+    private bool _pressed;
+
+    /// <summary>Every step ran.</summary>
+    public bool finished { get; private set; }
+
+    /// <summary>Why the run stopped early, or none.</summary>
+    public string? failure { get; private set; }
+
+    private enum Outcome
+    {
+        /// <summary>The step is done and gave no input: the next one starts in the same frame.</summary>
+        Passed,
+        /// <summary>The step is done and this frame was its own.</summary>
+        DoneThisFrame,
+        /// <summary>The step goes on in the next frame.</summary>
+        Pending,
+        Failed,
+    }
+
+    /// <summary>Gives this frame's input; called by the window once a frame before the world runs.</summary>
+    public void Feed(InputState input)
+    {
+        input.BeginFrame();
+        input.mousePosition = _pointer;
+        if (_closing)
+            return;
+        while (_index < script.steps.Count)
+        {
+            Outcome outcome = Run(script.steps[_index], input);
+            if (outcome is Outcome.Pending or Outcome.Failed)
+                return;
+            _index++;
+            _frame = 0;
+            if (outcome == Outcome.DoneThisFrame)
+                return;
+        }
+        finished = true;
+        _closing = true;
+        Log.Info($"Script {script.file} done: {script.steps.Count} steps");
+        close(0);
+    }
+
+    private Outcome Run(InputScript.Step step, InputState input)
+    {
+        switch (step.kind)
+        {
+            case InputScript.StepKind.Wait:
+                return _frame++ >= step.frames ? Outcome.Passed : Outcome.Pending;
+            case InputScript.StepKind.WaitWidget:
+                if (FindShown(step.name) != null)
+                    return Outcome.Passed;
+                return Waited(step, $"the widget '{step.name}' was not shown within {step.frames} frames");
+            case InputScript.StepKind.WaitState:
+                if (string.Equals(state(), step.name, StringComparison.OrdinalIgnoreCase))
+                    return Outcome.Passed;
+                return Waited(step, $"the client was still {state()} after {step.frames} frames");
+            case InputScript.StepKind.Click:
+                if (!_pressed)
+                {
+                    Vector2? at = step.point ?? FindShown(step.name)?.rect.center;
+                    if (at == null)
+                        return Waited(step, $"the widget '{step.name}' was not shown within {InputScript.DefaultWaitFrames} frames");
+                    _pressed = true;
+                    _pointer = at.Value;
+                    input.mousePosition = _pointer;
+                    input.SetMouseButton(PointerButton.Left, true);
+                    return Outcome.Pending;
+                }
+                _pressed = false;
+                input.SetMouseButton(PointerButton.Left, false);
+                return Outcome.DoneThisFrame;
+            case InputScript.StepKind.Key:
+                if (_frame++ == 0)
+                {
+                    input.SetKey(step.key, true);
+                    return Outcome.Pending;
+                }
+                input.SetKey(step.key, false);
+                return Outcome.DoneThisFrame;
+            case InputScript.StepKind.Hold:
+                if (_frame++ < step.frames)
+                {
+                    input.SetKey(step.key, true);
+                    return Outcome.Pending;
+                }
+                input.SetKey(step.key, false);
+                return Outcome.DoneThisFrame;
+            case InputScript.StepKind.Text:
+                input.AddText(step.text);
+                return Outcome.DoneThisFrame;
+            case InputScript.StepKind.Screenshot:
+                string path = Path.Combine(script.folder, step.name);
+                screenshot(Path.GetDirectoryName(path)!, Path.GetFileName(path));
+                return Outcome.DoneThisFrame;
+            default:
+                return Fail(step, "unknown step");
+        }
+    }
+
+    private Outcome Waited(InputScript.Step step, string reason) =>
+        _frame++ >= (step.kind == InputScript.StepKind.Click ? InputScript.DefaultWaitFrames : step.frames) ? Fail(step, reason) : Outcome.Pending;
+
+    private Outcome Fail(InputScript.Step step, string reason)
+    {
+        failure = $"script {script.file} line {step.line} ({step.source}): {reason}";
+        Log.Error(failure);
+        _closing = true;
+        close(1);
+        return Outcome.Failed;
+    }
+
+    /// <summary>The first widget of the name that is shown: active with its parents, with a size, on the screen.</summary>
+    private Widget? FindShown(string name)
+    {
+        if (canvas() is not { } c)
+            return null;
+        return Search(c, name, new Rect(0f, 0f, c.screenSize.X, c.screenSize.Y));
+    }
+
+    private static Widget? Search(Widget parent, string name, Rect screen)
+    {
+        foreach (Widget child in parent.children)
+        {
+            if (!child.activeSelf)
+                continue;
+            if (child.name == name && IsOnScreen(child, screen))
+                return child;
+            if (Search(child, name, screen) is { } found)
+                return found;
+        }
+        return null;
+    }
+
+    private static bool IsOnScreen(Widget w, Rect screen)
+    {
+        if (w is WorldOverlay { isOnScreen: false })
+            return false;
+        Rect r = w.rect;
+        return r.width > 0f && r.height > 0f && r.xMax > screen.x && r.x < screen.xMax && r.yMax > screen.y && r.y < screen.yMax;
+    }
+}

@@ -1,0 +1,170 @@
+using System.Numerics;
+using Catworld.Engine.Input;
+using Catworld.Engine.UI;
+
+namespace Catworld.Window.Tests.Script;
+
+/// <summary>The input script's lines, and how a run plays them frame by frame against a widget tree.</summary>
+public sealed class InputScriptTests
+{
+    private static InputScript Parse(string text) => InputScript.Parse(text, "/scripts/check.script", "/scripts");
+
+    [Fact]
+    public void Every_step_reads_with_its_arguments_and_comments_are_skipped()
+    {
+        InputScript script = Parse("""
+            # a comment
+            wait 3
+            wait-widget Account
+            wait-widget Start 90
+            wait-state lobby 1200
+
+            click Login
+            click 640 360.5
+            key return
+            hold W 30
+            text Мурка и Барсик
+            screenshot shots/01-login
+            """);
+
+        Assert.Equal(
+            [
+                "Wait||0|None|", "WaitWidget|Account|600|None|", "WaitWidget|Start|90|None|", "WaitState|Lobby|1200|None|",
+                "Click|Login|0|None|", "Click||0|None|<640, 360.5>", "Key||0|Return|", "Hold||30|W|",
+                "Text||0|None|", "Screenshot|shots/01-login|0|None|",
+            ],
+            script.steps.Select(s => $"{s.kind}|{s.name}|{(s.kind == InputScript.StepKind.Wait ? 0 : s.frames)}|{s.key}|{s.point?.ToString(null, System.Globalization.CultureInfo.InvariantCulture)}"));
+        Assert.Equal(3, script.steps[0].frames);
+        Assert.Equal("Мурка и Барсик", script.steps[8].text);
+        Assert.Equal([2, 3, 4, 5, 7, 8, 9, 10, 11, 12], script.steps.Select(s => s.line));
+    }
+
+    [Theory]
+    [InlineData("jump 3", "line 1: unknown step 'jump'")]
+    [InlineData("wait", "wait takes 1 argument")]
+    [InlineData("wait 0", "'0' is not a number of frames above 0")]
+    [InlineData("wait-state Flying", "'Flying' is not a client state")]
+    [InlineData("wait-state 2", "'2' is not a client state")]
+    [InlineData("click", "click takes 1 to 2 arguments")]
+    [InlineData("click 10 NaN", "click takes a widget name or a point X Y")]
+    [InlineData("key Enterr", "'Enterr' is not a key name")]
+    [InlineData("key 5", "'5' is not a key name")]
+    [InlineData("hold W", "hold takes 2 argument")]
+    [InlineData("text", "text needs the words")]
+    [InlineData("screenshot ../outside", "inside the script's folder")]
+    [InlineData("screenshot /tmp/x", "inside the script's folder")]
+    [InlineData("# only a comment", "has no steps")]
+    public void A_bad_line_is_refused_with_the_file_and_line(string line, string expected)
+    {
+        var e = Assert.Throws<OptionException>(() => Parse(line));
+        Assert.Contains(expected, e.Message);
+        Assert.Contains("/scripts/check.script", e.Message);
+    }
+
+    /// <summary>A run against a canvas with a button that counts its clicks, a field, and a state that a test moves.</summary>
+    private sealed class Run
+    {
+        public readonly Canvas canvas = new() { scaleOverride = 1f };
+        public readonly InputState input = new();
+        public readonly Button button;
+        public readonly TextField field;
+        public readonly List<string> shots = [];
+        public int? closed;
+        public string state = "Offline";
+        public int clicks;
+        public readonly ScriptRunner runner;
+
+        public Run(string text)
+        {
+            button = canvas.Add(new Button("Go", "Go").Place(100, 100, 200, 50));
+            button.onClick.AddListener(() => clicks++);
+            field = canvas.Add(new TextField(name: "Field").Place(100, 200, 200, 40));
+            runner = new ScriptRunner(Parse(text), () => canvas, () => state,
+                (folder, name) => shots.Add(Path.Combine(folder, name)), code => closed ??= code);
+        }
+
+        /// <summary>One window frame: the script's input, then the canvas.</summary>
+        public void Frame()
+        {
+            runner.Feed(input);
+            canvas.Update(input, 1f / 60f, new Vector2(1280, 720));
+        }
+
+        public int FramesUntilClosed(int max = 100)
+        {
+            for (int i = 1; i <= max; i++)
+            {
+                Frame();
+                if (closed != null)
+                    return i;
+            }
+            return -1;
+        }
+    }
+
+    [Fact]
+    public void A_run_clicks_types_waits_for_the_state_and_closes_with_0_after_the_last_step()
+    {
+        var run = new Run("""
+            click Go
+            click Field
+            text murka
+            wait-state Lobby 50
+            screenshot shots/lobby
+            """);
+        for (int i = 0; i < 10; i++)
+            run.Frame();
+        Assert.Equal(1, run.clicks);
+        Assert.Equal("murka", run.field.text);
+        Assert.Empty(run.shots);
+        Assert.Null(run.closed);
+
+        run.state = "Lobby";
+        run.Frame();
+        Assert.Equal(["/scripts/shots/lobby"], run.shots);
+        Assert.Equal(1, run.FramesUntilClosed());
+        Assert.Equal(0, run.closed);
+        Assert.True(run.runner.finished);
+    }
+
+    [Fact]
+    public void A_click_waits_for_its_widget_and_a_key_is_down_one_frame_and_up_the_next()
+    {
+        var run = new Run("""
+            click Go
+            key Return
+            hold W 3
+            """);
+        run.button.SetActive(false);
+        for (int i = 0; i < 5; i++)
+            run.Frame();
+        Assert.Equal(0, run.clicks);
+        run.button.SetActive(true);
+        run.Frame();   // laid out: shown from now on
+        run.Frame();   // press
+        Assert.Equal(0, run.clicks);
+        run.Frame();   // release: the click
+        Assert.Equal(1, run.clicks);
+
+        var down = new List<(bool down, bool held, bool up)>();
+        for (int i = 0; i < 6; i++)
+        {
+            run.Frame();
+            down.Add((run.input.GetKeyDown(Key.Return) || run.input.GetKeyDown(Key.W), run.input.GetKey(Key.W), run.input.GetKeyUp(Key.Return) || run.input.GetKeyUp(Key.W)));
+        }
+        Assert.Equal([(true, false, false), (false, false, true), (true, true, false), (false, true, false), (false, true, false), (false, false, true)], down);
+    }
+
+    [Theory]
+    [InlineData("wait-widget Nowhere 5", 6, "line 1 (wait-widget Nowhere 5): the widget 'Nowhere' was not shown within 5 frames")]
+    [InlineData("wait-state World 4", 5, "line 1 (wait-state World 4): the client was still Offline after 4 frames")]
+    [InlineData("click Nowhere", InputScript.DefaultWaitFrames + 1, "the widget 'Nowhere' was not shown within 600 frames")]
+    public void A_wait_that_runs_out_closes_with_1_and_names_the_line(string text, int frames, string expected)
+    {
+        var run = new Run(text);
+        Assert.Equal(frames, run.FramesUntilClosed(1000));
+        Assert.Equal(1, run.closed);
+        Assert.Contains(expected, run.runner.failure);
+        Assert.False(run.runner.finished);
+    }
+}
