@@ -51,6 +51,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void DrawSprite(string texturePath, Rect source, Rect destination, Color32 tint, float rotation = 0f)
     {
         Rect dest = ToScreen(destination);
+        // world sprites land on whole pixels, so tiles that share an edge share it on screen too (no seams
+        // while the camera glides between pixels)
+        if (_camera.HasValue && rotation == 0f)
+            dest = Snapped(dest);
         if (Texture(texturePath) is not { } texture)
         {
             Rl.DrawRectangleRec(ToRl(dest), RlColor.Magenta);
@@ -127,6 +131,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private Vector2 ToScreen(Vector2 p) => _camera is { } c ? c.WorldToScreen(p, screenSize) : p;
 
     private Rect ToScreen(Rect r) => _camera is { } c ? c.WorldToScreen(r, screenSize) : r;
+
+    private static Rect Snapped(Rect r)
+    {
+        float x0 = MathF.Round(r.x), y0 = MathF.Round(r.y);
+        return new Rect(x0, y0, MathF.Round(r.x + r.width) - x0, MathF.Round(r.y + r.height) - y0);
+    }
 
     private float ScaleLength(float length) => _camera is { } c ? length * c.pixelsPerUnit : length;
 

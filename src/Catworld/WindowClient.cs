@@ -6,7 +6,6 @@ using Catworld.Engine.UI;
 using Catworld.Game;
 using Catworld.Raylib;
 using Catworld.Raylib.Screens;
-using Catworld.Raylib.WorldView;
 using Microsoft.Data.Sqlite;
 
 namespace Catworld;
@@ -73,7 +72,7 @@ internal static class WindowClient
             });
             // game code reads the player's input through its world, as it reaches every other service
             world.Register(window.input);
-            var flow = new ClientFlowScreen(client, paths.contentRoot, session, worldScreen ?? (c => new WorldScreen(c, paths.contentRoot)), session.Status);
+            var flow = new ClientFlowScreen(client, paths.contentRoot, session, worldScreen, session.Status);
             // the heads-up display lives on the flow's canvas from the start; its panels hide without a local player
             GameHud.Build(flow.canvas, world);
             window.screens.Push(flow);

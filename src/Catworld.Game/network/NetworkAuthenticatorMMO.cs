@@ -139,7 +139,6 @@ public class NetworkAuthenticatorMMO : NetworkAuthenticator
         string hashedPassword = Utils.PBKDF2Hash(loginPassword, passwordSalt + loginAccount);
         string platform = AppInfo.platform;
         string check = Utils.PBKDF2Hash(deviceId + platform, AppInfo.version + loginAccount);
-        Log.Info("HASH " + check);
         client!.Send(new LoginMsg
         {
             platform = platform,

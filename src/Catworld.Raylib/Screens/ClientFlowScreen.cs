@@ -35,12 +35,12 @@ public sealed class ClientFlowScreen : IScreen
     /// <param name="client">The client scene the screens show.</param>
     /// <param name="contentRoot">The content folder (the cat sprites of the lobby).</param>
     /// <param name="roles">Starts the host and the dedicated server; none offers only joining.</param>
-    /// <param name="worldScreen">Makes the screen of the world once the local player exists; none shows a placeholder.</param>
+    /// <param name="worldScreen">Makes the screen of the world once the local player exists; the world view by default.</param>
     /// <param name="serverStatus">A short line about a server this process runs, or null while it runs none.</param>
     public ClientFlowScreen(ClientScene client, string contentRoot, ILoginRoles? roles = null, Func<ClientScene, IScreen>? worldScreen = null, Func<string?>? serverStatus = null)
     {
         _client = client;
-        _worldScreen = worldScreen ?? (c => new PlaceholderWorldScreen(c));
+        _worldScreen = worldScreen ?? (c => new WorldView.WorldScreen(c, contentRoot));
         _serverStatus = serverStatus;
         canvas = client.world.Get<Canvas>() ?? client.world.Register(new Canvas("Interface"));
         panels = ConnectionPanels.Build(client.world, canvas, client.manager, client.authenticator, roles);

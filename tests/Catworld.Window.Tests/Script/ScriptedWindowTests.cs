@@ -88,7 +88,9 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
         Assert.True(Count(Shot("04-new-cat"), catRows, catColumns, grey) > 1500, "no grey cat at the first location");
         Assert.Equal(0, Count(Shot("04-new-cat"), markerRows, catColumns, Yellow));
         Assert.True(Count(Shot("05-chosen"), markerRows, catColumns, Yellow) > 300, "the chosen cat stands on no marker");
-        Assert.True(Count(Shot("06-world"), (0, 720), (0, 1280), PlaceholderWorldScreen.Background, 2) > 0.9 * 1280 * 720, "the world screen is not shown");
+        // the world: the map's sand around the cat in the middle, the heads-up display's health bar at the top left
+        Assert.True(Count(Shot("06-world"), (250, 470), (440, 840), Sand) > 0.5 * 220 * 400, "the world map is not shown around the cat");
+        Assert.True(Count(Shot("06-world"), (20, 48), (100, 300), HealthRed) > 2000, "the health bar is not shown");
         Assert.True(Count(Shot("01-login"), (130, 195), (420, 860), ConnectionPanels.TitleColor) > 800, "the login title is not shown");
 
         // the window's close saved the cat and took it out of the world
@@ -116,6 +118,10 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
     }
 
     /// <summary>The marker's ring: a warm yellow, however the sprite and its tint mix.</summary>
+    private static bool Sand(byte r, byte g, byte b) => r > 150 && g > 120 && b < 150 && r > g && g > b;
+
+    private static bool HealthRed(byte r, byte g, byte b) => r > 160 && g < 90 && b < 90;
+
     private static bool Yellow(byte r, byte g, byte b) => r > 150 && g > 130 && b < 140 && r - b > 60;
 
     private static int Count(string file, (int from, int to) rows, (int from, int to) columns, Color32 colour, int tolerance = 12) =>
