@@ -157,11 +157,13 @@ public sealed class ScriptRunner(InputScript script, Func<Canvas?> canvas, Func<
     }
 
     /// <summary>
-    /// Where to click an object of a client world: an active object of the name whose collider's centre
-    /// (its position when it has none) is on the screen and not under a window of the world's canvas,
-    /// mapped through the world's main camera at the canvas's screen size. The local player's target is
-    /// taken when it is named so (a second click stays on it), else the one nearest the local player
-    /// (the screen's centre without one). Null while none is shown.
+    /// Where to click an object of a client world: an active object of the name, mapped through the
+    /// world's main camera at the canvas's screen size, at a point on the screen and not under a window
+    /// of the world's canvas. For an object with a collider the point is its centre, or another point
+    /// inside it, where a click reaches it and not an object drawn in front (the player's own cat on
+    /// top of a beetle); for one without, its position. The local player's target is taken when it is
+    /// named so (a second click stays on it), else the one nearest the local player (the camera's
+    /// point without one). Null while none is shown.
     /// </summary>
     public static Vector2? ObjectOnScreen(World world, string name)
     {
@@ -179,13 +181,11 @@ public sealed class ScriptRunner(InputScript script, Func<Canvas?> canvas, Func<
         {
             if (go.isDestroyed || go.name != name || !go.activeInHierarchy)
                 continue;
-            Vector2 point = go.GetComponent<Collider2D>() is { enabled: true } collider ? collider.worldCenter : go.transform.position;
-            Vector2 screen = camera.WorldToScreen(point, size);
-            if (screen.X < 0f || screen.Y < 0f || screen.X >= size.X || screen.Y >= size.Y || canvas.Raycast(screen) != null)
+            if (ClickPoint(world, go, camera, canvas, size) is not { } screen)
                 continue;
             if (go == target)
                 return screen;
-            float distance = Vector2.DistanceSquared(point, from);
+            float distance = Vector2.DistanceSquared(go.transform.position, from);
             if (distance < bestDistance)
             {
                 bestDistance = distance;
@@ -193,6 +193,43 @@ public sealed class ScriptRunner(InputScript script, Func<Canvas?> canvas, Func<
             }
         }
         return best;
+    }
+
+    private static readonly Vector2[] ColliderProbes = [Vector2.Zero, new(-0.6f, 0f), new(0.6f, 0f), new(0f, 0.6f), new(0f, -0.6f)];
+
+    private static Vector2? ClickPoint(World world, GameObject go, OrthographicCamera camera, Canvas canvas, Vector2 size)
+    {
+        Collider2D? collider = go.GetComponent<Collider2D>();
+        if (collider is not { enabled: true })
+            return Clickable(go.transform.position, camera, canvas, size);
+        Bounds2D bounds = collider.bounds;
+        foreach (Vector2 probe in ColliderProbes)
+        {
+            Vector2 point = collider.worldCenter + probe * bounds.extents;
+            if (Clickable(point, camera, canvas, size) is not { } screen)
+                continue;
+            Collider2D? front = world.Physics2D().GetRayIntersection(point).collider;
+            if (front != null && IsWithin(front.gameObject, go))
+                return screen;
+        }
+        return null;
+    }
+
+    private static Vector2? Clickable(Vector2 point, OrthographicCamera camera, Canvas canvas, Vector2 size)
+    {
+        Vector2 screen = camera.WorldToScreen(point, size);
+        bool onScreen = screen.X >= 0f && screen.Y >= 0f && screen.X < size.X && screen.Y < size.Y;
+        return onScreen && canvas.Raycast(screen) == null ? screen : null;
+    }
+
+    private static bool IsWithin(GameObject? child, GameObject root)
+    {
+        for (; child != null; child = child.parent)
+        {
+            if (child == root)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>The first widget of the name that is shown: active with its parents, with a size, on the screen.</summary>

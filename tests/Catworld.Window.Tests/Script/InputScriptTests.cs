@@ -227,6 +227,16 @@ public sealed class InputScriptTests
         Assert.Equal(new Vector2(496f, 396f), ScriptRunner.ObjectOnScreen(world, "Beetle"));
         Assert.Equal(new Vector2(640f, 360f), ScriptRunner.ObjectOnScreen(world, "Rat"));
         Assert.Null(ScriptRunner.ObjectOnScreen(world, "Fox"));
+
+        // a cat in front (lower on the map) covers the beetle's centre: the click goes to the part it leaves free
+        CircleCollider2D cat = world.CreateObject("Murka", new Vector2(8f, 18.9f)).AddComponent<CircleCollider2D>();
+        cat.radius = 0.7f;
+        Vector2 free = ScriptRunner.ObjectOnScreen(world, "Beetle")!.Value;
+        Assert.Equal(496f, free.X, 0.01f);
+        Assert.Equal(374.4f, free.Y, 0.01f);   // the top of the beetle's circle, 0.3 units over its centre
+        // covered whole, it is not to be clicked: the other beetle is
+        cat.radius = 2f;
+        Assert.Equal(new Vector2(1000f, 216f), ScriptRunner.ObjectOnScreen(world, "Beetle"));
     }
 
     [Theory]
