@@ -3,7 +3,10 @@ namespace Catworld.Raylib;
 /// <summary>The characters the interface fonts are built with: player texts are Russian, log and names often Latin.</summary>
 public static class FontCodepoints
 {
-    /// <summary>Basic Latin (printable), Cyrillic (U+0400 to U+04FF, without its combining marks), and the typographic marks Russian texts use.</summary>
+    /// <summary>
+    /// Basic Latin (printable), Cyrillic (U+0400 to U+04FF, without its combining marks), the typographic
+    /// marks Russian texts use, and the skull that frames a dead monster's name.
+    /// </summary>
     public static int[] Interface { get; } = Build();
 
     private static int[] Build()
@@ -19,6 +22,8 @@ public static class FontCodepoints
         }
         // « » — … №
         points.AddRange([0xAB, 0xBB, 0x2014, 0x2026, 0x2116]);
+        // ☠
+        points.Add(0x2620);
         return [.. points];
     }
 

@@ -15,6 +15,12 @@ namespace Catworld;
 /// click NAME             press and release the left button on the centre of the widget NAME, once it is
 ///                        shown (waiting for it as wait-widget does)
 /// click X Y              the same at a screen point (pixels from the top left)
+/// wait-object NAME [N]   wait until an active world object NAME is on the screen, not under a window
+///                        (at most N frames, default 600); objects are named as in the game (a monster
+///                        after its template: Beetle, a cat after its character)
+/// click-object NAME [N]  click such an object's collider once it is shown (waiting as wait-object
+///                        does): the local player's target when it is named so, else the nearest to
+///                        the player; a second click on the target attacks or talks
 /// key KEY                press a key for one frame (the engine's key names: Return, Tab, Escape, A, F3 ...)
 /// hold KEY N             hold a key down for N frames
 /// text WORDS             type the rest of the line into the focused text field
@@ -27,7 +33,7 @@ public sealed class InputScript
 {
     public const int DefaultWaitFrames = 600;
 
-    public enum StepKind { Wait, WaitWidget, WaitState, Click, Key, Hold, Text, Screenshot }
+    public enum StepKind { Wait, WaitWidget, WaitState, Click, WaitObject, ClickObject, Key, Hold, Text, Screenshot }
 
     /// <summary>One line of the script.</summary>
     public sealed record Step(int line, string source, StepKind kind)
@@ -127,6 +133,15 @@ public sealed class InputScript
                     !float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y) || !float.IsFinite(y))
                     throw Bad("click takes a widget name or a point X Y");
                 return step with { kind = StepKind.Click, point = new Vector2(x, y) };
+            case "wait-object":
+            case "click-object":
+                Arity(1, 2);
+                return step with
+                {
+                    kind = verb == "wait-object" ? StepKind.WaitObject : StepKind.ClickObject,
+                    name = args[0],
+                    frames = args.Length > 1 ? Count(args[1]) : DefaultWaitFrames,
+                };
             case "key":
                 Arity(1, 1);
                 return step with { kind = StepKind.Key, key = KeyOf(args[0], Bad) };
@@ -144,7 +159,7 @@ public sealed class InputScript
                     throw Bad("a screenshot is named by a path inside the script's folder");
                 return step with { kind = StepKind.Screenshot, name = name };
             default:
-                throw Bad($"unknown step '{verb}' (known: wait, wait-widget, wait-state, click, key, hold, text, screenshot)");
+                throw Bad($"unknown step '{verb}' (known: wait, wait-widget, wait-state, click, wait-object, click-object, key, hold, text, screenshot)");
         }
     }
 

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Catworld.Engine.Core;
 using Catworld.Engine.Input;
+using Catworld.Engine.Physics;
 using Catworld.Engine.Rendering;
 using Catworld.Engine.UI;
+using Catworld.Game;
 
 namespace Catworld;
 
@@ -12,7 +14,10 @@ namespace Catworld;
 /// release), a key two (down, up); a screenshot is taken of the frame it is asked in. After the last
 /// step the window is closed with 0; a step that fails closes it with 1 and logs why.
 /// </summary>
-public sealed class ScriptRunner(InputScript script, Func<Canvas?> canvas, Func<string> state, Action<string, string> screenshot, Action<int> close)
+/// <param name="objectPoint">The screen point to click for a world object of a name, or null while none is shown
+/// (<see cref="ObjectOnScreen"/> for a client world); without it no object is ever shown.</param>
+public sealed class ScriptRunner(InputScript script, Func<Canvas?> canvas, Func<string> state, Action<string, string> screenshot, Action<int> close,
+    Func<string, Vector2?>? objectPoint = null)
 {
     private int _index;
     private int _frame;
@@ -80,15 +85,21 @@ public sealed class ScriptRunner(InputScript script, Func<Canvas?> canvas, Func<
                     Vector2? at = step.point ?? FindShown(step.name)?.rect.center;
                     if (at == null)
                         return Waited(step, $"the widget '{step.name}' was not shown within {InputScript.DefaultWaitFrames} frames");
-                    _pressed = true;
-                    _pointer = at.Value;
-                    input.mousePosition = _pointer;
-                    input.SetMouseButton(PointerButton.Left, true);
-                    return Outcome.Pending;
+                    return Press(at.Value, input);
                 }
-                _pressed = false;
-                input.SetMouseButton(PointerButton.Left, false);
-                return Outcome.DoneThisFrame;
+                return Release(input);
+            case InputScript.StepKind.WaitObject:
+                if (objectPoint?.Invoke(step.name) != null)
+                    return Outcome.Passed;
+                return Waited(step, $"no object '{step.name}' was shown within {step.frames} frames");
+            case InputScript.StepKind.ClickObject:
+                if (!_pressed)
+                {
+                    if (objectPoint?.Invoke(step.name) is not { } at)
+                        return Waited(step, $"no object '{step.name}' was shown within {step.frames} frames");
+                    return Press(at, input);
+                }
+                return Release(input);
             case InputScript.StepKind.Key:
                 if (_frame++ == 0)
                 {
@@ -117,6 +128,22 @@ public sealed class ScriptRunner(InputScript script, Func<Canvas?> canvas, Func<
         }
     }
 
+    private Outcome Press(Vector2 at, InputState input)
+    {
+        _pressed = true;
+        _pointer = at;
+        input.mousePosition = _pointer;
+        input.SetMouseButton(PointerButton.Left, true);
+        return Outcome.Pending;
+    }
+
+    private Outcome Release(InputState input)
+    {
+        _pressed = false;
+        input.SetMouseButton(PointerButton.Left, false);
+        return Outcome.DoneThisFrame;
+    }
+
     private Outcome Waited(InputScript.Step step, string reason) =>
         _frame++ >= (step.kind == InputScript.StepKind.Click ? InputScript.DefaultWaitFrames : step.frames) ? Fail(step, reason) : Outcome.Pending;
 
@@ -127,6 +154,82 @@ public sealed class ScriptRunner(InputScript script, Func<Canvas?> canvas, Func<
         _closing = true;
         close(1);
         return Outcome.Failed;
+    }
+
+    /// <summary>
+    /// Where to click an object of a client world: an active object of the name, mapped through the
+    /// world's main camera at the canvas's screen size, at a point on the screen and not under a window
+    /// of the world's canvas. For an object with a collider the point is its centre, or another point
+    /// inside it, where a click reaches it and not an object drawn in front (the player's own cat on
+    /// top of a beetle); for one without, its position. The local player's target is taken when it is
+    /// named so (a second click stays on it), else the one nearest the local player (the camera's
+    /// point without one). Null while none is shown.
+    /// </summary>
+    public static Vector2? ObjectOnScreen(World world, string name)
+    {
+        if (world.Get<OrthographicCamera>() is not { isDestroyed: false } camera || world.Get<Canvas>() is not { } canvas)
+            return null;
+        Vector2 size = canvas.screenSize;
+        if (size.X <= 0f || size.Y <= 0f)
+            return null;
+        Player? local = Player.GetLocalPlayer(world);
+        Vector2 from = local?.transform.position ?? camera.transform.position;
+        GameObject? target = local?.target.Value is { isDestroyed: false } t ? t.gameObject : null;
+        Vector2? best = null;
+        float bestDistance = float.PositiveInfinity;
+        foreach (GameObject go in world.Objects)
+        {
+            if (go.isDestroyed || go.name != name || !go.activeInHierarchy)
+                continue;
+            if (ClickPoint(world, go, camera, canvas, size) is not { } screen)
+                continue;
+            if (go == target)
+                return screen;
+            float distance = Vector2.DistanceSquared(go.transform.position, from);
+            if (distance < bestDistance)
+            {
+                bestDistance = distance;
+                best = screen;
+            }
+        }
+        return best;
+    }
+
+    private static readonly Vector2[] ColliderProbes = [Vector2.Zero, new(-0.6f, 0f), new(0.6f, 0f), new(0f, 0.6f), new(0f, -0.6f)];
+
+    private static Vector2? ClickPoint(World world, GameObject go, OrthographicCamera camera, Canvas canvas, Vector2 size)
+    {
+        Collider2D? collider = go.GetComponent<Collider2D>();
+        if (collider is not { enabled: true })
+            return Clickable(go.transform.position, camera, canvas, size);
+        Bounds2D bounds = collider.bounds;
+        foreach (Vector2 probe in ColliderProbes)
+        {
+            Vector2 point = collider.worldCenter + probe * bounds.extents;
+            if (Clickable(point, camera, canvas, size) is not { } screen)
+                continue;
+            Collider2D? front = world.Physics2D().GetRayIntersection(point).collider;
+            if (front != null && IsWithin(front.gameObject, go))
+                return screen;
+        }
+        return null;
+    }
+
+    private static Vector2? Clickable(Vector2 point, OrthographicCamera camera, Canvas canvas, Vector2 size)
+    {
+        Vector2 screen = camera.WorldToScreen(point, size);
+        bool onScreen = screen.X >= 0f && screen.Y >= 0f && screen.X < size.X && screen.Y < size.Y;
+        return onScreen && canvas.Raycast(screen) == null ? screen : null;
+    }
+
+    private static bool IsWithin(GameObject? child, GameObject root)
+    {
+        for (; child != null; child = child.parent)
+        {
+            if (child == root)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>The first widget of the name that is shown: active with its parents, with a size, on the screen.</summary>

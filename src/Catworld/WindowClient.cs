@@ -79,7 +79,7 @@ internal static class WindowClient
             if (script != null)
             {
                 runner = new ScriptRunner(script, () => world.Get<Canvas>(), () => client.manager.state.ToString(),
-                    window.RequestScreenshot, window.Close);
+                    window.RequestScreenshot, window.Close, name => ScriptRunner.ObjectOnScreen(world, name));
                 window.inputSource = runner.Feed;
                 Log.Info($"Playing the script {script.file} ({script.steps.Count} steps)");
             }

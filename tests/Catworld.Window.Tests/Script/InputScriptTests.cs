@@ -1,5 +1,8 @@
 using System.Numerics;
+using Catworld.Engine.Core;
 using Catworld.Engine.Input;
+using Catworld.Engine.Physics;
+using Catworld.Engine.Rendering;
 using Catworld.Engine.UI;
 
 namespace Catworld.Window.Tests.Script;
@@ -21,6 +24,8 @@ public sealed class InputScriptTests
 
             click Login
             click 640 360.5
+            wait-object Beetle
+            click-object Murka 90
             key return
             hold W 30
             text Мурка и Барсик
@@ -30,13 +35,14 @@ public sealed class InputScriptTests
         Assert.Equal(
             [
                 "Wait||0|None|", "WaitWidget|Account|600|None|", "WaitWidget|Start|90|None|", "WaitState|Lobby|1200|None|",
-                "Click|Login|0|None|", "Click||0|None|<640, 360.5>", "Key||0|Return|", "Hold||30|W|",
+                "Click|Login|0|None|", "Click||0|None|<640, 360.5>", "WaitObject|Beetle|600|None|", "ClickObject|Murka|90|None|",
+                "Key||0|Return|", "Hold||30|W|",
                 "Text||0|None|", "Screenshot|shots/01-login|0|None|",
             ],
             script.steps.Select(s => $"{s.kind}|{s.name}|{(s.kind == InputScript.StepKind.Wait ? 0 : s.frames)}|{s.key}|{s.point?.ToString(null, System.Globalization.CultureInfo.InvariantCulture)}"));
         Assert.Equal(3, script.steps[0].frames);
-        Assert.Equal("Мурка и Барсик", script.steps[8].text);
-        Assert.Equal([2, 3, 4, 5, 7, 8, 9, 10, 11, 12], script.steps.Select(s => s.line));
+        Assert.Equal("Мурка и Барсик", script.steps[10].text);
+        Assert.Equal([2, 3, 4, 5, 7, 8, 9, 10, 11, 12, 13, 14], script.steps.Select(s => s.line));
     }
 
     [Theory]
@@ -47,6 +53,9 @@ public sealed class InputScriptTests
     [InlineData("wait-state 2", "'2' is not a client state")]
     [InlineData("click", "click takes 1 to 2 arguments")]
     [InlineData("click 10 NaN", "click takes a widget name or a point X Y")]
+    [InlineData("click-object", "click-object takes 1 to 2 arguments")]
+    [InlineData("wait-object Beetle 0", "'0' is not a number of frames above 0")]
+    [InlineData("wait-object Beetle 5 6", "wait-object takes 1 to 2 arguments")]
     [InlineData("key Enterr", "'Enterr' is not a key name")]
     [InlineData("key 5", "'5' is not a key name")]
     [InlineData("hold W", "hold takes 2 argument")]
@@ -74,13 +83,17 @@ public sealed class InputScriptTests
         public int clicks;
         public readonly ScriptRunner runner;
 
+        /// <summary>Where the world objects of a name are on the screen; a name that is missing is not shown.</summary>
+        public readonly Dictionary<string, Vector2> objects = [];
+
         public Run(string text)
         {
             button = canvas.Add(new Button("Go", "Go").Place(100, 100, 200, 50));
             button.onClick.AddListener(() => clicks++);
             field = canvas.Add(new TextField(name: "Field").Place(100, 200, 200, 40));
             runner = new ScriptRunner(Parse(text), () => canvas, () => state,
-                (folder, name) => shots.Add(Path.Combine(folder, name)), code => closed ??= code);
+                (folder, name) => shots.Add(Path.Combine(folder, name)), code => closed ??= code,
+                name => objects.TryGetValue(name, out Vector2 at) ? at : null);
         }
 
         /// <summary>One window frame: the script's input, then the canvas.</summary>
@@ -155,7 +168,80 @@ public sealed class InputScriptTests
         Assert.Equal([(true, false, false), (false, false, true), (true, true, false), (false, true, false), (false, true, false), (false, false, true)], down);
     }
 
+    [Fact]
+    public void An_object_click_waits_until_the_object_is_shown_and_presses_on_its_point()
+    {
+        var run = new Run("""
+            wait-object Beetle 50
+            click-object Beetle
+            screenshot shots/hit
+            """);
+        var presses = new List<Vector2>();
+        void Frame()
+        {
+            run.Frame();
+            if (run.input.GetMouseButtonDown(PointerButton.Left))
+                presses.Add(run.input.mousePosition);
+        }
+        for (int i = 0; i < 10; i++)
+            Frame();
+        Assert.Empty(presses);
+
+        run.objects["Beetle"] = new Vector2(150, 120);   // over the button: the click is the widget's as well
+        Frame();   // the wait passes and the click presses in the same frame
+        Assert.Equal([new Vector2(150, 120)], presses);
+        Frame();   // release
+        Assert.True(run.input.GetMouseButtonUp(PointerButton.Left));
+        Assert.Equal(1, run.clicks);
+        Assert.Empty(run.shots);
+        Frame();
+        Assert.Equal(["/scripts/shots/hit"], run.shots);
+        Assert.Equal(1, run.FramesUntilClosed());
+        Assert.Equal(0, run.closed);
+    }
+
+    [Fact]
+    public void An_object_is_shown_where_the_camera_puts_its_collider_on_the_screen_and_not_under_a_window()
+    {
+        using var world = new World();
+        // 720 pixels show 10 units: 72 pixels a unit, the camera's point in the middle of the screen
+        OrthographicCamera camera = world.Register(world.CreateObject("Main Camera", new Vector2(10f, 20f)).AddComponent<OrthographicCamera>());
+        camera.orthographicSize = 5f;
+        Canvas canvas = world.Register(new Canvas { scaleOverride = 1f });
+        canvas.Add(new Panel("Window").Place(0, 0, 300, 720));
+        canvas.Update(new InputState(), 1f / 60f, new Vector2(1280, 720));
+        GameObject Beetle(float x, float y) => world.CreateObject("Beetle", new Vector2(x, y));
+
+        Beetle(30f, 20f);                       // right of the screen
+        Beetle(3f, 20f);                        // under the window, at x 136
+        world.CreateObject("Rat", new Vector2(10f, 20f));
+        Assert.Null(ScriptRunner.ObjectOnScreen(world, "Beetle"));
+
+        Beetle(15f, 22f);
+        Assert.Equal(new Vector2(1000f, 216f), ScriptRunner.ObjectOnScreen(world, "Beetle"));
+        // nearer the camera's point (no local player here): its collider's centre, half a unit above its feet
+        GameObject near = Beetle(8f, 19f);
+        near.AddComponent<CircleCollider2D>().offset = new Vector2(0f, 0.5f);
+        Assert.Equal(new Vector2(496f, 396f), ScriptRunner.ObjectOnScreen(world, "Beetle"));
+        Beetle(10.5f, 20f).SetActive(false);
+        Assert.Equal(new Vector2(496f, 396f), ScriptRunner.ObjectOnScreen(world, "Beetle"));
+        Assert.Equal(new Vector2(640f, 360f), ScriptRunner.ObjectOnScreen(world, "Rat"));
+        Assert.Null(ScriptRunner.ObjectOnScreen(world, "Fox"));
+
+        // a cat in front (lower on the map) covers the beetle's centre: the click goes to the part it leaves free
+        CircleCollider2D cat = world.CreateObject("Murka", new Vector2(8f, 18.9f)).AddComponent<CircleCollider2D>();
+        cat.radius = 0.7f;
+        Vector2 free = ScriptRunner.ObjectOnScreen(world, "Beetle")!.Value;
+        Assert.Equal(496f, free.X, 0.01f);
+        Assert.Equal(374.4f, free.Y, 0.01f);   // the top of the beetle's circle, 0.3 units over its centre
+        // covered whole, it is not to be clicked: the other beetle is
+        cat.radius = 2f;
+        Assert.Equal(new Vector2(1000f, 216f), ScriptRunner.ObjectOnScreen(world, "Beetle"));
+    }
+
     [Theory]
+    [InlineData("wait-object Beetle 7", 8, "line 1 (wait-object Beetle 7): no object 'Beetle' was shown within 7 frames")]
+    [InlineData("click-object Beetle 3", 4, "line 1 (click-object Beetle 3): no object 'Beetle' was shown within 3 frames")]
     [InlineData("wait-widget Nowhere 5", 6, "line 1 (wait-widget Nowhere 5): the widget 'Nowhere' was not shown within 5 frames")]
     [InlineData("wait-state World 4", 5, "line 1 (wait-state World 4): the client was still Offline after 4 frames")]
     [InlineData("click Nowhere", InputScript.DefaultWaitFrames + 1, "the widget 'Nowhere' was not shown within 600 frames")]

@@ -8,7 +8,10 @@ using Microsoft.Data.Sqlite;
 
 namespace Catworld.Window.Tests.Script;
 
-/// <summary>The real program on an X display, played by an input script: a host logs in, creates a cat and enters the world.</summary>
+/// <summary>
+/// The real program on an X display, played by input scripts: a host logs in, creates a cat, enters
+/// the world, walks, hits a beetle and chats; a second program joins it over 127.0.0.1 and sees its cat.
+/// </summary>
 [Collection(XDisplayCollection.Name)]
 public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
 {
@@ -24,19 +27,27 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
         return ((IPEndPoint)probe.LocalEndPoint!).Port;
     }
 
-    private ChildProcess Play(string script, params string[] args)
+    /// <summary>Starts the program on <paramref name="name"/>.script, its screenshots beside it, with its own data and settings folders.</summary>
+    private ChildProcess Play(string name, string script, params string[] args)
     {
         Assert.True(x.display != null, x.problem);
-        string file = Path.Combine(_folder, "check.script");
+        string file = Path.Combine(_folder, name + ".script");
         File.WriteAllText(file, script);
-        return ChildProcess.StartProgram(["--script", file, "--data-dir", Path.Combine(_folder, "data"), .. args], new Dictionary<string, string?>
+        return ChildProcess.StartProgram(["--script", file, "--data-dir", Data(name), .. args], new Dictionary<string, string?>
         {
             ["DISPLAY"] = x.display,
-            ["XDG_DATA_HOME"] = _folder,
+            ["XDG_DATA_HOME"] = Directory.CreateDirectory(Path.Combine(_folder, name + "-home")).FullName,
         });
     }
 
-    private const string HostScript = """
+    private string Data(string name) => Path.Combine(_folder, name + "-data");
+
+    private string Shot(string name) => Path.Combine(_folder, "shots", name + ".png");
+
+    private static string Port(int port) => port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The way into the world of a host (account murka, cat Murka), with screenshots of the login, the lobby and the world.</summary>
+    private const string HostWayIn = """
         # the host's way in: login, lobby, a new cat, the world
         wait-widget Account
         screenshot shots/01-login
@@ -65,19 +76,76 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
         wait-state World 1200
         wait 5
         screenshot shots/06-world
+
+        """;
+
+    private const string HostPlay = HostWayIn + """
+        # walk by the keys, east inside the camp
+        wait 55
+        hold D 40
+        wait 30
+        screenshot shots/07-walked
+        # click the ground on the way out through the camp's north gate, to the beetles of the north path
+        click 960 72
+        wait 120
+        click 640 40
+        wait 120
+        click 384 168
+        wait 120
+        screenshot shots/08-meadow
+        # the nearest beetle: a first click selects it, the next ones attack it with the default skill
+        click-object Beetle
+        wait 30
+        screenshot shots/09-target
+        click-object Beetle
+        wait 40
+        click-object Beetle
+        wait 40
+        click-object Beetle
+        wait 40
+        click-object Beetle
+        wait 40
+        click-object Beetle
+        wait 40
+        click-object Beetle
+        wait 40
+        screenshot shots/10-hit
+        # Enter opens the chat's input, Enter sends the line
+        key Return
+        text Мяу, жук!
+        key Return
+        wait 10
+        screenshot shots/11-chat
+        click-object Beetle
+        wait 40
+        click-object Beetle
+        wait 40
+        click-object Beetle
+        wait 40
+        click-object Beetle
+        wait 40
+        click-object Beetle
+        wait 40
+        click-object Beetle
+        wait 40
+        click-object Beetle
+        wait 40
+        click-object Beetle
+        wait 60
+        screenshot shots/12-fight
         """;
 
     [Fact]
-    public void A_host_logs_in_creates_a_cat_and_enters_the_world_with_a_screenshot_at_each_step()
+    public void A_host_logs_in_creates_a_cat_enters_the_world_walks_hits_a_beetle_and_chats_with_a_screenshot_at_each_step()
     {
         int port = FreePort();
-        using ChildProcess window = Play(HostScript, "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        using ChildProcess window = Play("check", HostPlay, "--port", Port(port));
         int? exit = window.WaitForExit(Bound);
         Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}; output:\n{window.output}");
         Assert.Contains($"Hosting on UDP port {port}", window.output);
         Assert.Contains("saved 1 player(s) on shutdown", window.output);
-        string Shot(string name) => Path.Combine(_folder, "shots", name + ".png");
-        foreach (string name in new[] { "01-login", "02-lobby", "03-creation", "04-new-cat", "05-chosen", "06-world" })
+        string[] world = ["06-world", "07-walked", "08-meadow", "09-target", "10-hit", "11-chat", "12-fight"];
+        foreach (string name in new[] { "01-login", "02-lobby", "03-creation", "04-new-cat", "05-chosen" }.Concat(world))
             Assert.True(File.Exists(Shot(name)), $"no screenshot {name}; output:\n{window.output}");
 
         // at 1280x720 the lobby camera puts the first selection location's feet at (265, 420): the grey
@@ -93,20 +161,140 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
         Assert.True(Count(Shot("06-world"), (20, 48), (100, 300), HealthRed) > 2000, "the health bar is not shown");
         Assert.True(Count(Shot("01-login"), (130, 195), (420, 860), ConnectionPanels.TitleColor) > 800, "the login title is not shown");
 
+        // every step of the play changed the picture: the map scrolled, the panels came and went
+        for (int i = 1; i < world.Length; i++)
+            Assert.True(Differing(Shot(world[i - 1]), Shot(world[i])) > 1000, $"{world[i]} looks like {world[i - 1]}");
+        // out of the camp on the meadow's grass, the heads-up display still there
+        Assert.True(Count(Shot("08-meadow"), (120, 420), (500, 1200), Grass) > 0.5 * 300 * 700, "the meadow is not shown");
+        Assert.True(Count(Shot("08-meadow"), (20, 48), (100, 300), HealthRed) > 2000, "the health bar is gone");
+        // the target panel at the top: absent before, then the beetle's name over its full health bar,
+        // then the bar shorter once the cat's claws struck
+        (int, int) targetBar = (44, 58), barColumns = (510, 770), targetName = (18, 38);
+        Assert.True(Count(Shot("08-meadow"), targetBar, barColumns, HealthRed) < 100, "a target panel before any target");
+        int full = Count(Shot("09-target"), targetBar, barColumns, HealthRed);
+        Assert.True(full > 0.9 * 14 * 260, $"the target's health bar is not full ({full} red pixels)");
+        Assert.True(Count(Shot("09-target"), targetName, barColumns, Light) > 60, "the target panel shows no name");
+        int hit = Count(Shot("10-hit"), targetBar, barColumns, HealthRed);
+        Assert.True(hit < 0.9 * full, $"the beetle lost no health ({hit} of {full} red pixels left)");
+        // the chat line in the chat window's history, which was empty before
+        (int, int) firstLine = (436, 458), lineColumns = (20, 300);
+        Assert.True(Count(Shot("10-hit"), firstLine, lineColumns, Light) < 10, "the chat's history is not empty before the line");
+        Assert.True(Count(Shot("11-chat"), firstLine, lineColumns, Light) > 100, "the chat line is not in the chat window");
+        // the beetle died: the experience bar at the bottom filled a little
+        (int, int) experienceRow = (692, 704), experienceColumns = (386, 894);
+        Assert.Equal(0, Count(Shot("06-world"), experienceRow, experienceColumns, GameHud.ExperienceColor, 20));
+        Assert.True(Count(Shot("12-fight"), experienceRow, experienceColumns, GameHud.ExperienceColor, 20) > 100, "the experience bar did not fill");
+
         // the window's close saved the cat and took it out of the world
-        using var db = new SqliteConnection($"Data Source={Path.Combine(_folder, "data", "Database.sqlite")};Pooling=False");
+        using var db = new SqliteConnection($"Data Source={Path.Combine(Data("check"), "Database.sqlite")};Pooling=False");
         db.Open();
         using SqliteCommand query = db.CreateCommand();
-        query.CommandText = "select account, online from characters where name = 'Murka'";
+        query.CommandText = "select account, online, experience from characters where name = 'Murka'";
         using SqliteDataReader row = query.ExecuteReader();
         Assert.True(row.Read(), "Murka was not stored");
         Assert.Equal(("murka", 0L), (row.GetString(0), row.GetInt64(1)));
+        Assert.True(row.GetInt64(2) > 0, "the beetle's experience was not stored");
+    }
+
+    /// <summary>
+    /// The host of two programs: a step east of the start (the guest is started once its screenshot
+    /// host-0 is saved), then, a while after the guest's cat came, three more; it stays until the
+    /// guest's goodbye was seen and a little longer, so that the guest leaves first.
+    /// </summary>
+    private const string HostBesideGuest = HostWayIn + """
+        wait 55
+        click 768 360
+        wait 120
+        screenshot shots/host-0
+        wait-object Barsik 3600
+        screenshot shots/host-1
+        wait 240
+        click 832 360
+        wait 120
+        screenshot shots/host-2
+        wait-widget ChatBubble 3600
+        wait 5
+        screenshot shots/host-3
+        wait 240
+        """;
+
+    /// <summary>The guest: another account through the login button, a new cat at the start, two looks at the host's cat, a goodbye.</summary>
+    private const string Guest = """
+        wait-widget Account
+        click Account
+        text barsik
+        click Password
+        text secret
+        click Login
+        wait-state Lobby 1200
+        click Create
+        click CharacterName
+        text Barsik
+        click CreateCharacter
+        wait-widget Preview0
+        click Preview0
+        wait-widget Start
+        click Start
+        wait-state World 1200
+        wait 90
+        wait-object Murka 600
+        screenshot shots/guest-1
+        wait 600
+        screenshot shots/guest-2
+        key Return
+        text Пока, Мурка!
+        key Return
+        wait 30
+        screenshot shots/guest-3
+        """;
+
+    [Fact]
+    public void A_second_program_joins_the_host_over_127_0_0_1_and_sees_the_host_cat_walk()
+    {
+        int port = FreePort();
+        using ChildProcess host = Play("host", HostBesideGuest, "--port", Port(port));
+        Assert.True(host.WaitForLine($"Hosting on UDP port {port}", Bound), $"the host did not start; output:\n{host.output}");
+        Assert.True(host.WaitForLine("host-0.png", Bound), $"the host's cat did not take its first step; output:\n{host.output}");
+        using ChildProcess guest = Play("guest", Guest, "--connect", $"127.0.0.1:{Port(port)}");
+        int? guestExit = guest.WaitForExit(Bound);
+        int? hostExit = host.WaitForExit(Bound);
+        Assert.True(guestExit == 0, $"guest exit code {guestExit?.ToString() ?? "none (still running)"}; output:\n{guest.output}\nhost output:\n{host.output}");
+        Assert.True(hostExit == 0, $"host exit code {hostExit?.ToString() ?? "none (still running)"}; output:\n{host.output}");
+        Assert.Contains($"The login screen offers 127.0.0.1:{port} first", guest.output);
+        Assert.DoesNotContain("Hosting", guest.output);
+
+        // the guest's camera stays on its own cat in the middle; the host's grey cat stands a step or two
+        // to the right of it, then, after the host's walk, three more
+        (int, int) catRows = (320, 400), own = (610, 670), near = (680, 840), far = (870, 1100);
+        Func<byte, byte, byte, bool> grey = CatGrey;
+        Assert.True(Count(Shot("guest-1"), catRows, own, grey) > 300, "the guest's own cat is not in the middle");
+        Assert.True(Count(Shot("guest-1"), catRows, near, grey) > 300, "the guest does not see the host's cat beside its own");
+        Assert.True(Count(Shot("guest-1"), catRows, far, grey) < 30, "a cat already stands where the host walks to");
+        Assert.True(Count(Shot("guest-2"), catRows, own, grey) > 300, "the guest's own cat left the middle");
+        Assert.True(Count(Shot("guest-2"), catRows, near, grey) < 30, "the host's cat did not leave its place on the guest's screen");
+        Assert.True(Count(Shot("guest-2"), catRows, far, grey) > 300, "the guest does not see the host's cat where it walked");
+        // the guest's goodbye reached the host: in its chat window's history, empty before
+        (int, int) firstLine = (436, 458), lineColumns = (20, 300);
+        Assert.True(Count(Shot("host-2"), firstLine, lineColumns, Light) < 10, "the host's chat history is not empty before the goodbye");
+        Assert.True(Count(Shot("host-3"), firstLine, lineColumns, Light) > 100, "the guest's line is not in the host's chat window");
+        Assert.True(Count(Shot("guest-3"), firstLine, lineColumns, Light) > 100, "the guest's line is not in its own chat window");
+
+        // the host's server stored both cats
+        using var db = new SqliteConnection($"Data Source={Path.Combine(Data("host"), "Database.sqlite")};Pooling=False");
+        db.Open();
+        using SqliteCommand query = db.CreateCommand();
+        query.CommandText = "select name, account from characters order by name";
+        using SqliteDataReader row = query.ExecuteReader();
+        var stored = new List<(string, string)>();
+        while (row.Read())
+            stored.Add((row.GetString(0), row.GetString(1)));
+        Assert.Equal([("Barsik", "barsik"), ("Murka", "murka")], stored);
     }
 
     [Fact]
     public void A_step_that_cannot_be_done_ends_the_run_with_1_and_names_its_line()
     {
-        using ChildProcess window = Play("""
+        using ChildProcess window = Play("check", """
             wait-widget Account
             wait-widget Nowhere 20
             screenshot never
@@ -117,12 +305,39 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
         Assert.False(File.Exists(Path.Combine(_folder, "never.png")));
     }
 
+    /// <summary>The shades of a plain grey cat in the world, not the sand's or the grass's.</summary>
+    private static bool CatGrey(byte r, byte g, byte b) => Math.Abs(r - g) < 6 && Math.Abs(g - b) < 6 && r is >= 80 and <= 140;
+
+    private static bool Grass(byte r, byte g, byte b) => g > 100 && g > r + 20 && g > b + 40;
+
+    /// <summary>White and near-white text.</summary>
+    private static bool Light(byte r, byte g, byte b) => r > 190 && g > 190 && b > 190;
+
     /// <summary>The marker's ring: a warm yellow, however the sprite and its tint mix.</summary>
     private static bool Sand(byte r, byte g, byte b) => r > 150 && g > 120 && b < 150 && r > g && g > b;
 
     private static bool HealthRed(byte r, byte g, byte b) => r > 160 && g < 90 && b < 90;
 
     private static bool Yellow(byte r, byte g, byte b) => r > 150 && g > 130 && b < 140 && r - b > 60;
+
+    /// <summary>The pixels where two screenshots of one size differ clearly.</summary>
+    private static int Differing(string first, string second)
+    {
+        Png a = Png.Read(first), b = Png.Read(second);
+        Assert.Equal((a.width, a.height), (b.width, b.height));
+        int n = 0;
+        for (int y = 0; y < a.height; y++)
+        {
+            for (int x = 0; x < a.width; x++)
+            {
+                (byte r1, byte g1, byte b1) = a[x, y];
+                (byte r2, byte g2, byte b2) = b[x, y];
+                if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 60)
+                    n++;
+            }
+        }
+        return n;
+    }
 
     private static int Count(string file, (int from, int to) rows, (int from, int to) columns, Color32 colour, int tolerance = 12) =>
         Count(file, rows, columns, (r, g, b) => Math.Abs(r - colour.r) <= tolerance && Math.Abs(g - colour.g) <= tolerance && Math.Abs(b - colour.b) <= tolerance);
