@@ -116,7 +116,7 @@ public partial class Database
     /// </summary>
     public void CharacterSave(Player player, bool online, bool useTransaction = true)
     {
-        WaitForBackgroundSave();
+        AwaitBackgroundSave(statement: true);
         Transaction? transaction = useTransaction ? BeginTransaction() : null;
         try
         {

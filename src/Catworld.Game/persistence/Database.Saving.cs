@@ -114,7 +114,10 @@ public partial class Database
     }
 
     /// <summary>Blocks until the running background save (if any) has ended, and takes in its outcome.</summary>
-    public void WaitForBackgroundSave()
+    public void WaitForBackgroundSave() => AwaitBackgroundSave(statement: false);
+
+    // a statement of the frame that had to wait says so: that frame paid for the save after all
+    private void AwaitBackgroundSave(bool statement)
     {
         if (_background == null)
             return;
@@ -128,7 +131,7 @@ public partial class Database
             // the worker keeps its own failures; nothing else may end it
         }
         double waited = Stopwatch.GetElapsedTime(waitStarted).TotalMilliseconds;
-        if (waited >= 50)
+        if (statement && waited >= 50)
             Log.Warning($"a statement on the frame thread waited {waited:F0} ms for the periodic save to be written");
         TakeInBackgroundSave();
     }
@@ -253,13 +256,13 @@ public partial class Database
     private void BeforeWrite()
     {
         if (_background != null && _transaction == null)
-            WaitForBackgroundSave();
+            AwaitBackgroundSave(statement: true);
     }
 
     /// <summary>A character is loaded only after the background save that writes it.</summary>
     private void BeforeLoad(string characterName)
     {
         if (_background != null && _background.names.Contains(characterName))
-            WaitForBackgroundSave();
+            AwaitBackgroundSave(statement: true);
     }
 }

@@ -88,6 +88,9 @@ public sealed class ServerMetrics : IDisposable
         _meter.CreateObservableGauge("catworld.server.save.stall", () => Last().lastSaveStallMs, "ms", "Time the last periodic save held the frame thread");
     }
 
+    /// <summary>The meter of this server (a process may run several servers, each with its own meter of the same name).</summary>
+    public Meter meter => _meter;
+
     /// <summary>Ends each window, with its figures.</summary>
     public event Action<ServerFigures>? windowClosed;
 

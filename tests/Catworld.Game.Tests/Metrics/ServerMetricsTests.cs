@@ -142,7 +142,8 @@ public sealed class ServerMetricsTests
         {
             InstrumentPublished = (instrument, l) =>
             {
-                if (instrument.Meter.Name == ServerMetrics.MeterName)
+                // tests beside this one run servers of their own, with meters of the same name
+                if (instrument.Meter.Name == ServerMetrics.MeterName && instrument.Meter == h.server.metrics.meter)
                     l.EnableMeasurementEvents(instrument);
             },
         };
