@@ -39,8 +39,8 @@ internal sealed class InterestGrid
         return list;
     }
 
-    /// <summary>Adds the connections whose player is within range of the position (each once).</summary>
-    public void Query(Vector2 position, float range, List<NetworkConnection> results)
+    /// <summary>Adds the connections whose player is within range of the position and that do not carry <paramref name="mark"/> yet, marking them.</summary>
+    public void Query(Vector2 position, float range, List<NetworkConnection> results, long mark)
     {
         if (!IsFinite(position) || !(range > 0))
             return;
@@ -54,8 +54,11 @@ internal sealed class InterestGrid
                     continue;
                 foreach (NetworkConnection conn in list)
                 {
-                    if (Sees(conn, position, range) && !results.Contains(conn))
+                    if (conn.observerMark != mark && Sees(conn, position, range))
+                    {
+                        conn.observerMark = mark;
                         results.Add(conn);
+                    }
                 }
             }
         }

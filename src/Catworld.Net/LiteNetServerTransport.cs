@@ -179,7 +179,7 @@ public sealed class LiteNetServerTransport : IServerTransport, ILimitedTransport
         _events.Enqueue(new TransportEvent(TransportEventType.Disconnected, connectionId, default, reason));
     }
 
-    /// <summary>Queued until <see cref="Flush"/>; the payload must stay unchanged until then (the runtime hands over fresh arrays).</summary>
+    /// <summary>Queued until <see cref="Flush"/>; the payload must stay unchanged until then (the runtime sends nothing more on a connection between handing its messages over and this flush).</summary>
     public void Send(int connectionId, ArraySegment<byte> payload)
     {
         if (_peers.ContainsKey(connectionId))

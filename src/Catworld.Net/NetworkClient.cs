@@ -222,7 +222,10 @@ public sealed class NetworkClient : IWorldSystem, IDisposable
                 break;
             case TransportEventType.Data:
                 if (connection != null)
+                {
+                    connection.CountReceived(e.data.Count);
                     HandleData(e.data);
+                }
                 break;
             case TransportEventType.Disconnected:
                 Finish();

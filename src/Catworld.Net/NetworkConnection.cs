@@ -5,17 +5,23 @@ namespace Catworld.Net;
 /// <summary>
 /// One connection: on the server, to a client; on a client, to the server. Messages sent during a
 /// frame are queued and go out together at the frame's end; more than <see cref="maxQueuedBytes"/>
-/// waiting closes the connection.
+/// waiting closes the connection. It counts what it sent and received, for the server's figures.
 /// </summary>
 public sealed class NetworkConnection
 {
     /// <summary>Keys of the lines logged once for one connection; bad input closes a connection long before.</summary>
     internal const int MaxLoggedOnce = 32;
 
-    private readonly List<byte[]> _pending = [];
-    private long _pendingBytes;
+    // the frame's messages back to back in one buffer kept from frame to frame (no array per
+    // message), and where each ends; the transport gets slices of it at the flush
+    private byte[] _pending = new byte[256];
+    private readonly List<int> _pendingEnds = [];
+    private int _pendingBytes;
     internal readonly HashSet<NetworkIdentity> owned = [];
     internal readonly HashSet<NetworkIdentity> observing = [];
+
+    /// <summary>The server's mark of the object whose observers are being rebuilt, when this connection is one of them.</summary>
+    internal long observerMark;
     private readonly HashSet<string> _loggedOnce = [];
 
     // server side: what the connection may still send, what waits for its budget, what it was refused
@@ -81,6 +87,22 @@ public sealed class NetworkConnection
 
     public long maxQueuedBytes { get; set; } = 1024 * 1024;
 
+    /// <summary>Messages handed to the transport, and their bytes (the messages themselves, without the transport's framing).</summary>
+    public long messagesSent { get; private set; }
+
+    public long bytesSent { get; private set; }
+
+    /// <summary>Messages that arrived from the transport, and their bytes, refused ones included.</summary>
+    public long messagesReceived { get; private set; }
+
+    public long bytesReceived { get; private set; }
+
+    internal void CountReceived(int bytes)
+    {
+        messagesReceived++;
+        bytesReceived += bytes;
+    }
+
     /// <summary>Queues a message; false (and logged) when it cannot be written or the connection is closed.</summary>
     public bool Send<T>(T message) where T : INetworkMessage
     {
@@ -112,16 +134,20 @@ public sealed class NetworkConnection
             log.Write("send-too-big", LogLevel.Error, $"{what} of {bytes.Length} bytes to connection {connectionId} not sent: over the limit of {transport.maxMessageSize}", world.time);
             return false;
         }
-        if (_pendingBytes + bytes.Length > maxQueuedBytes)
+        if ((long)_pendingBytes + bytes.Length > maxQueuedBytes)
         {
             log.Write("send-queue", LogLevel.Warning, $"connection {connectionId} ({address}) closed: more than {maxQueuedBytes} bytes queued", world.time);
-            _pending.Clear();
+            _pendingEnds.Clear();
             _pendingBytes = 0;
             Disconnect();
             return false;
         }
-        _pending.Add(bytes.ToArray());
-        _pendingBytes += bytes.Length;
+        int end = _pendingBytes + bytes.Length;
+        if (end > _pending.Length)
+            Array.Resize(ref _pending, Math.Max(end, _pending.Length * 2));
+        bytes.CopyTo(_pending.AsSpan(_pendingBytes));
+        _pendingBytes = end;
+        _pendingEnds.Add(end);
         return true;
     }
 
@@ -134,11 +160,25 @@ public sealed class NetworkConnection
         isConnected = false;
     }
 
+    /// <summary>
+    /// Hands the frame's messages to the transport as slices of the buffer: they stay as they are
+    /// until the transport's own flush, since nothing is sent on the connection in between.
+    /// </summary>
     internal void Flush()
     {
-        foreach (byte[] message in _pending)
-            transport.Send(transportConnectionId, message);
-        _pending.Clear();
+        int start = 0;
+        foreach (int end in _pendingEnds)
+        {
+            transport.Send(transportConnectionId, new ArraySegment<byte>(_pending, start, end - start));
+            start = end;
+        }
+        if (_pendingEnds.Count > 0)
+        {
+            messagesSent += _pendingEnds.Count;
+            bytesSent += _pendingBytes;
+            server?.CountSent(_pendingEnds.Count, _pendingBytes);
+        }
+        _pendingEnds.Clear();
         _pendingBytes = 0;
         if (disconnectRequested)
         {

@@ -110,6 +110,22 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
 
     public IReadOnlyDictionary<int, NetworkConnection> connections => _connections;
 
+    /// <summary>Messages handed to the transports since the server was made, and their bytes (the messages, without the transports' framing); closed connections' included.</summary>
+    public long messagesSent { get; private set; }
+
+    public long bytesSent { get; private set; }
+
+    /// <summary>Messages that arrived from connections, and their bytes, refused ones included.</summary>
+    public long messagesReceived { get; private set; }
+
+    public long bytesReceived { get; private set; }
+
+    internal void CountSent(int messages, int bytes)
+    {
+        messagesSent += messages;
+        bytesSent += bytes;
+    }
+
     public IReadOnlyDictionary<uint, NetworkIdentity> spawned => _spawned;
 
     public IReadOnlyDictionary<uint, Template> templates => _templates;
@@ -334,6 +350,9 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
     /// </summary>
     private void Receive(NetworkConnection conn, ArraySegment<byte> data)
     {
+        conn.CountReceived(data.Count);
+        messagesReceived++;
+        bytesReceived += data.Count;
         if (!conn.isConnected)
             return;
         if (data.Count > maxMessageSize)
@@ -545,8 +564,7 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
         if (conn.isReady)
             return;
         conn.isReady = true;
-        foreach (NetworkIdentity identity in _spawnOrder.ToArray())
-            RebuildObservers(identity);
+        RebuildFor(conn);
     }
 
     private void OnPing(NetworkConnection conn, NetworkPingMessage ping) =>
@@ -651,8 +669,7 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
         {
             Spawn(player, conn);
         }
-        foreach (NetworkIdentity other in _spawnOrder.ToArray())
-            RebuildObservers(other);
+        RebuildFor(conn);
         return true;
     }
 
@@ -755,57 +772,116 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
     public void RebuildAllObservers()
     {
         _grid.Rebuild(_connections.Values, defaultVisibilityRange);
-        foreach (NetworkIdentity identity in _spawnOrder.ToArray())
+        _rebuildOrder.Clear();
+        _rebuildOrder.AddRange(_spawnOrder);
+        foreach (NetworkIdentity identity in _rebuildOrder)
             RebuildObservers(identity, useGrid: true);
+        _rebuildOrder.Clear();
     }
 
     internal void RebuildObservers(NetworkIdentity identity, NetworkConnection? forceRespawnFor = null) =>
         RebuildObservers(identity, useGrid: false, forceRespawnFor);
 
     private readonly List<NetworkConnection> _newObservers = [];
+    private readonly List<NetworkIdentity> _rebuildOrder = [];
+
+    // the connections found for the object being rebuilt carry this mark, so that finding one twice and
+    // keeping an old observer are checks of a number, not searches of lists as long as the crowd
+    private long _observerMark;
 
     private void RebuildObservers(NetworkIdentity identity, bool useGrid, NetworkConnection? forceRespawnFor = null)
     {
         if (identity.server != this || identity.netId == 0)
             return;
         _newObservers.Clear();
+        long mark = ++_observerMark;
         NetworkConnection? owner = identity.connectionToClient;
         if (owner is { isReady: true, isConnected: true })
+        {
+            owner.observerMark = mark;
             _newObservers.Add(owner);
+        }
         if (!identity.forceHidden && !identity.gameObject.isDestroyed)
         {
             Vector2 position = identity.transform.position;
             float range = GetVisibilityRange(identity);
             if (useGrid)
             {
-                _grid.Query(position, range, _newObservers);
+                _grid.Query(position, range, _newObservers, mark);
             }
             else
             {
                 foreach (NetworkConnection conn in _connections.Values)
                 {
-                    if (InterestGrid.Sees(conn, position, range) && !_newObservers.Contains(conn))
+                    if (conn.observerMark != mark && InterestGrid.Sees(conn, position, range))
+                    {
+                        conn.observerMark = mark;
                         _newObservers.Add(conn);
+                    }
                 }
             }
         }
 
-        foreach (NetworkConnection conn in identity.observerList.ToArray())
+        // the observers that stay keep their order; the others are told the object is gone
+        List<NetworkConnection> observers = identity.observerList;
+        int kept = 0;
+        for (int i = 0; i < observers.Count; i++)
         {
-            if (_newObservers.Contains(conn) && conn != forceRespawnFor)
+            NetworkConnection conn = observers[i];
+            if (conn.observerMark == mark && conn != forceRespawnFor)
+            {
+                observers[kept++] = conn;
                 continue;
-            identity.observerList.Remove(conn);
+            }
             conn.observing.Remove(identity);
             conn.Send(new ObjectDestroyMessage { netId = identity.netId });
         }
+        observers.RemoveRange(kept, observers.Count - kept);
         foreach (NetworkConnection conn in _newObservers)
         {
-            if (identity.observerList.Contains(conn))
+            // a connection observes an object exactly when the object is in its set
+            if (!conn.observing.Add(identity))
                 continue;
-            identity.observerList.Add(conn);
-            conn.observing.Add(identity);
+            observers.Add(conn);
             SendSpawn(identity, conn);
         }
+    }
+
+    /// <summary>
+    /// Brings what one connection observes up to date at once (its player came or changed): every
+    /// object it should see now is spawned for it, in spawn order, and what it no longer sees goes.
+    /// The other connections' observers wait for the next rebuild; nothing of theirs changed.
+    /// </summary>
+    private void RebuildFor(NetworkConnection conn)
+    {
+        _rebuildOrder.Clear();
+        _rebuildOrder.AddRange(_spawnOrder);
+        foreach (NetworkIdentity identity in _rebuildOrder)
+        {
+            bool should = ShouldObserve(conn, identity);
+            if (should && conn.observing.Add(identity))
+            {
+                identity.observerList.Add(conn);
+                SendSpawn(identity, conn);
+            }
+            else if (!should && conn.observing.Remove(identity))
+            {
+                identity.observerList.Remove(conn);
+                conn.Send(new ObjectDestroyMessage { netId = identity.netId });
+            }
+        }
+        _rebuildOrder.Clear();
+    }
+
+    private bool ShouldObserve(NetworkConnection conn, NetworkIdentity identity)
+    {
+        if (identity.server != this || identity.netId == 0)
+            return false;
+        if (identity.connectionToClient == conn)
+            return conn is { isReady: true, isConnected: true };
+        if (identity.forceHidden || identity.gameObject.isDestroyed)
+            return false;
+        return InterestGrid.Sees(conn, identity.transform.position, GetVisibilityRange(identity));
     }
 
     private void SendSpawn(NetworkIdentity identity, NetworkConnection conn)

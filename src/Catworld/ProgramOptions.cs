@@ -53,6 +53,9 @@ public sealed record ProgramOptions
     /// <summary>Stop by itself after this many frames.</summary>
     public int? frames { get; init; }
 
+    /// <summary>The dedicated server writes its figures as JSON to this file every ten seconds, at exit and on SIGUSR1 (<see cref="Catworld.Game.ServerMetrics"/>).</summary>
+    public string? metrics { get; init; }
+
     /// <summary>The appsettings.json that was read, if any.</summary>
     public string? settingsFile { get; init; }
 
@@ -75,6 +78,8 @@ public sealed record ProgramOptions
           --script FILE            play an input script against the window (keys, text, clicks, waits,
                                    screenshots beside the script), then exit: 0 when every step passed
           --frames N               stop by itself after N frames
+          --metrics FILE.json      the server writes its figures (frame times, traffic, players, memory, save)
+                                   to this file every ten seconds, at exit and on SIGUSR1
           --help                   show this text
 
         The same settings (port, dataDir, database, content, saveInterval, combatLogoutDelay) may be given in an
@@ -153,6 +158,9 @@ public sealed record ProgramOptions
                 case "--frames":
                     options = options with { frames = ParseCount(name, Value()) };
                     break;
+                case "--metrics":
+                    options = options with { metrics = ParsePath(name, Value(), null) };
+                    break;
                 default:
                     throw new OptionException($"unknown option '{arg}'");
             }
@@ -163,6 +171,8 @@ public sealed record ProgramOptions
             throw new OptionException("option --script plays against the window and cannot be used with --server");
         if (options.screenshot != null && options.script != null)
             throw new OptionException("options --screenshot and --script cannot be used together (a script takes its own screenshots)");
+        if (options.metrics != null && !options.server)
+            throw new OptionException("option --metrics writes the dedicated server's figures: use it with --server");
         if (options.server && options.connect != null)
             throw new OptionException("option --connect joins a server from the window and cannot be used with --server");
         return options;

@@ -27,6 +27,8 @@ public sealed class World : IDisposable
     private readonly List<Component> _lateUpdaters = [];
     private readonly List<(GameObject? obj, Component? comp, double due)> _destroyQueue = [];
     private readonly List<(IWorldSystem system, int index)> _systems = [];
+    private IWorldSystem[] _systemOrder = [];   // the systems in running order, replaced (not changed) when one registers
+    private readonly List<(GameObject? obj, Component? comp, double due)> _destroyDue = [];
     private readonly Dictionary<Type, object> _services = [];
     private readonly double _startTime;
     private long _fixedStepsDone;
@@ -90,6 +92,7 @@ public sealed class World : IDisposable
         {
             _systems.Add((system, _systems.Count));
             _systems.Sort((a, b) => a.system.Order != b.system.Order ? a.system.Order.CompareTo(b.system.Order) : a.index.CompareTo(b.index));
+            _systemOrder = [.. _systems.Select(s => s.system)];
         }
         return service;
     }
@@ -236,8 +239,7 @@ public sealed class World : IDisposable
         time = now;
         frameCount++;
 
-        foreach ((IWorldSystem system, _) in _systems.ToArray())
-            Guard(system, () => system.OnFrameStart(this));
+        RunSystems(static (s, w) => s.OnFrameStart(w));
 
         RunStarts();
 
@@ -251,8 +253,7 @@ public sealed class World : IDisposable
             try
             {
                 RunCallbacks(_fixedUpdaters, static c => c.FixedUpdate());
-                foreach ((IWorldSystem system, _) in _systems.ToArray())
-                    Guard(system, () => system.OnFixedStep(this));
+                RunSystems(static (s, w) => s.OnFixedStep(w));
             }
             finally
             {
@@ -261,19 +262,32 @@ public sealed class World : IDisposable
         }
 
         RunCallbacks(_updaters, static c => c.Update());
-        foreach ((IWorldSystem system, _) in _systems.ToArray())
-            Guard(system, () => system.OnUpdate(this));
+        RunSystems(static (s, w) => s.OnUpdate(w));
 
         Scheduler.RunDue(time);
 
         RunCallbacks(_lateUpdaters, static c => c.LateUpdate());
-        foreach ((IWorldSystem system, _) in _systems.ToArray())
-            Guard(system, () => system.OnLateUpdate(this));
+        RunSystems(static (s, w) => s.OnLateUpdate(w));
 
         ProcessDestroyQueue();
 
-        foreach ((IWorldSystem system, _) in _systems.ToArray())
-            Guard(system, () => system.OnFrameEnd(this));
+        RunSystems(static (s, w) => s.OnFrameEnd(w));
+    }
+
+    /// <summary>One phase of every system, in order; a system registered meanwhile joins from the next phase on.</summary>
+    private void RunSystems(Action<IWorldSystem, World> phase)
+    {
+        foreach (IWorldSystem system in _systemOrder)
+        {
+            try
+            {
+                phase(system, this);
+            }
+            catch (Exception e)
+            {
+                ExceptionHandler(e, system);
+            }
+        }
     }
 
     private void RunStarts()
@@ -324,16 +338,21 @@ public sealed class World : IDisposable
     private void ProcessDestroyQueue()
     {
         // destroying may queue more (OnDestroy destroying others): those due now go in this same pass
+        // (the lists are kept from frame to frame: objects destroyed later wait here every frame)
         while (_destroyQueue.Count > 0)
         {
-            var due = new List<(GameObject? obj, Component? comp, double due)>();
-            _destroyQueue.RemoveAll(entry =>
+            List<(GameObject? obj, Component? comp, double due)> due = _destroyDue;
+            due.Clear();
+            int waiting = 0;
+            for (int i = 0; i < _destroyQueue.Count; i++)
             {
+                var entry = _destroyQueue[i];
                 if (entry.due > time)
-                    return false;
-                due.Add(entry);
-                return true;
-            });
+                    _destroyQueue[waiting++] = entry;
+                else
+                    due.Add(entry);
+            }
+            _destroyQueue.RemoveRange(waiting, _destroyQueue.Count - waiting);
             if (due.Count == 0)
                 break;
             foreach ((GameObject? obj, Component? comp, _) in due)
@@ -343,6 +362,7 @@ public sealed class World : IDisposable
                 else if (comp != null)
                     DestroyComponentNow(comp);
             }
+            due.Clear();
         }
         if (_objectsRemoved)
         {
@@ -365,7 +385,7 @@ public sealed class World : IDisposable
         }
         foreach (GameObject go in all)
         {
-            foreach ((IWorldSystem system, _) in _systems.ToArray())
+            foreach (IWorldSystem system in _systemOrder)
                 Guard(system, () => system.OnObjectDestroyed(this, go));
         }
         foreach (GameObject go in all)

@@ -166,6 +166,9 @@ public abstract class Entity : NetworkBehaviour
             animator.enabled = false;
     }
 
+    // the server world's count of state machines run (looked up once)
+    private EntityUpdates? _updates;
+
     protected override void Update()
     {
         base.Update();
@@ -176,6 +179,7 @@ public abstract class Entity : NetworkBehaviour
 
         if (NetworkGuard.ServerActive(this) && IsWorthUpdating())
         {
+            (_updates ??= EntityUpdates.Of(world)).count++;
             Entity? t = target.Value;
             if (t != null && t.IsHidden())
                 target.Value = null;

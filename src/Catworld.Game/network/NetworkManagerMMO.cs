@@ -136,6 +136,8 @@ public partial class NetworkManagerMMO : NetworkManager
     {
         if (client is { localPlayer: not null })
             state = NetworkState.World;
+        if (_saveWaiting && Database.singleton(world) is { backgroundSaveRunning: false })
+            SavePlayers();
         for (int i = 0; i < _leaving.Count; i++)
         {
             if (_leaving[i].due > world.time)
@@ -190,6 +192,7 @@ public partial class NetworkManagerMMO : NetworkManager
     public override void OnStopServer()
     {
         CancelInvoke(nameof(SavePlayers));
+        _saveWaiting = false;
         foreach (SaveRetry retry in _saveRetries)
         {
             if (!SaveLeaving(retry.player, "the last attempt, the server stops"))
@@ -465,22 +468,33 @@ public partial class NetworkManagerMMO : NetworkManager
         conn.Send(MakeCharactersAvailableMessage(account));
     }
 
-    /// <summary>Saves every online player in one transaction; a failure (none of them saved) is logged every time, and the next interval tries again.</summary>
+    /// <summary>
+    /// Saves every online player in one transaction, written in the background: the frame only gathers
+    /// the rows (<see cref="Database.CharacterSaveManyInBackground"/>). The outcome is logged when the
+    /// write ends; a failure (none of them saved) is logged every time, and the next interval tries
+    /// again. While the previous save is still being written this one waits for it (a later frame
+    /// starts it) instead of running beside it.
+    /// </summary>
     public void SavePlayers()
     {
         Dictionary<string, Player> online = Player.OnlinePlayers(world);
+        _saveWaiting = false;
         try
         {
-            database.CharacterSaveMany(online.Values.ToList());
+            if (!database.CharacterSaveManyInBackground(online.Values))
+            {
+                _saveWaiting = true;
+                Log.Warning("the previous save of the players is still being written: the next one waits for it");
+            }
         }
         catch (Exception e)
         {
             Log.Error($"saving {online.Count} player(s) failed: {e.Message}");
-            return;
         }
-        if (online.Count > 0)
-            Log.Info("saved " + online.Count + " player(s)");
     }
+
+    // a periodic save that came while the previous one was still being written
+    private bool _saveWaiting;
 
     /// <summary>A player that fought recently stays in the world (and can be attacked) until its combat delay has passed.</summary>
     public override void OnServerDisconnect(NetworkConnection conn)

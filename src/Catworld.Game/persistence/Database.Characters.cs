@@ -36,6 +36,7 @@ public partial class Database
     /// </summary>
     public Player? CharacterLoad(string characterName, IReadOnlyList<Template> classTemplates, bool isPreview)
     {
+        BeforeLoad(characterName);
         characters? row = SelectOne<characters>("name = @characterName and deleted = 0", new { characterName });
         if (row == null)
             return null;
@@ -110,14 +111,16 @@ public partial class Database
     /// <summary>
     /// Writes the character row and rewrites all its child rows; <see cref="onCharacterSave"/> runs
     /// inside. With <paramref name="useTransaction"/> the save is one transaction: a failing statement
-    /// rolls it back and is thrown on, so the old rows stay and later saves are not blocked.
+    /// rolls it back and is thrown on, so the old rows stay and later saves are not blocked. A
+    /// periodic save still being written is waited for first, so that its older rows never land after these.
     /// </summary>
     public void CharacterSave(Player player, bool online, bool useTransaction = true)
     {
+        AwaitBackgroundSave(statement: true);
         Transaction? transaction = useTransaction ? BeginTransaction() : null;
         try
         {
-            WriteCharacter(player, online);
+            WriteSnapshot(GatherCharacters([player], online));
             transaction?.Commit();
         }
         finally
@@ -126,12 +129,12 @@ public partial class Database
         }
     }
 
-    /// <summary>The periodic save: every player in one transaction. A failure saves none of them and is thrown on.</summary>
+    /// <summary>Every player in one transaction, waiting for it (the save on shutdown). A failure saves none of them and is thrown on.</summary>
     public void CharacterSaveMany(IEnumerable<Player> players, bool online = true)
     {
+        WaitForBackgroundSave();
         using Transaction transaction = BeginTransaction();
-        foreach (Player player in players)
-            WriteCharacter(player, online);
+        WriteSnapshot(GatherCharacters(players, online));
         transaction.Commit();
     }
 
@@ -283,9 +286,11 @@ public partial class Database
 
     // ---- save -----------------------------------------------------------------------------------
 
-    private void WriteCharacter(Player player, bool online)
+    // gathered, not run: InsertOrReplace adds to the snapshot being gathered, and so do the listeners' statements
+    private void GatherCharacter(Player player, bool online, CharacterSnapshot into)
     {
         string name = player.name;
+        into.AddCharacter(name);
         double now = world.NetworkTime();
         Vector2 position = player.transform.position;
         InsertOrReplace(new characters
@@ -309,7 +314,7 @@ public partial class Database
             deleted = false,
         });
 
-        Execute("delete from character_inventory where character = @name", new { name });
+        into.Add(SaveStatement.OfCharacter("delete from character_inventory where character = @name", name));
         if (player.inventory != null)
         {
             for (int i = 0; i < player.inventory.slots.Count; i++)
@@ -327,7 +332,7 @@ public partial class Database
             }
         }
 
-        Execute("delete from character_equipment where character = @name", new { name });
+        into.Add(SaveStatement.OfCharacter("delete from character_equipment where character = @name", name));
         if (player.equipment != null)
         {
             for (int i = 0; i < player.equipment.slots.Count; i++)
@@ -345,7 +350,7 @@ public partial class Database
             }
         }
 
-        Execute("delete from character_itemcooldowns where character = @name", new { name });
+        into.Add(SaveStatement.OfCharacter("delete from character_itemcooldowns where character = @name", name));
         foreach (string category in player.itemCooldowns.Keys.ToList())
         {
             float remaining = player.GetItemCooldown(category);
@@ -353,8 +358,8 @@ public partial class Database
                 InsertOrReplace(new character_itemcooldowns { character = name, category = category, cooldownEnd = remaining });
         }
 
-        Execute("delete from character_skills where character = @name", new { name });
-        Execute("delete from character_buffs where character = @name", new { name });
+        into.Add(SaveStatement.OfCharacter("delete from character_skills where character = @name", name));
+        into.Add(SaveStatement.OfCharacter("delete from character_buffs where character = @name", name));
         if (player.skills != null)
         {
             foreach (Skill skill in player.skills.skills)

@@ -11,8 +11,9 @@ namespace Catworld.Game;
 /// The server's store: one SQLite file holding everything that outlives a run. A scene component of
 /// the server world; the first one created in a world is that world's instance (a process may run
 /// several worlds, so there is no process-wide one). Only a program that runs a server connects it;
-/// it stays open until the world ends. One connection, used only from the main thread; every
-/// statement takes its values as parameters.
+/// it stays open until the world ends. One connection, used only from the main thread, and a second
+/// one of a worker that writes the periodic save (see Database.Saving.cs); every statement takes its
+/// values as parameters.
 /// </summary>
 public partial class Database : Component
 {
@@ -98,22 +99,9 @@ public partial class Database : Component
         Close();
         string path = databasePath;
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var builder = new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // a closed connection must really let go of the file
-            Pooling = false,
-            // the library retries a locked statement on its own for whole seconds (30 by default, 0
-            // meaning for ever); a negative timeout makes it give up at the first refusal, so that
-            // SQLite's own busy timeout below is the only wait
-            DefaultTimeout = -1,
-        };
-        var opened = new SqliteConnection(builder.ToString());
+        SqliteConnection opened = Open(path, busyTimeoutMs, create: true);
         try
         {
-            opened.Open();
-            opened.Execute("pragma busy_timeout = " + Math.Max(0, busyTimeoutMs).ToString(System.Globalization.CultureInfo.InvariantCulture));
             opened.Execute("pragma journal_mode=WAL");
         }
         catch
@@ -138,9 +126,46 @@ public partial class Database : Component
         onConnected.Invoke();
     }
 
-    /// <summary>Closes the connection if it is open; an open transaction is rolled back.</summary>
+    /// <summary>
+    /// Opens a connection to the file with SQLite's busy timeout as the only wait for a locked file.
+    /// The library retries a locked statement on its own for whole seconds (30 by default, 0 meaning
+    /// for ever); a negative timeout makes it give up at the first refusal.
+    /// </summary>
+    private static SqliteConnection Open(string path, int busyTimeoutMs, bool create)
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = create ? SqliteOpenMode.ReadWriteCreate : SqliteOpenMode.ReadWrite,
+            // a closed connection must really let go of the file
+            Pooling = false,
+            DefaultTimeout = -1,
+        };
+        var opened = new SqliteConnection(builder.ToString());
+        try
+        {
+            opened.Open();
+            opened.Execute("pragma busy_timeout = " + Math.Max(0, busyTimeoutMs).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        catch
+        {
+            opened.Dispose();
+            throw;
+        }
+        return opened;
+    }
+
+    /// <summary>Takes in the outcome of a background save once it has ended.</summary>
+    protected override void Update() => TakeInBackgroundSave();
+
+    /// <summary>
+    /// Closes the connection if it is open, after the background save being written (if any) has
+    /// ended; an open transaction is rolled back.
+    /// </summary>
     public void Close()
     {
+        WaitForBackgroundSave();
+        DisposePrepared();
         if (_transaction != null)
         {
             _transaction.Dispose();
@@ -187,6 +212,7 @@ public partial class Database : Component
         SqliteConnection open = RequireConnection();
         if (_transaction != null)
             throw new InvalidOperationException("Database: a transaction is already open");
+        BeforeWrite();
         _transaction = open.BeginTransaction();
         return new Transaction(this, _transaction);
     }
@@ -236,9 +262,21 @@ public partial class Database : Component
 
     // ---- statements -----------------------------------------------------------------------
 
-    /// <summary>Runs a statement; values go in <paramref name="param"/> (an object whose members name the parameters).</summary>
-    public int Execute(string sql, object? param = null) =>
-        RequireConnection().Execute(sql, param, _transaction);
+    /// <summary>
+    /// Runs a statement; values go in <paramref name="param"/> (an object whose members name the
+    /// parameters). While a save is gathered it is added to the save instead (and 0 returned).
+    /// </summary>
+    public int Execute(string sql, object? param = null)
+    {
+        SqliteConnection open = RequireConnection();
+        if (_gathering != null)
+        {
+            _gathering.Add(SaveStatement.Other(sql, param));
+            return 0;
+        }
+        BeforeWrite();
+        return open.Execute(sql, param, _transaction);
+    }
 
     public T? ExecuteScalar<T>(string sql, object? param = null) =>
         RequireConnection().ExecuteScalar<T>(sql, param, _transaction);
@@ -266,11 +304,21 @@ public partial class Database : Component
         return rows.Count == 1 ? rows[0] : null;
     }
 
-    /// <summary>Writes a record, replacing the row of the same key.</summary>
+    /// <summary>
+    /// Writes a record, replacing the row of the same key. While a save is gathered the record is
+    /// added to the save instead, and kept as it is until the save is written: pass a new one.
+    /// </summary>
     public void InsertOrReplace<T>(T record) where T : class, new()
     {
         TableMap map = TableMap.Of<T>();
-        RequireConnection().Execute(map.insertOrReplaceSql, map.Parameters(record), _transaction);
+        SqliteConnection open = RequireConnection();
+        if (_gathering != null)
+        {
+            _gathering.Add(SaveStatement.Record(map, record));
+            return;
+        }
+        BeforeWrite();
+        open.Execute(map.insertOrReplaceSql, map.Parameters(record), _transaction);
     }
 
     private SqliteConnection RequireConnection() =>

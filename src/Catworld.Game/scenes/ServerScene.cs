@@ -22,9 +22,13 @@ public sealed class ServerScene : GameScene
         database = Need<Database>(InstantiateSceneObject(DatabaseTemplate));
         database.dataFolder = Path.GetDirectoryName(Path.GetFullPath(options.databaseFile));
         database.databaseFile = Path.GetFileName(options.databaseFile);
+        metrics = new ServerMetrics(world);
     }
 
     public Database database { get; }
+
+    /// <summary>The server's figures; the frame loop reports each frame's duration to it.</summary>
+    public ServerMetrics metrics { get; }
 
     public NetworkServer? server => manager.server;
 
@@ -80,6 +84,7 @@ public sealed class ServerScene : GameScene
     {
         if (running || database.isConnected)
             Stop();
+        metrics.Dispose();
         base.Dispose();
     }
 }

@@ -81,6 +81,8 @@ public sealed class LobbyHarness : IDisposable
             // a login's hashing runs off the frame; waiting for it keeps the frames of a test the same every run
             ((NetworkAuthenticatorMMO)manager.authenticator!).WaitForLoginHashes();
             world.Step(dt);
+            // the periodic save is written off the frame; waiting for it keeps the frames of a test the same every run
+            Database.singleton(world)?.WaitForBackgroundSave();
         }
     }
 

@@ -149,6 +149,8 @@ public sealed class SceneHarness : IDisposable
             if (waitForLoginHashes)
                 server.authenticator.WaitForLoginHashes();
             server.Step(Frame);
+            // the periodic save is written off the frame; waiting for it keeps the frames of a test the same every run
+            server.database.WaitForBackgroundSave();
         }
     }
 

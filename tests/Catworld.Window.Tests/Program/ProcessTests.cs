@@ -73,6 +73,7 @@ public sealed class ProcessTests : IDisposable
     [InlineData(new[] { "--connect", "no such host" }, new string[0], 2, "is not a server")]
     [InlineData(new[] { "--server", "--connect", "localhost" }, new string[0], 2, "cannot be used with --server")]
     [InlineData(new[] { "--server", "--combat-logout-delay", "-1" }, new string[0], 2, "--combat-logout-delay")]
+    [InlineData(new[] { "--metrics", "figures.json" }, new string[0], 2, "use it with --server")]
     public void The_program_leaves_with_a_clear_message(string[] args, string[] environment, int expectedExit, string expectedText)
     {
         Dictionary<string, string?> env = NoDisplay();
