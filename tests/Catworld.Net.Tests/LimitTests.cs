@@ -415,18 +415,21 @@ public class AdmissionTests
     public void A_connection_that_does_not_authenticate_in_time_is_closed(Link link)
     {
         using var h = new NetHarness(link, authenticator: w => w.CreateObject("auth").AddComponent<NameAuthenticator>());
-        h.server.limits.authenticationTimeout = 1;
+        // off while both connect (over sockets that takes wall time the stepped clock races past), then a second from now
+        h.server.limits.authenticationTimeout = 0;
         NetworkClient honest = h.AddClient();
         NetworkClient idle = h.AddClient();
         ((NameAuthenticator)idle.authenticator!).silent = true;
         Assert.True(h.StepUntil(() => honest.isAuthenticated && h.server.connections.Count == 2), "the clients did not connect");
         NetworkConnection idleOnServer = h.server.connections.Values.Single(c => !c.isAuthenticated);
+        float timeout = (float)(h.serverWorld.time - idleOnServer.connectedAt) + 1f;
+        h.server.limits.authenticationTimeout = timeout;
 
-        while (h.serverWorld.time - idleOnServer.connectedAt < 0.98)
+        while (h.serverWorld.time - idleOnServer.connectedAt < timeout - 0.02)
             h.Step();
         Assert.True(idleOnServer.isConnected, "closed before its time was up");
         Assert.True(h.StepUntil(() => !idleOnServer.isConnected), "the idle connection was never closed");
-        Assert.InRange(h.serverWorld.time - idleOnServer.connectedAt, 1.0, 1.03);
+        Assert.InRange(h.serverWorld.time - idleOnServer.connectedAt, timeout, timeout + 0.03);
         Assert.True(h.StepUntil(() => !idle.isConnected), "the idle client never learnt it was closed");
 
         h.Step(100);
