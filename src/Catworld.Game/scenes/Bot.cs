@@ -25,6 +25,9 @@ public sealed class Bot : IDisposable
     /// <summary>The popup text of a login refused because too many logins are being checked.</summary>
     private static readonly string[] RetryTexts = [NetworkAuthenticatorMMO.ServerBusy, NetworkAuthenticatorMMO.TooManyAttempts];
 
+    /// <summary>Seconds a bot chases and fights one monster before it lets it be.</summary>
+    private const double PreySeconds = 30;
+
     private static readonly string[] ChatLines = ["мяу", "мур-мур", "кто со мной на жуков?", "всем привет", "осторожно, лиса!", "хорошая охота"];
 
     private readonly Func<IClientTransport> _link;
@@ -45,7 +48,8 @@ public sealed class Bot : IDisposable
 
     // playing
     private Vector2 _home;
-    private Monster? _prey;
+    private Monster? _prey, _spared;
+    private double _sparedUntil;
     private double _preySince;
     private double _nextScan, _nextSkill, _nextWalk, _nextChat, _deadSince = -1, _nextRespawn;
 
@@ -451,9 +455,15 @@ public sealed class Bot : IDisposable
         if (_prey != null)
         {
             bool lost = !Alive(_prey) || Vector2.Distance(_prey.transform.position, _home) > plan.huntRadius + 2f
-                || (own.target.Value != _prey && now - _preySince > 2);   // the server did not take the target
+                || (own.target.Value != _prey && now - _preySince > 2)   // the server did not take the target
+                || now - _preySince > PreySeconds;   // out of reach, or a fight that goes nowhere
             if (!lost)
                 return;
+            if (Alive(_prey))
+            {
+                _spared = _prey;   // let it be for a while, or the next look picks it again
+                _sparedUntil = now + PreySeconds;
+            }
             _prey = null;
         }
         if (scene.client == null)
@@ -462,7 +472,7 @@ public sealed class Bot : IDisposable
         float bestDistance = float.MaxValue;
         foreach (NetworkIdentity identity in scene.client.spawned.Values)
         {
-            if (identity.GetComponent<Monster>() is not { } m || !Alive(m))
+            if (identity.GetComponent<Monster>() is not { } m || !Alive(m) || (m == _spared && now < _sparedUntil))
                 continue;
             Vector2 p = m.transform.position;
             float d = Vector2.Distance(p, at);
@@ -480,18 +490,24 @@ public sealed class Bot : IDisposable
         own.CallCmd(own.CmdSetTarget, best.netIdentity);
     }
 
+    /// <summary>Walks into the reach of a skill it can use now (mana, ammunition, cooldown), then uses it; a hurt cat tries its support skills first.</summary>
     private void Fight(Player own)
     {
         if (now < _nextSkill || own.target.Value != _prey || own.state is not ("IDLE" or "MOVING") || own.skills is not PlayerSkills skills)
             return;
         _nextSkill = now + 0.25;
-        // a hurt cat tries its support skills first; else a damage skill it can use now (mana, ammunition)
         bool hurt = own.health is { } h && h.current < h.max * 0.4f;
         int pick = hurt ? Usable(own, _otherSkills) : -1;
         if (pick < 0)
             pick = Usable(own, _attackSkills);
         if (pick < 0)
             return;
+        Skill skill = skills.skills[pick];
+        if (!skill.CheckDistance(own, out Vector2 destination))
+        {
+            own.movement?.Navigate(destination, skill.castRange * own.attackToMoveRangeRatio);
+            return;
+        }
         skills.TryUse(pick);
         skillUses++;
     }
