@@ -18,7 +18,10 @@ namespace Catworld.Bench.Load;
 /// every count runs a second time with H hostile bots beside the honest ones.
 /// <para>
 /// Usage: <c>load [COUNTS=100,250,500,1000] [SECONDS=60] [--hostile H] [--monsters 2000] [--crowd 50]
-/// [--ramp 25] [--save-interval 15] [--server-cores N] [--bot-threads N] [--server-dll FILE] [--bots-dll FILE] [--work DIR]</c>.
+/// [--ramp 25] [--save-interval 15] [--server-cores N] [--bot-threads N] [--bot-fps 20] [--server-dll FILE] [--bots-dll FILE] [--work DIR]</c>.
+/// The bots run at 20 frames a second by default: what they send is paced by network time (a movement
+/// report every tenth of a second, a skill every quarter), so the server meets the same traffic as at 60,
+/// and a thousand client worlds fit on the bots' cores.
 /// Every wait is bounded; traffic goes to 127.0.0.1 only.
 /// </para>
 /// </summary>
@@ -36,6 +39,7 @@ public static class ServerLoadRun
         public double saveInterval = 15;
         public int? serverCores;
         public int? botThreads;
+        public double botFps = 20;
         public string? serverDll;
         public string? botsDll;
         public string? work;
@@ -113,6 +117,7 @@ public static class ServerLoadRun
                 case "--save-interval": s.saveInterval = Number(Value()); break;
                 case "--server-cores": s.serverCores = Int(Value()); break;
                 case "--bot-threads": s.botThreads = Int(Value()); break;
+                case "--bot-fps": s.botFps = Number(Value()); break;
                 case "--server-dll": s.serverDll = Path.GetFullPath(Value()); break;
                 case "--bots-dll": s.botsDll = Path.GetFullPath(Value()); break;
                 case "--work": s.work = Path.GetFullPath(Value()); break;
@@ -218,6 +223,7 @@ public static class ServerLoadRun
             "--address", "127.0.0.1", "--port", port.ToString(CultureInfo.InvariantCulture), "--seed", (bots + hostile).ToString(CultureInfo.InvariantCulture),
             "--hostile", hostile.ToString(CultureInfo.InvariantCulture), "--crowd", s.crowd.ToString(CultureInfo.InvariantCulture),
             "--ramp", s.ramp.ToString(CultureInfo.InvariantCulture), "--threads", botThreads.ToString(CultureInfo.InvariantCulture),
+            "--fps", s.botFps.ToString(CultureInfo.InvariantCulture),
             "--content", shippedContent, "--report", reportFile,
         };
         using ChildProcess botProcess = ChildProcess.Start(botsDll, botArgs, botSet, Path.Combine(dir, "bots.log"), dir);
