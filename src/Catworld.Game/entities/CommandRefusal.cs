@@ -37,4 +37,16 @@ public static class CommandRefusal
         if (seen.Add(command))
             Log.Warning(line);
     }
+
+    /// <summary>
+    /// Drops a command an honest client may send in ordinary play (a report that came too soon because
+    /// reports bunch up on a lossy link or behind a slow server frame): no effect, no count against the
+    /// connection, and one log line per component and command.
+    /// </summary>
+    public static void Drop(NetworkBehaviour component, string command, string reason)
+    {
+        HashSet<string> seen = Logged.GetOrCreateValue(component);
+        if (seen.Add(command + " dropped"))
+            Log.Warning($"{command} of {component.name} refused: {BoundedLog.Clean(reason, MaxReasonLength)}");
+    }
 }

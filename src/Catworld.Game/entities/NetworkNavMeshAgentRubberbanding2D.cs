@@ -73,7 +73,9 @@ public class NetworkNavMeshAgentRubberbanding2D : NetworkBehaviour
             return;
         if (!TakeReport())
         {
-            CommandRefusal.Refuse(this, nameof(CmdMoved), $"more than one report per {syncInterval.ToString(System.Globalization.CultureInfo.InvariantCulture)} s");
+            // reports bunch up on their way (a lost packet holds back the ones behind it) and behind a
+            // long server frame: an honest owner sends them too, so they are dropped, never counted against it
+            CommandRefusal.Drop(this, nameof(CmdMoved), $"more than one report per {syncInterval.ToString(System.Globalization.CultureInfo.InvariantCulture)} s");
             return;
         }
         if (!IsPlausible(position, out string reason))

@@ -1,0 +1,73 @@
+using System.Diagnostics;
+using System.Globalization;
+using Catworld.Engine.Content;
+using Catworld.Engine.Core;
+using Catworld.Engine.Physics;
+using Catworld.Game;
+using Catworld.Net;
+
+namespace Catworld.Bench.Load;
+
+/// <summary>
+/// The server scene's own frame, without players: the shipped world plus extra monsters (as the load
+/// run's server has them) in this process, on a manual clock of 1/60 s a frame. Prints the frame's
+/// median, 99th percentile and maximum, and how much of it the physics steps take, so a change to the
+/// world's hot paths can be measured in seconds instead of a whole load run.
+/// Usage: <c>server-frame [MONSTERS=2000] [FRAMES=300]</c>.
+/// </summary>
+[LoadRun("server-frame")]
+public static class ServerFrameRun
+{
+    public static int Run(string[] args)
+    {
+        int monsters = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 2000;
+        int frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 300;
+        string work = Directory.CreateTempSubdirectory("catworld-frame-").FullName;
+        try
+        {
+            string content = LoadContent.Write(ContentPaths.FindRoot(), Path.Combine(work, "content"), 64, monsters, seed: 12);
+            using IDisposable quiet = Log.Subscribe(_ => { });
+            ContentDatabase db = GameContent.Load(content);
+            using var scene = new ServerScene(db, new SceneOptions { databaseFile = Path.Combine(work, "Database.sqlite"), seed = 3 }, new ManualClock());
+            scene.Start(new InProcessServerTransport(new InProcessHub(), "server"));
+            scene.Step(1.0 / 60);   // the monsters spawn and start
+
+            var frame = new List<double>(frames);
+            for (int i = 0; i < frames; i++)
+            {
+                long t = Stopwatch.GetTimestamp();
+                scene.Step(1.0 / 60);
+                frame.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            }
+            // one physics step alone, as the frame runs it
+            var physics = new List<double>(frames);
+            IWorldSystem system = scene.world.Physics2D();
+            for (int i = 0; i < Math.Min(frames, 100); i++)
+            {
+                long t = Stopwatch.GetTimestamp();
+                using (scene.world.Enter())
+                    system.OnFixedStep(scene.world);
+                physics.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            }
+            frame.Sort();
+            physics.Sort();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"server scene, {scene.map.monsters.Count} monsters, no players: frame {P(frame, 0.5):F2} ms median, {P(frame, 0.99):F2} ms p99, {frame[^1]:F2} ms max over {frames} frames of 1/60 s"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"one physics step (triggers and contacts, {World.FixedDeltaTime * 1000:F0} ms of game time): {P(physics, 0.5):F2} ms median, {P(physics, 0.99):F2} ms p99"));
+            return 0;
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(work, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static double P(List<double> sorted, double q) => sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Count) - 1, 0, sorted.Count - 1)];
+}
