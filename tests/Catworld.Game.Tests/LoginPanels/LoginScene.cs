@@ -103,7 +103,12 @@ public sealed class LoginScene : IDisposable
         feed?.Invoke(_input);
         client.Step(Frame);
         if (serverRuns)
+        {
+            // a login's hashing runs off the frame; waiting for it keeps the frames of a test the same every run
+            server.authenticator.WaitForLoginHashes();
             server.Step(Frame);
+            server.database.WaitForBackgroundSave();
+        }
         if (manager.selectionCameraLocation is { } eye)
             canvas.camera = new Camera2D(eye.position, LobbyPixelsPerUnit);
         canvas.Update(_input, (float)Frame, Screen);
