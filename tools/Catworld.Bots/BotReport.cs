@@ -43,6 +43,8 @@ public sealed class BotReport
         public int closedByServer;
         public long attackMessages;
         public SortedDictionary<string, int> closedByStyle = new(StringComparer.Ordinal);
+        /// <summary>Hostile bots whose own code failed (they stopped attacking): reason and count.</summary>
+        public SortedDictionary<string, int> failures = new(StringComparer.Ordinal);
     }
 
     internal static BotReport From(BotOptions options, List<BotSlot> slots, double windowSeconds, List<float>[] frameMs)
@@ -52,6 +54,8 @@ public sealed class BotReport
         {
             if (s.hostile)
             {
+                if (s.crash != null)
+                    r.hostiles.failures[s.crash] = r.hostiles.failures.GetValueOrDefault(s.crash) + 1;
                 if (s.attacker is { } a)
                 {
                     r.hostiles.connections += a.connections;
@@ -152,6 +156,8 @@ public sealed class BotReport
         {
             string styles = string.Join(", ", hostiles.closedByStyle.Select(kv => $"{kv.Key} {kv.Value}"));
             Line($"hostile bots: {hostile}, connections: {hostiles.connections}, closed by the server: {hostiles.closedByServer} ({styles}), attack messages: {hostiles.attackMessages}");
+            foreach ((string reason, int n) in hostiles.failures)
+                Line($"  {n} hostile bots stopped: {reason}");
         }
         return b.ToString();
     }

@@ -219,7 +219,7 @@ public sealed class BotRunner(BotOptions options, ContentDatabase content, TextW
                     catch (Exception e)
                     {
                         s.crash = $"the bot's code failed: {e.GetType().Name}: {e.Message}";
-                        output.WriteLine($"bot {s.index}: {e}");
+                        output.WriteLine($"bot {s.index}: {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace?.Split('\n').FirstOrDefault()?.Trim()}");
                     }
                 }
                 if (phase == Phase.Window)

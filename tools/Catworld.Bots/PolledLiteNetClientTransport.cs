@@ -32,8 +32,9 @@ public sealed class PolledLiteNetClientTransport : IClientTransport
             AutoRecycle = true,
             IPv6Enabled = false,
             UnsyncedEvents = false,
-            // as the game's client: what arrives in more parts than the largest message needs is dropped
-            MaxFragmentsCount = (ushort)Math.Clamp((maxMessageSize + PartSize - 1) / PartSize, 1, ushort.MaxValue),
+            // no limit of its own on the parts of a message: the hostile bots send larger ones than the
+            // server takes, to see the server refuse them (the game's client caps them at its largest message)
+            MaxFragmentsCount = ushort.MaxValue,
         };
         _listener.PeerConnectedEvent += peer =>
         {
@@ -68,8 +69,6 @@ public sealed class PolledLiteNetClientTransport : IClientTransport
         DisconnectReason.DisconnectPeerCalled => "closed by the bot",
         _ => reason.ToString(),
     };
-
-    private static int PartSize => NetConstants.InitialMtu - NetConstants.FragmentedHeaderTotalSize;
 
     public string connectionKey { get; }
 

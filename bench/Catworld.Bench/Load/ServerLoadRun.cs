@@ -298,14 +298,14 @@ public static class ServerLoadRun
         Line($"Server load: the dedicated server{(serverSet != null ? $" pinned to cores {serverSet}" : " (not pinned)")}, the shipped world plus {s.monsters} monsters, " +
              $"{s.seconds} s of play measured once every bot was in, a save every {s.saveInterval} s. Bytes are what one bot received (crowd: {s.crowd} bots kept within sight of each other).");
         Line("");
-        Line("| bots | in world | frame ms p50 / p99 / max | behind | server CPU % | memory per player | crowd B/s per client | spread B/s per client | save ms (stall) | round trip ms | hostile closed |");
-        Line("| --- | ---: | --- | ---: | ---: | ---: | ---: | ---: | --- | ---: | --- |");
+        Line("| bots | in world | frame ms p50 / p99 / max | behind | server CPU % | memory per player | crowd B/s (messages/s) per client | spread B/s per client | save ms (stall) | round trip ms | bots' frame ms | hostile closed |");
+        Line("| --- | ---: | --- | ---: | ---: | ---: | ---: | ---: | --- | ---: | ---: | --- |");
         foreach (Row r in rows)
         {
             string who = r.hostile > 0 ? $"{r.bots} + {r.hostile} hostile" : r.bots.ToString(CultureInfo.InvariantCulture);
             if (r.report == null)
             {
-                Line($"| {who} | {r.problem} | | | | | | | | | |");
+                Line($"| {who} | {r.problem} | | | | | | | | | | |");
                 continue;
             }
             Figures f = r.figures;
@@ -324,13 +324,22 @@ public static class ServerLoadRun
                 frames = behind = save = f.metricsFile ? "no snapshot in the window" : "no metrics file";
             }
             double perPlayer = inWorld > 0 ? (f.residentBytes - f.baselineBytes) / inWorld : double.NaN;
-            string crowd = F(Num(r.report, "crowd", "bytesInPerSecond"));
+            string crowd = $"{F(Num(r.report, "crowd", "bytesInPerSecond"))} ({F(Num(r.report, "crowd", "messagesInPerSecond"))})";
             string spread = Num(r.report, "spread", "bots") > 0 ? F(Num(r.report, "spread", "bytesInPerSecond")) : "-";
             double rtt = (Num(r.report, "crowd", "rttMs") + (Num(r.report, "spread", "bots") > 0 ? Num(r.report, "spread", "rttMs") : Num(r.report, "crowd", "rttMs"))) / 2;
             string closed = r.hostile > 0 ? $"{F(Num(r.report, "hostiles", "closedByServer"))} of {F(Num(r.report, "hostiles", "connections"))}" : "-";
             string world = $"{F(inWorld)}{(Num(r.report, "failed") > 0 ? $" ({F(Num(r.report, "failed"))} failed)" : "")}";
-            Line($"| {who} | {world} | {frames} | {behind} | {F(f.cpuPercent)} | {F(perPlayer / 1024)} KB | {crowd} | {spread} | {save} | {F(rtt)} | {closed} |" +
+            Line($"| {who} | {world} | {frames} | {behind} | {F(f.cpuPercent)} | {F(perPlayer / 1024)} KB | {crowd} | {spread} | {save} | {F(rtt)} | {F(Num(r.report, "botFrameMsP50"))} | {closed} |" +
                  (r.problem != null ? $" {r.problem}" : ""));
+        }
+        // why bots did not get in or were dropped, run by run
+        foreach (Row r in rows)
+        {
+            if (r.report?["failures"] is not JsonObject failures || failures.Count == 0)
+                continue;
+            string reasons = string.Join("; ", failures.Select(kv => $"{kv.Value} {kv.Key}"));
+            Line("");
+            Line($"{r.bots}{(r.hostile > 0 ? $" + {r.hostile} hostile" : "")}: {reasons}");
         }
         return b.ToString();
     }
