@@ -296,12 +296,13 @@ public abstract partial class NetworkBehaviour : Component
         return NetworkWriterPool.Get();
     }
 
-    private void AbortCall(Delegate method, NetworkWriteException e)
+    private void AbortCall(Delegate method, NetworkWriter args, NetworkWriteException e)
     {
         Log.Error($"{method.Method.Name}: argument cannot be sent: {e.Message}");
         _callTarget = null;
         _call = null;
         _callConnection = null;
+        NetworkWriterPool.Return(args);
     }
 
     private void EndCall(NetworkWriter args)

@@ -72,10 +72,14 @@ public sealed class NetHarness : IDisposable
 
     public bool autoSpawnPlayers { get; set; } = true;
 
+    /// <summary>Wraps the transport of each client added from now on (to watch what it sends).</summary>
+    public Func<IClientTransport, IClientTransport>? wrapClientTransport { get; set; }
+
     public NetworkClient AddClient()
     {
         var world = new World(name: "client" + (_clients.Count + 1));
         IClientTransport transport = link == Link.InProcess ? new InProcessClientTransport(_hub) : new LiteNetClientTransport();
+        transport = wrapClientTransport?.Invoke(transport) ?? transport;
         NetworkClient client = world.Register(new NetworkClient(world, transport));
         client.authenticator = authenticator?.Invoke(world);
         client.RegisterTemplate(playerTemplate);

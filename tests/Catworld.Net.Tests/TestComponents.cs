@@ -95,4 +95,6 @@ public class TestPlayer : NetworkBehaviour
     public void RpcHeard(string text) => heard++;
 
     public void TargetSecret(int code) => calls.Add($"TargetSecret {code}");
+
+    public void CmdFive(byte a, ushort b, string c, Vector2 d, bool e) => calls.Add($"CmdFive {a} {b} {c} {d.X} {d.Y} {e}");
 }

@@ -103,3 +103,81 @@ public class ServerCallTests
         Assert.Empty(log.Entries);
     }
 }
+
+public class CallWireTests
+{
+    [Fact]
+    public void A_command_sends_its_arguments_in_order_each_through_its_own_writer()
+    {
+        var sent = new List<byte[]>();
+        using var h = new NetHarness { wrapClientTransport = t => new RecordingTransport(t, sent) };
+        NetworkClient client = h.AddClient();
+        Assert.True(h.StepUntil(() => client.localPlayer != null));
+        TestPlayer own = client.localPlayer!.GetComponent<TestPlayer>()!;
+        sent.Clear();
+
+        own.CallCmd(own.CmdFive, (byte)7, (ushort)0x0102, "мяу", new System.Numerics.Vector2(3, -2), true);
+        Assert.True(h.StepUntil(() => h.ServerPlayer(0).calls.Count > 0));
+
+        Assert.Equal("CmdFive 7 258 мяу 3 -2 True", Assert.Single(h.ServerPlayer(0).calls));
+        var args = new NetworkWriter();
+        args.WriteByte(7);
+        args.WriteUShort(0x0102);
+        args.WriteString("мяу");
+        args.WriteVector2(new System.Numerics.Vector2(3, -2));
+        args.WriteBool(true);
+        var framed = new NetworkWriter();
+        framed.WriteUShort(NetworkMessages.GetId<CommandMessage>());
+        framed.WriteUInt(own.netId);
+        framed.WriteByte(own.componentIndex);
+        framed.WriteUShort((ushort)("CmdFive".GetStableHashCode() & 0xFFFF));
+        framed.WriteBytesAndSize(args.ToArraySegment());
+        byte[] expected = framed.ToArraySegment().ToArray();
+        Assert.Contains(sent, packet => packet.AsSpan().IndexOf(expected) >= 0);
+    }
+
+    [Fact]
+    public void An_argument_that_cannot_be_written_drops_that_call_only()
+    {
+        using var world = new World();
+        world.Register(new NetworkServer(world)).Listen();
+        GameObject go = world.CreateObject("cat");
+        go.AddComponent<NetworkIdentity>();
+        TestPlayer p = go.AddComponent<TestPlayer>();
+        using var log = new LogRecorder();
+
+        p.CallCmd(p.CmdFive, (byte)1, (ushort)2, "\uD800", default(System.Numerics.Vector2), false);   // a lone surrogate
+        Assert.True(log.Contains("CmdFive: argument cannot be sent", LogLevel.Error));
+        Assert.Empty(p.calls);
+
+        p.CallCmd(p.CmdFive, (byte)1, (ushort)2, "ok", default(System.Numerics.Vector2), false);
+        p.CallCmd(p.CmdHit, 5);
+        Assert.Equal(["CmdFive 1 2 ok 0 0 False", "CmdHit 5 from "], p.calls);
+    }
+}
+
+/// <summary>A client transport that keeps a copy of every packet it sends.</summary>
+public sealed class RecordingTransport(IClientTransport inner, List<byte[]> sent) : IClientTransport
+{
+    public bool connected => inner.connected;
+
+    public int maxMessageSize => inner.maxMessageSize;
+
+    public void Connect(string address, int port) => inner.Connect(address, port);
+
+    public bool TryReceive(out TransportEvent transportEvent) => inner.TryReceive(out transportEvent);
+
+    public void Send(int connectionId, ArraySegment<byte> payload)
+    {
+        sent.Add(payload.ToArray());
+        inner.Send(connectionId, payload);
+    }
+
+    public void Disconnect(int connectionId) => inner.Disconnect(connectionId);
+
+    public string GetAddress(int connectionId) => inner.GetAddress(connectionId);
+
+    public void Flush() => inner.Flush();
+
+    public void Dispose() => inner.Dispose();
+}
