@@ -13,16 +13,25 @@ public readonly record struct LogEntry(LogLevel Level, string Message, DateTime 
 /// <summary>
 /// The process-wide log. Every line goes to the subscribed sinks (the console sink of the program,
 /// the in-game log console, tests). A sink that throws is removed rather than taking the caller down.
+/// The log is the process's output, not a world's state: no world reads it to decide what to do, and a
+/// call flow that wants its own lines (a test, a tool) captures them apart from the process's sinks.
 /// </summary>
 public static class Log
 {
-    private static readonly object Gate = new();
-    private static Action<LogEntry>[] _sinks = [];
-    private static readonly AsyncLocal<Action<LogEntry>?> ScopedSink = new();
-    private static readonly HashSet<string> OnceKeys = [];
+    /// <summary>How many keys <see cref="Once"/> remembers; past that the oldest are forgotten.</summary>
+    internal const int OnceKeyLimit = 1024;
 
-    /// <summary>Lines below this level are dropped before they reach any sink.</summary>
-    public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+    private static readonly object Gate = new();   // guards the sink list and the once keys
+    private static Action<LogEntry>[] _sinks = []; // the process's outputs, subscribed by its program
+    private static readonly AsyncLocal<Action<LogEntry>?> ScopedSink = new();   // per call flow by nature
+    private static readonly HashSet<string> OnceKeys = [];   // bounded by OnceKeyLimit, oldest out first
+    private static readonly Queue<string> OnceOrder = new();
+
+    /// <summary>
+    /// Lines below this level are dropped before they reach the process's sinks: the program's choice of
+    /// how much it prints. The lines a call flow captures (<see cref="Capture"/>) do not depend on it.
+    /// </summary>
+    public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;   // output only: no behaviour reads it
 
     public static void Info(string message) => Write(LogLevel.Info, message);
 
@@ -30,23 +39,43 @@ public static class Log
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    /// <summary>Logs a line only the first time its key is seen in this process (for repeated bad input).</summary>
+    /// <summary>
+    /// Logs a line only the first time its key is seen (for repeated bad input). The process remembers
+    /// the last <see cref="OnceKeyLimit"/> keys: a key forgotten since logs once more rather than the
+    /// set growing with every distinct key a long-running server meets.
+    /// </summary>
     public static void Once(string key, LogLevel level, string message)
     {
         lock (Gate)
         {
             if (!OnceKeys.Add(key))
                 return;
+            OnceOrder.Enqueue(key);
+            if (OnceOrder.Count > OnceKeyLimit)
+                OnceKeys.Remove(OnceOrder.Dequeue());
         }
         Write(level, message);
     }
 
+    /// <summary>How many keys <see cref="Once"/> remembers right now.</summary>
+    internal static int onceKeyCount
+    {
+        get
+        {
+            lock (Gate)
+                return OnceKeys.Count;
+        }
+    }
+
     public static void Write(LogLevel level, string message)
     {
-        if (level < MinimumLevel)
+        Action<LogEntry>? scoped = ScopedSink.Value;
+        if (scoped == null && level < MinimumLevel)
             return;
         var entry = new LogEntry(level, message, DateTime.UtcNow);
-        ScopedSink.Value?.Invoke(entry);
+        scoped?.Invoke(entry);
+        if (level < MinimumLevel)
+            return;
         Action<LogEntry>[] sinks = Volatile.Read(ref _sinks);
         foreach (Action<LogEntry> sink in sinks)
         {
