@@ -12,6 +12,7 @@ namespace Catworld.Net;
 internal sealed class LiteNetLogger : INetLogger
 {
     private static readonly object Gate = new();
+    // LiteNetLib's logger is one per process, so its rate limit is too; it only thins log lines
     private static readonly BoundedLog Lines = new() { linesPerWindow = 10 };
 
     public static void Install()

@@ -30,6 +30,7 @@ internal sealed class SyncClass(Type type, FieldInfo[] fields, int[] bits)
 /// </summary>
 internal sealed class NetworkBehaviourType
 {
+    // a pure cache of type facts (fields, bits, calls and their compiled invokers): the same for every world
     private static readonly ConcurrentDictionary<Type, NetworkBehaviourType> Cache = new();
 
     private readonly Dictionary<ushort, RemoteCall> _callsByHash = [];

@@ -5,7 +5,7 @@ namespace Catworld.Net;
 /// <summary>Message ids and the process-wide table that refuses two message types sharing one id.</summary>
 public static class NetworkMessages
 {
-    private static readonly Dictionary<ushort, Type> Types = [];
+    private static readonly Dictionary<ushort, Type> Types = [];   // ids are fixed by the type names: one table for the process
 
     /// <summary>The id of a message type: the low 16 bits of the stable hash of its name.</summary>
     public static ushort GetId<T>() where T : INetworkMessage => MessageId<T>.id;
@@ -46,6 +46,6 @@ public static class NetworkMessages
 
     private static class MessageId<T> where T : INetworkMessage
     {
-        public static readonly ushort id = Register(typeof(T));
+        public static readonly ushort id = Register(typeof(T));   // a fact of T
     }
 }

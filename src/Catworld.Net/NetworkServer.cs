@@ -992,7 +992,7 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
 /// <summary>Stamps a template's network identity with the template's asset id, once.</summary>
 internal static class TemplateStamp
 {
-    private static readonly ConditionalWeakTable<Template, object> Stamped = [];
+    private static readonly ConditionalWeakTable<Template, object> Stamped = [];   // the id is the template's name hash, the same for every world
 
     public static uint Stamp(Template template)
     {

@@ -3,6 +3,7 @@ namespace Catworld.Net;
 /// <summary>Reused writers for the runtime's short-lived messages (single-threaded per world loop).</summary>
 public static class NetworkWriterPool
 {
+    // per thread, and a writer is reset when taken: no world sees what another wrote
     [ThreadStatic]
     private static Stack<NetworkWriter>? _free;
 

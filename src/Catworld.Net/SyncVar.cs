@@ -11,8 +11,8 @@ namespace Catworld.Net;
 /// </summary>
 public sealed class SyncVar<T> : SyncVarBase
 {
-    private static readonly RefKind Kind = KindOf(typeof(T));
-    private static readonly EqualityComparer<T> Comparer = EqualityComparer<T>.Default;
+    private static readonly RefKind Kind = KindOf(typeof(T));   // a fact of T, the same in every world
+    private static readonly EqualityComparer<T> Comparer = EqualityComparer<T>.Default;   // stateless
 
     private T _value;
     private uint _netId;        // references: the id last received, resolved lazily

@@ -10,7 +10,7 @@ internal static class WireTypes
     /// <summary>Held while a writer or reader is resolved, so that parallel first uses agree.</summary>
     internal static readonly object Gate = new();
 
-    private static bool _registered;
+    private static bool _registered;   // the platform's writers go in once, under Gate
 
     /// <summary>Installs the platform types once; called under <see cref="Gate"/>.</summary>
     public static void EnsureRegistered()

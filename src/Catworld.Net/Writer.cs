@@ -10,7 +10,7 @@ namespace Catworld.Net;
 /// </summary>
 public static class Writer<T>
 {
-    public static Action<NetworkWriter, T>? write { get; private set; }
+    public static Action<NetworkWriter, T>? write { get; private set; }   // installed once, another refused: one wire for the process
 
     /// <summary>Installs the writer; the same one again changes nothing, another one is refused.</summary>
     public static void Register(Action<NetworkWriter, T> writer)
@@ -42,7 +42,7 @@ public static class Writer<T>
 /// <summary>The reader of one wire type; see <see cref="Writer{T}"/>.</summary>
 public static class Reader<T>
 {
-    public static Func<NetworkReader, T>? read { get; private set; }
+    public static Func<NetworkReader, T>? read { get; private set; }   // installed once, another refused: one wire for the process
 
     /// <summary>Installs the reader; the same one again changes nothing, another one is refused.</summary>
     public static void Register(Func<NetworkReader, T> reader)

@@ -510,7 +510,7 @@ internal sealed class ContentBinder(string file, List<ContentError> errors)
         return exact ?? loose;
     }
 
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, MemberInfo[]> MemberCache = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, MemberInfo[]> MemberCache = new();   // a pure cache of type facts
 
     /// <summary>Public fields and settable properties, plus non-public ones marked [Authored], up the chain.</summary>
     public static MemberInfo[] AuthoredMembers(Type type) => MemberCache.GetOrAdd(type, static t =>

@@ -6,12 +6,17 @@ namespace Catworld.Engine.Content;
 /// <summary>
 /// Finds the classes that content names: component types for templates and definition kinds.
 /// Scans the loaded assemblies; <see cref="AddAssembly"/> makes sure one is included.
+/// <para>
+/// The list is process-wide on purpose: it is a cache of what code the process has loaded, a fact of
+/// the process like the classes themselves. It only grows; a name two loaded classes share is refused
+/// as ambiguous rather than bound to either, so no world's content means one class here and another there.
+/// </para>
 /// </summary>
 public static class ContentTypes
 {
     private static readonly object Gate = new();
-    private static readonly HashSet<Assembly> Extra = [];
-    private static Type[] _types = [];
+    private static readonly HashSet<Assembly> Extra = [];   // only grows: assemblies to scan even if not loaded yet
+    private static Type[] _types = [];                      // a cache of the loaded classes, rebuilt when more load
     private static int _scannedAssemblyCount = -1;
 
     public static void AddAssembly(Assembly assembly)

@@ -18,7 +18,7 @@ namespace Catworld.Engine.Content;
 /// </summary>
 internal static class TemplateReader
 {
-    private static readonly HashSet<string> ObjectKeys = ["name", "tag", "layer", "position", "z", "scale", "active", "components", "children"];
+    private static readonly HashSet<string> ObjectKeys = ["name", "tag", "layer", "position", "z", "scale", "active", "components", "children"];   // read only
     private static readonly IReadOnlySet<string> TypeKey = new HashSet<string> { "type" };
 
     private static int? LayerByName(string name) => Physics.LayerMask.NameToLayer(name) is var l and >= 0 ? l : null;

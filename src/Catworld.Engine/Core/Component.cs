@@ -28,7 +28,7 @@ public abstract class Component
     internal bool markedForDestroy;
     internal bool inStartQueue;
     internal readonly long order = Interlocked.Increment(ref _nextOrder);
-    private static long _nextOrder;
+    private static long _nextOrder;   // only orders components: increasing in each world whatever other worlds create
 
     public GameObject gameObject { get; internal set; } = null!;
 

@@ -8,7 +8,7 @@ public static class MethodLookup
 {
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
-    private static readonly ConcurrentDictionary<(Type, string, int), MethodInfo[]> ByArity = new();
+    private static readonly ConcurrentDictionary<(Type, string, int), MethodInfo[]> ByArity = new();   // a pure cache of type facts
 
     /// <summary>The methods of <paramref name="type"/> named <paramref name="name"/> that take <paramref name="arity"/> parameters, most derived first.</summary>
     public static MethodInfo[] Find(Type type, string name, int arity) =>

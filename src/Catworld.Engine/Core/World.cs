@@ -36,6 +36,7 @@ public sealed class World : IDisposable
     private bool _inFixedStep;
     private int _nextInstanceId;
 
+    // the world whose frame or Enter scope runs on this thread, restored after: a world never sees another's
     [ThreadStatic] private static World? t_current;
 
     public World(IClock? clock = null, int seed = 0, string name = "World")
@@ -552,6 +553,7 @@ public sealed class World : IDisposable
         Late = 4,
     }
 
+    // a pure cache of type facts (which callbacks a type overrides)
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, CallbackMask> Masks = new();
 
     private static CallbackMask MaskOf(Type type) => Masks.GetOrAdd(type, ComputeMask);

@@ -12,7 +12,7 @@ public static class LayerMask
     /// <summary>Ray and line casts and pointer picks skip objects on this layer unless a mask names it.</summary>
     public const int IgnoreRaycast = 2;
 
-    private static readonly string[] Names = CreateNames();
+    private static readonly string[] Names = CreateNames();   // each layer named once, never renamed: fixed as the game names them
     private static readonly object Gate = new();
 
     private static string[] CreateNames()

@@ -12,6 +12,7 @@ namespace Catworld.Engine.UI;
 /// </summary>
 public static class RichText
 {
+    // read only after it is built
     private static readonly Dictionary<string, Color32> Names = new(StringComparer.OrdinalIgnoreCase)
     {
         ["black"] = new(0, 0, 0),
