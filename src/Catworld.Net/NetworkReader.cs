@@ -14,7 +14,7 @@ public sealed class NetworkReader
 {
     private const int MaxStringLength = NetworkWriter.MaxStringBytes + 1;
 
-    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);   // stateless
 
     private ArraySegment<byte> _data;
     private int _position;

@@ -15,7 +15,7 @@ public sealed class NetworkWriter
     /// <summary>The longest string, in UTF-8 bytes, that fits the 16-bit length.</summary>
     public const int MaxStringBytes = 32767;
 
-    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);   // stateless
 
     private byte[] _buffer;
     private int _position;

@@ -14,7 +14,7 @@ namespace Catworld.Engine.UI;
 /// </summary>
 public sealed class Canvas : Widget
 {
-    private static readonly PointerButton[] Buttons = [PointerButton.Left, PointerButton.Right, PointerButton.Middle];
+    private static readonly PointerButton[] Buttons = [PointerButton.Left, PointerButton.Right, PointerButton.Middle];   // read only
 
     private readonly List<Widget> _hoverChain = [];
     private PointerEventData? _press;
