@@ -6,17 +6,14 @@ namespace Catworld.Window.Tests.Hud;
 
 /// <summary>The heads-up display of a real local player, drawn by the window's skin on an X display and read back from its screenshot.</summary>
 [Collection(XDisplayCollection.Name)]
-public sealed class HudScreenshotTests(XDisplay x) : IDisposable
+public sealed class HudScreenshotTests(XDisplay x)
 {
     private static readonly TimeSpan Bound = TimeSpan.FromSeconds(120);
-    private readonly string _folder = Directory.CreateTempSubdirectory("catworld-hud-shot-").FullName;
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
     public void The_hud_draws_the_bars_the_target_the_cast_the_chat_and_the_character_window_where_they_belong()
     {
-        Screenshot png = Screenshot.OfSample(x, HudSample.Argument, _folder, Bound);
+        Screenshot png = Screenshot.OfSample(x, HudSample.Argument, Bound);
         Assert.Equal((1280, 720), (png.width, png.height));
         Assert.True(Near(png[1100, 650], HudSample.Background), $"the background at the bottom right is {png[1100, 650]}");
         // health at 60 % and mana near 55 %: filled at the left of each bar, empty at its right end

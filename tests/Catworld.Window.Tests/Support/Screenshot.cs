@@ -46,41 +46,29 @@ public sealed class Screenshot
 
     /// <summary>
     /// Runs the sample <paramref name="argument"/> of this assembly (see UI/UiSampleProgram.cs) on the
-    /// display, working in <paramref name="folder"/>; asserts that it exited with 0 within
-    /// <paramref name="bound"/> and found every glyph and texture, and reads back its screenshot.
+    /// display in a folder of its own; asserts that it exited with 0 within <paramref name="bound"/> and
+    /// found every glyph and texture, and reads back its screenshot. <paramref name="keepAs"/> names a
+    /// copy of the picture kept beside the test output for a look.
     /// </summary>
-    public static Screenshot OfSample(XDisplay x, string argument, string folder, TimeSpan bound)
+    public static Screenshot OfSample(XDisplay x, string argument, TimeSpan bound, string? keepAs = null)
     {
         Assert.True(x.display != null, x.problem);
-        string shot = Path.Combine(folder, argument.TrimStart('-') + ".png");
-        var info = new ProcessStartInfo(DotnetHost())
+        string folder = Directory.CreateTempSubdirectory("catworld-sample-").FullName;
+        try
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = folder,
-        };
-        foreach (string arg in new[] { typeof(Screenshot).Assembly.Location, argument, shot, Path.Combine(ProgramBuild.RepositoryRoot, "content") })
-            info.ArgumentList.Add(arg);
-        info.Environment["DISPLAY"] = x.display;
-        using var process = Process.Start(info)!;
-        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = process.StandardError.ReadToEndAsync();
-        int? exit = null;
-        string output = "";
-        if (process.WaitForExit(bound))
-        {
-            exit = process.ExitCode;
-            output = stdout.Result + stderr.Result;
+            string shot = Path.Combine(folder, "shot.png");
+            (int? exit, string output) = RunSample(x.display!, argument, shot, folder, bound);
+            Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}; output:\n{output}");
+            Assert.DoesNotContain("has no glyph", output);
+            Assert.DoesNotContain("not found", output);
+            if (keepAs != null)
+                File.Copy(shot, Path.Combine(AppContext.BaseDirectory, keepAs), overwrite: true);
+            return Read(shot);
         }
-        else
+        finally
         {
-            process.Kill(entireProcessTree: true);
+            Directory.Delete(folder, recursive: true);
         }
-        Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}; output:\n{output}");
-        Assert.DoesNotContain("has no glyph", output);
-        Assert.DoesNotContain("not found", output);
-        return Read(shot);
     }
 
     /// <summary>Whether each channel of <paramref name="p"/> is within <paramref name="tolerance"/> of <paramref name="c"/>'s.</summary>
@@ -121,9 +109,26 @@ public sealed class Screenshot
         return n;
     }
 
-    private static string DotnetHost()
+    private static (int? exit, string output) RunSample(string display, string argument, string shot, string folder, TimeSpan bound)
     {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        return !string.IsNullOrEmpty(host) && File.Exists(host) ? host : "dotnet";
+        var info = new ProcessStartInfo(ChildProcess.DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = folder,
+        };
+        foreach (string arg in new[] { typeof(Screenshot).Assembly.Location, argument, shot, Path.Combine(ProgramBuild.RepositoryRoot, "content") })
+            info.ArgumentList.Add(arg);
+        info.Environment["DISPLAY"] = display;
+        using var process = Process.Start(info)!;
+        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(bound))
+        {
+            process.Kill(entireProcessTree: true);
+            return (null, "");
+        }
+        return (process.ExitCode, stdout.Result + stderr.Result);
     }
 }

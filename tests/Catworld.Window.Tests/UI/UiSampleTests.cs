@@ -5,17 +5,14 @@ namespace Catworld.Window.Tests.UI;
 
 /// <summary>The widget sample drawn by the window's skin on an X display, read back from its screenshot.</summary>
 [Collection(XDisplayCollection.Name)]
-public sealed class UiSampleTests(XDisplay x) : IDisposable
+public sealed class UiSampleTests(XDisplay x)
 {
     private static readonly TimeSpan Bound = TimeSpan.FromSeconds(90);
-    private readonly string _folder = Directory.CreateTempSubdirectory("catworld-ui-").FullName;
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
     public void The_sample_canvas_draws_windows_slots_bars_and_text_where_they_were_placed()
     {
-        Screenshot png = Screenshot.OfSample(x, UiSample.Argument, _folder, Bound);
+        Screenshot png = Screenshot.OfSample(x, UiSample.Argument, Bound);
         Assert.Equal((1280, 720), (png.width, png.height));
         Assert.True(Near(png[5, 700], UiSample.Background), $"background at the bottom left is {png[5, 700]}");
         Assert.True(Near(png[(int)UiSample.Window.xMax - 10, (int)UiSample.Window.yMax - 10], UiSample.WindowColor), "the inventory window's background");

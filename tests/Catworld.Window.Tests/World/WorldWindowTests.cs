@@ -7,19 +7,14 @@ namespace Catworld.Window.Tests.WorldScreens;
 
 /// <summary>A real client world drawn by the world screen in the real window on an X display, read back from its screenshot.</summary>
 [Collection(XDisplayCollection.Name)]
-public sealed class WorldWindowTests(XDisplay x) : IDisposable
+public sealed class WorldWindowTests(XDisplay x)
 {
     private static readonly TimeSpan Bound = TimeSpan.FromSeconds(120);
-    private readonly string _folder = Directory.CreateTempSubdirectory("catworld-world-").FullName;
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
     public void The_window_shows_the_tinted_cat_by_its_selected_beetle_with_names_health_and_the_hit()
     {
-        Screenshot png = Screenshot.OfSample(x, WorldSample.Argument, _folder, Bound);
-        // keep the picture beside the test output for a look
-        File.Copy(png.path, Path.Combine(AppContext.BaseDirectory, "world-screen.png"), overwrite: true);
+        Screenshot png = Screenshot.OfSample(x, WorldSample.Argument, Bound, keepAs: "world-screen.png");
         Assert.Equal((1280, 720), (png.width, png.height));
         // the camera has the cat in the middle: ginger fur there, 64 pixels to a tile
         int ginger = png.Count(600, 320, 680, 400, p => p.r > 150 && p.r - p.b > 90 && p.g > p.b && p.r > p.g + 30);
