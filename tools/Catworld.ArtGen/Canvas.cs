@@ -1,3 +1,5 @@
+using StbImageWriteSharp;
+
 namespace Catworld.ArtGen;
 
 /// <summary>An RGBA picture with anti-aliased fills of shapes given as inside-tests.</summary>
@@ -96,7 +98,13 @@ public sealed class Canvas(int width, int height)
         }
     }
 
-    public byte[] ToPng() => Png.Encode(width, height, pixels);
+    /// <summary>The picture as an 8-bit RGBA PNG file; the same pixels always give the same bytes.</summary>
+    public byte[] ToPng()
+    {
+        using var output = new MemoryStream();
+        new ImageWriter().WritePng(pixels, width, height, ColorComponents.RedGreenBlueAlpha, output);
+        return output.ToArray();
+    }
 
     private void Blend(int x, int y, Rgba c, float coverage)
     {

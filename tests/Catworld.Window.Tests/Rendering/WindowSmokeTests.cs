@@ -31,7 +31,7 @@ public sealed class WindowSmokeTests(XDisplay x) : IDisposable
         Assert.DoesNotContain("Font not found", window.output);
         Assert.DoesNotContain("has no glyph", window.output);
 
-        Png png = Png.Read(shot);
+        Screenshot png = Screenshot.Read(shot);
         Assert.Equal((1280, 720), (png.width, png.height));
         // at 1280x720 the panel is 440x480 in the middle: x 420 to 860, y 120 to 600; the title on top,
         // the labels "Сервер", "Логин", "Пароль" in its left column
@@ -52,19 +52,9 @@ public sealed class WindowSmokeTests(XDisplay x) : IDisposable
 
     private static readonly Color32 LabelColour = Color32.White;
 
-    private static int Count(Png png, (int from, int to) rows, Color32 colour, (int from, int to)? columns = null, int tolerance = 40)
+    private static int Count(Screenshot png, (int from, int to) rows, Color32 colour, (int from, int to)? columns = null, int tolerance = 40)
     {
-        int n = 0;
         (int left, int right) = columns ?? (0, png.width);
-        for (int y = rows.from; y < rows.to; y++)
-        {
-            for (int x = left; x < right; x++)
-            {
-                (byte r, byte g, byte b) = png[x, y];
-                if (Math.Abs(r - colour.r) <= tolerance && Math.Abs(g - colour.g) <= tolerance && Math.Abs(b - colour.b) <= tolerance)
-                    n++;
-            }
-        }
-        return n;
+        return png.Count(left, rows.from, right, rows.to, p => Screenshot.Near(p, colour, tolerance));
     }
 }

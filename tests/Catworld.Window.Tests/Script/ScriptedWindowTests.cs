@@ -320,41 +320,11 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
 
     private static bool Yellow(byte r, byte g, byte b) => r > 150 && g > 130 && b < 140 && r - b > 60;
 
-    /// <summary>The pixels where two screenshots of one size differ clearly.</summary>
-    private static int Differing(string first, string second)
-    {
-        Png a = Png.Read(first), b = Png.Read(second);
-        Assert.Equal((a.width, a.height), (b.width, b.height));
-        int n = 0;
-        for (int y = 0; y < a.height; y++)
-        {
-            for (int x = 0; x < a.width; x++)
-            {
-                (byte r1, byte g1, byte b1) = a[x, y];
-                (byte r2, byte g2, byte b2) = b[x, y];
-                if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 60)
-                    n++;
-            }
-        }
-        return n;
-    }
+    private static int Differing(string first, string second) => Screenshot.Read(first).Differing(Screenshot.Read(second));
 
     private static int Count(string file, (int from, int to) rows, (int from, int to) columns, Color32 colour, int tolerance = 12) =>
-        Count(file, rows, columns, (r, g, b) => Math.Abs(r - colour.r) <= tolerance && Math.Abs(g - colour.g) <= tolerance && Math.Abs(b - colour.b) <= tolerance);
+        Screenshot.Read(file).Count(columns.from, rows.from, columns.to, rows.to, p => Screenshot.Near(p, colour, tolerance));
 
-    private static int Count(string file, (int from, int to) rows, (int from, int to) columns, Func<byte, byte, byte, bool> match)
-    {
-        Png png = Png.Read(file);
-        int n = 0;
-        for (int y = rows.from; y < rows.to; y++)
-        {
-            for (int x = columns.from; x < columns.to; x++)
-            {
-                (byte r, byte g, byte b) = png[x, y];
-                if (match(r, g, b))
-                    n++;
-            }
-        }
-        return n;
-    }
+    private static int Count(string file, (int from, int to) rows, (int from, int to) columns, Func<byte, byte, byte, bool> match) =>
+        Screenshot.Read(file).Count(columns.from, rows.from, columns.to, rows.to, p => match(p.r, p.g, p.b));
 }

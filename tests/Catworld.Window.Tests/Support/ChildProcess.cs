@@ -130,7 +130,8 @@ public sealed partial class ChildProcess : IDisposable
         }
     }
 
-    private static string DotnetHost()
+    /// <summary>The dotnet host that runs the tests, for running a built assembly.</summary>
+    internal static string DotnetHost()
     {
         string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         return !string.IsNullOrEmpty(host) && File.Exists(host) ? host : "dotnet";

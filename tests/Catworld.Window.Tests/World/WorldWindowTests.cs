@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Catworld.Engine.Rendering;
 using Catworld.Raylib.WorldView;
 using Catworld.Window.Tests.Support;
@@ -8,86 +7,29 @@ namespace Catworld.Window.Tests.WorldScreens;
 
 /// <summary>A real client world drawn by the world screen in the real window on an X display, read back from its screenshot.</summary>
 [Collection(XDisplayCollection.Name)]
-public sealed class WorldWindowTests(XDisplay x) : IDisposable
+public sealed class WorldWindowTests(XDisplay x)
 {
     private static readonly TimeSpan Bound = TimeSpan.FromSeconds(120);
-    private readonly string _folder = Directory.CreateTempSubdirectory("catworld-world-").FullName;
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
     public void The_window_shows_the_tinted_cat_by_its_selected_beetle_with_names_health_and_the_hit()
     {
-        Assert.True(x.display != null, x.problem);
-        string shot = Path.Combine(_folder, "world.png");
-        (int? exit, string output) = RunSample(shot);
-        Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}; output:\n{output}");
-        Assert.DoesNotContain("has no glyph", output);
-        Assert.DoesNotContain("Texture not found", output);
-        // keep the picture beside the test output for a look
-        File.Copy(shot, Path.Combine(AppContext.BaseDirectory, "world-screen.png"), overwrite: true);
-
-        Png png = Png.Read(shot);
+        Screenshot png = Screenshot.OfSample(x, WorldSample.Argument, Bound, keepAs: "world-screen.png");
         Assert.Equal((1280, 720), (png.width, png.height));
         // the camera has the cat in the middle: ginger fur there, 64 pixels to a tile
-        int ginger = Count(png, 600, 320, 680, 400, p => p.r > 150 && p.r - p.b > 90 && p.g > p.b && p.r > p.g + 30);
+        int ginger = png.Count(600, 320, 680, 400, p => p.r > 150 && p.r - p.b > 90 && p.g > p.b && p.r > p.g + 30);
         Assert.True(ginger > 300, $"{ginger} ginger pixels around the middle");
         // the selected beetle 1.3 tiles to its right: purple shell, the white ring under it, the red health bar over it
-        int shell = Count(png, 690, 330, 760, 395, p => p.r > 80 && p.b > 80 && p.g < 60);
+        int shell = png.Count(690, 330, 760, 395, p => p.r > 80 && p.b > 80 && p.g < 60);
         Assert.True(shell > 150, $"{shell} purple pixels where the beetle stands");
-        int ring = Count(png, 680, 340, 770, 385, p => p.r > 220 && p.g > 220 && p.b > 220);
+        int ring = png.Count(680, 340, 770, 385, p => p.r > 220 && p.g > 220 && p.b > 220);
         Assert.True(ring > 40, $"{ring} ring pixels around the beetle");
-        int bar = Count(png, 690, 310, 760, 330, p => Near(p, WorldView.HealthBarFill));
+        int bar = png.Count(690, 310, 760, 330, p => Near(p, WorldView.HealthBarFill));
         Assert.True(bar > 40, $"{bar} health bar pixels over the beetle");
         // names over both, in white
-        int names = Count(png, 560, 280, 820, 320, p => p.r > 230 && p.g > 230 && p.b > 230);
+        int names = png.Count(560, 280, 820, 320, p => p.r > 230 && p.g > 230 && p.b > 230);
         Assert.True(names > 150, $"{names} name pixels over the cat and the beetle");
     }
 
-    private (int? exit, string output) RunSample(string shot)
-    {
-        string dll = typeof(WorldSample).Assembly.Location;
-        var info = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = _folder,
-        };
-        foreach (string arg in new[] { dll, WorldSample.Argument, shot, Path.Combine(ProgramBuild.RepositoryRoot, "content") })
-            info.ArgumentList.Add(arg);
-        info.Environment["DISPLAY"] = x.display;
-        using var process = Process.Start(info)!;
-        Task<string> stdout = process.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Bound))
-        {
-            process.Kill(entireProcessTree: true);
-            return (null, "");
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
-    }
-
-    private static bool Near((byte r, byte g, byte b) p, Color32 c, int tolerance = 30) =>
-        Math.Abs(p.r - c.r) <= tolerance && Math.Abs(p.g - c.g) <= tolerance && Math.Abs(p.b - c.b) <= tolerance;
-
-    private static int Count(Png png, int x0, int y0, int x1, int y1, Func<(byte r, byte g, byte b), bool> match)
-    {
-        int n = 0;
-        for (int yy = y0; yy < y1; yy++)
-        {
-            for (int xx = x0; xx < x1; xx++)
-            {
-                if (match(png[xx, yy]))
-                    n++;
-            }
-        }
-        return n;
-    }
-
-    private static string DotnetHost()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        return !string.IsNullOrEmpty(host) && File.Exists(host) ? host : "dotnet";
-    }
+    private static bool Near((byte r, byte g, byte b) p, Color32 c) => Screenshot.Near(p, c, tolerance: 30);
 }
