@@ -41,6 +41,8 @@ public static class ServerFrameRun
             }
             // one physics step alone, as the frame runs it
             var physics = new List<double>(frames);
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            int gcs = GC.CollectionCount(0), gen2 = GC.CollectionCount(2);
             IWorldSystem system = scene.world.Physics2D();
             for (int i = 0; i < Math.Min(frames, 100); i++)
             {
@@ -49,12 +51,16 @@ public static class ServerFrameRun
                     system.OnFixedStep(scene.world);
                 physics.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
             }
+            int steps = Math.Min(frames, 100);
+            double allocatedPerStep = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)steps;
+            gcs = GC.CollectionCount(0) - gcs;
+            gen2 = GC.CollectionCount(2) - gen2;
             frame.Sort();
             physics.Sort();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"server scene, {scene.map.monsters.Count} monsters, no players: frame {P(frame, 0.5):F2} ms median, {P(frame, 0.99):F2} ms p99, {frame[^1]:F2} ms max over {frames} frames of 1/60 s"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"one physics step (triggers and contacts, {World.FixedDeltaTime * 1000:F0} ms of game time): {P(physics, 0.5):F2} ms median, {P(physics, 0.99):F2} ms p99"));
+                $"one physics step (triggers and contacts, {World.FixedDeltaTime * 1000:F0} ms of game time): {P(physics, 0.5):F2} ms median, {P(physics, 0.99):F2} ms p99, {allocatedPerStep / 1024:F0} KB allocated a step, {gcs} collections ({gen2} full) in {steps} steps"));
             return 0;
         }
         finally

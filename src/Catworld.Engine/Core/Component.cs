@@ -90,6 +90,9 @@ public abstract class Component
 
     protected internal virtual void OnTriggerExit2D(Collider2D other) { }
 
+    // which trigger messages this component's type handles, looked up once (see TriggerReceivers)
+    internal int triggerKinds = -1;
+
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
 
     public bool TryGetComponent<T>(out T component) where T : class => gameObject.TryGetComponent(out component);

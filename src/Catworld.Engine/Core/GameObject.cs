@@ -8,6 +8,9 @@ public sealed class GameObject
     public const string Untagged = "Untagged";
 
     internal readonly List<Component> components = [];
+
+    // the trigger messages any of the components handles; -1 until asked after a change (see TriggerReceivers)
+    internal int triggerKinds = -1;
     internal readonly List<GameObject> children = [];
     private bool _activeSelf = true;
     internal bool building;   // a template is still filling it: no Awake or OnEnable yet

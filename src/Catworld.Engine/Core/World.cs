@@ -408,6 +408,7 @@ public sealed class World : IDisposable
         SetLive(c, false);
         FinishComponent(c);
         c.gameObject.components.Remove(c);
+        c.gameObject.triggerKinds = -1;
     }
 
     private void FinishComponent(Component c)
@@ -436,6 +437,7 @@ public sealed class World : IDisposable
             throw new InvalidOperationException($"cannot add {component.GetType().Name} to destroyed '{go.name}'");
         component.gameObject = go;
         go.components.Add(component);
+        go.triggerKinds = -1;
         CallbackMask mask = MaskOf(component.GetType());
         if (mask.HasFlag(CallbackMask.Fixed))
             _fixedUpdaters.Add(component);

@@ -13,11 +13,17 @@ public abstract class Collider2D : Component
     /// <summary>A trigger reports overlaps and blocks nothing.</summary>
     public bool isTrigger;
 
+    /// <summary>
+    /// Layers (a bit per layer) this collider never makes contact with: a pair with a collider on one
+    /// of them is not even tested. Queries are not affected.
+    /// </summary>
+    public int excludeLayers;
+
     private Vector2 _offset;
 
     // spatial grid bookkeeping, owned by Physics2D
     internal Physics2D? registeredWith;
-    internal int gridMinX, gridMinY, gridMaxX, gridMaxY;
+    internal int gridMinX, gridMinY, gridMaxX, gridMaxY, gridLayer;
     internal bool inGrid;
     internal int queryStamp;
 

@@ -21,7 +21,8 @@ namespace Catworld.Engine.Physics;
 /// components included, as with any physics message). A collider that is disabled or destroyed leaves
 /// its contacts at once, so a destroyed object still hears its exits. A contact ended by a callback
 /// before its own enter went out is dropped without a word; one ended by the first side's enter
-/// callback sends both sides the exit and the second side no enter.
+/// callback sends both sides the exit and the second side no enter. Two colliders of which either
+/// excludes the other's layer (<see cref="Collider2D.excludeLayers"/>) never touch.
 /// </para>
 /// </summary>
 public sealed class Physics2D : IWorldSystem
@@ -35,7 +36,14 @@ public sealed class Physics2D : IWorldSystem
     private readonly World _world;
     private readonly float _cellSize;
     private readonly List<Collider2D> _colliders = [];
-    private readonly Dictionary<long, List<Collider2D>> _cells = [];
+    private readonly Dictionary<long, GridCell> _cells = [];
+
+    /// <summary>The colliders of one grid cell, apart by layer, so a search that skips layers never visits them.</summary>
+    private sealed class GridCell
+    {
+        public int layers;   // a bit for each layer that has colliders here
+        public readonly List<Collider2D>?[] byLayer = new List<Collider2D>?[32];
+    }
     private readonly List<Collider2D> _candidates = [];
     private readonly List<Component> _receivers = [];
     private readonly List<Collider2D> _triggers = [];
@@ -107,7 +115,8 @@ public sealed class Physics2D : IWorldSystem
     {
         Bounds2D b = c.GetShape().bounds;
         CellRange(b, out int x0, out int y0, out int x1, out int y1);
-        if (c.inGrid && x0 == c.gridMinX && y0 == c.gridMinY && x1 == c.gridMaxX && y1 == c.gridMaxY)
+        int layer = c.gameObject.layer;
+        if (c.inGrid && x0 == c.gridMinX && y0 == c.gridMinY && x1 == c.gridMaxX && y1 == c.gridMaxY && layer == c.gridLayer)
             return;
         Unplace(c);
         for (int y = y0; y <= y1; y++)
@@ -115,15 +124,17 @@ public sealed class Physics2D : IWorldSystem
             for (int x = x0; x <= x1; x++)
             {
                 long key = Key(x, y);
-                if (!_cells.TryGetValue(key, out List<Collider2D>? list))
-                    _cells[key] = list = [];
-                list.Add(c);
+                if (!_cells.TryGetValue(key, out GridCell? cell))
+                    _cells[key] = cell = new GridCell();
+                (cell.byLayer[layer] ??= []).Add(c);
+                cell.layers |= 1 << layer;
             }
         }
         c.gridMinX = x0;
         c.gridMinY = y0;
         c.gridMaxX = x1;
         c.gridMaxY = y1;
+        c.gridLayer = layer;
         c.inGrid = true;
     }
 
@@ -131,16 +142,21 @@ public sealed class Physics2D : IWorldSystem
     {
         if (!c.inGrid)
             return;
+        int layer = c.gridLayer;
         for (int y = c.gridMinY; y <= c.gridMaxY; y++)
         {
             for (int x = c.gridMinX; x <= c.gridMaxX; x++)
             {
                 long key = Key(x, y);
-                if (_cells.TryGetValue(key, out List<Collider2D>? list))
+                if (_cells.TryGetValue(key, out GridCell? cell) && cell.byLayer[layer] is { } list)
                 {
                     list.Remove(c);
                     if (list.Count == 0)
-                        _cells.Remove(key);
+                    {
+                        cell.layers &= ~(1 << layer);
+                        if (cell.layers == 0)
+                            _cells.Remove(key);
+                    }
                 }
             }
         }
@@ -161,7 +177,10 @@ public sealed class Physics2D : IWorldSystem
     private static long Key(int x, int y) => ((long)x << 32) ^ (uint)y;
 
     /// <summary>Colliders whose grid cells meet the box, each once, in creation order.</summary>
-    private List<Collider2D> Gather(Bounds2D area)
+    private List<Collider2D> Gather(Bounds2D area) => Gather(area, sorted: true, skipLayers: 0);
+
+    /// <summary>Colliders whose grid cells meet the box, each once, none on the skipped layers; in creation order when sorted.</summary>
+    private List<Collider2D> Gather(Bounds2D area, bool sorted, int skipLayers)
     {
         if (autoSyncTransforms)
             SyncTransforms();
@@ -174,7 +193,7 @@ public sealed class Physics2D : IWorldSystem
             // a huge area: walking the occupied cells is cheaper than walking the empty ones
             foreach (Collider2D c in _colliders)
             {
-                if (c.gridMaxX >= x0 && c.gridMinX <= x1 && c.gridMaxY >= y0 && c.gridMinY <= y1)
+                if (c.gridMaxX >= x0 && c.gridMinX <= x1 && c.gridMaxY >= y0 && c.gridMinY <= y1 && (skipLayers & (1 << c.gridLayer)) == 0)
                     _candidates.Add(c);
             }
         }
@@ -184,19 +203,22 @@ public sealed class Physics2D : IWorldSystem
             {
                 for (int x = x0; x <= x1; x++)
                 {
-                    if (!_cells.TryGetValue(Key(x, y), out List<Collider2D>? list))
+                    if (!_cells.TryGetValue(Key(x, y), out GridCell? cell))
                         continue;
-                    foreach (Collider2D c in list)
+                    for (int layers = cell.layers & ~skipLayers; layers != 0; layers &= layers - 1)
                     {
-                        if (c.queryStamp == stamp)
-                            continue;
-                        c.queryStamp = stamp;
-                        _candidates.Add(c);
+                        foreach (Collider2D c in cell.byLayer[System.Numerics.BitOperations.TrailingZeroCount(layers)]!)
+                        {
+                            if (c.queryStamp == stamp)
+                                continue;
+                            c.queryStamp = stamp;
+                            _candidates.Add(c);
+                        }
                     }
                 }
             }
         }
-        if (_candidates.Count > 1)
+        if (sorted && _candidates.Count > 1)
             _candidates.Sort(static (a, b) => a.sortKey.CompareTo(b.sortKey));
         return _candidates;
     }
@@ -442,14 +464,16 @@ public sealed class Physics2D : IWorldSystem
         }
         foreach (Collider2D trigger in _triggers)
         {
-            if (!trigger.isTrigger || !trigger.live)
-                continue;
             ConvexShape ts = trigger.GetShape();
-            foreach (Collider2D other in Gather(ts.bounds))
+            // the pairs are sorted before delivery, so the candidates' order does not matter here
+            foreach (Collider2D other in Gather(ts.bounds, sorted: false, skipLayers: trigger.excludeLayers))
             {
-                if (other == trigger || !other.live || Related(trigger.gameObject, other.gameObject))
+                if (other == trigger || !other.live || Excluded(trigger, other))
                     continue;
-                if (!Geometry2D.Overlaps(ts, other.GetShape()))
+                // two triggers meet from both sides: test the pair once, from the older one
+                if (other.isTrigger && other.sortKey < trigger.sortKey)
+                    continue;
+                if (Related(trigger.gameObject, other.gameObject) || !Geometry2D.Overlaps(ts, other.GetShape()))
                     continue;
                 (Collider2D a, Collider2D b) = trigger.sortKey < other.sortKey ? (trigger, other) : (other, trigger);
                 _nextContacts[(a.sortKey, b.sortKey)] = new ContactPair(a, b);
@@ -474,21 +498,25 @@ public sealed class Physics2D : IWorldSystem
         SortPairs(_enters);
         SortPairs(_stays);
 
-        foreach (ContactPair p in _exits.ToArray())
+        // callbacks never touch these three lists (only the contacts), so they are walked in place
+        foreach (ContactPair p in _exits)
             Deliver(p, ContactKind.Exit);
-        foreach (ContactPair p in _enters.ToArray())
+        foreach (ContactPair p in _enters)
         {
             if (p.a.registeredWith != this || p.b.registeredWith != this)
                 continue;
             _contacts[(p.a.sortKey, p.b.sortKey)] = p;
             Deliver(p, ContactKind.Enter);
         }
-        foreach (ContactPair p in _stays.ToArray())
+        foreach (ContactPair p in _stays)
         {
             if (_contacts.ContainsKey((p.a.sortKey, p.b.sortKey)))
                 Deliver(p, ContactKind.Stay);
         }
     }
+
+    private static bool Excluded(Collider2D x, Collider2D y) =>
+        (x.excludeLayers & (1 << y.gameObject.layer)) != 0 || (y.excludeLayers & (1 << x.gameObject.layer)) != 0;
 
     private static void SortPairs(List<ContactPair> pairs) =>
         pairs.Sort(static (x, y) => x.a.sortKey != y.a.sortKey ? x.a.sortKey.CompareTo(y.a.sortKey) : x.b.sortKey.CompareTo(y.b.sortKey));
@@ -546,6 +574,15 @@ public sealed class Physics2D : IWorldSystem
     {
         if (to.isDestroyed)
             return;
+        int bit = kind switch
+        {
+            ContactKind.Enter => TriggerReceivers.Enter,
+            ContactKind.Stay => TriggerReceivers.Stay,
+            _ => TriggerReceivers.Exit,
+        };
+        // most objects handle no stays: nothing to copy or call then
+        if (!TriggerReceivers.Any(to, bit))
+            return;
         // a callback may cause more contacts to end (nested sends): each send owns its slice of the list
         int from = _receivers.Count;
         _receivers.AddRange(to.Components);
@@ -555,7 +592,7 @@ public sealed class Physics2D : IWorldSystem
             for (int i = from; i < end; i++)
             {
                 Component c = _receivers[i];
-                if (c.destroyed || !c.awakened)
+                if (c.destroyed || !c.awakened || (TriggerReceivers.Of(c) & bit) == 0)
                     continue;
                 try
                 {

@@ -69,6 +69,29 @@ public class TriggerTests
     }
 
     [Fact]
+    public void Excluded_layers_never_touch_either_way_and_a_layer_change_counts_from_the_next_step()
+    {
+        using var world = new World();
+        var log = new List<string>();
+        CircleCollider2D aggro = Add(world, log, "aggro", 0, trigger: true);
+        aggro.excludeLayers = (1 << 8) | (1 << LayerMask.IgnoreRaycast);
+        CircleCollider2D beetle = Add(world, log, "beetle", 0.5f, trigger: false);
+        beetle.gameObject.layer = 8;
+        CircleCollider2D zone = Add(world, log, "zone", -0.5f, trigger: true);
+        zone.gameObject.layer = LayerMask.IgnoreRaycast;
+        Add(world, log, "cat", 0.2f, trigger: false);
+
+        // the aggro area pairs with the cat only; the zone (which excludes nothing) still meets the beetle and the cat
+        Assert.Equal(["aggro enter cat", "cat enter aggro", "beetle enter zone", "zone enter beetle", "zone enter cat", "cat enter zone"],
+            StepAndTake(world, log));
+
+        beetle.gameObject.layer = 0;
+        Assert.Contains("aggro enter beetle", StepAndTake(world, log));
+        beetle.gameObject.layer = 8;
+        Assert.Contains("aggro exit beetle", StepAndTake(world, log));
+    }
+
+    [Fact]
     public void Created_inside_enters_next_step_and_disabled_or_destroyed_leave_at_once()
     {
         using var world = new World();
