@@ -38,6 +38,9 @@ public class NetworkManager : Component
     /// <summary>What each connection may cost the server: budgets, strikes, timeouts (see <see cref="ConnectionLimits"/>).</summary>
     public ConnectionLimits limits = new();
 
+    /// <summary>How far from its player a connection observes objects (the server's default; an identity may set its own).</summary>
+    public float visibilityRange = NetworkServer.DefaultVisibilityRange;
+
     /// <summary>The templates that can be spawned over the network.</summary>
     public List<Template> spawnPrefabs = [];
 
@@ -68,6 +71,7 @@ public class NetworkManager : Component
             return;
         server = world.Get<NetworkServer>() ?? world.Register(new NetworkServer(world));
         server.limits = limits;
+        server.defaultVisibilityRange = visibilityRange;
         server.destroyPlayerOnDisconnect = false;   // OnServerDisconnect decides when
         server.authenticator = authenticator;
         foreach (Template t in spawnPrefabs)
