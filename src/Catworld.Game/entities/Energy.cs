@@ -79,7 +79,7 @@ public abstract class Energy : NetworkBehaviour
     /// <summary>The once-a-second step: dead owners recover nothing, neither health nor mana.</summary>
     public void Recover()
     {
-        if (!NetworkGuard.Server(this, "System.Void Energy::Recover()"))
+        if (!NetworkGuard.Server(this))
             return;
         if (!enabled)
             return;

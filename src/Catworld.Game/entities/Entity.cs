@@ -207,7 +207,7 @@ public abstract class Entity : NetworkBehaviour
     /// <summary>Whether the state machine should run: a client sees the entity, or it is hidden by force.</summary>
     public virtual bool IsWorthUpdating()
     {
-        if (!NetworkGuard.Server(this, "System.Boolean Entity::IsWorthUpdating()"))
+        if (!NetworkGuard.Server(this))
             return false;
         return netIdentity.observers.Count > 0 || IsHidden();
     }
@@ -221,7 +221,7 @@ public abstract class Entity : NetworkBehaviour
     /// </summary>
     protected string UpdateServerByState()
     {
-        if (!NetworkGuard.Server(this, "System.String Entity::UpdateServer()"))
+        if (!NetworkGuard.Server(this, nameof(UpdateServer)))
             return state;
         string current = state;
         _stateFunctions ??= [];
@@ -244,14 +244,14 @@ public abstract class Entity : NetworkBehaviour
     /// <summary>Hides the entity from every observer by force.</summary>
     public void Hide()
     {
-        if (NetworkGuard.Server(this, "System.Void Entity::Hide()"))
+        if (NetworkGuard.Server(this))
             netIdentity.forceHidden = true;
     }
 
     /// <summary>Returns the entity to distance-based visibility.</summary>
     public void Show()
     {
-        if (NetworkGuard.Server(this, "System.Void Entity::Show()"))
+        if (NetworkGuard.Server(this))
             netIdentity.forceHidden = false;
     }
 
@@ -264,7 +264,7 @@ public abstract class Entity : NetworkBehaviour
     /// <summary>Health becomes the share of the maximum, in single precision, rounded ties to even; the state machine does the rest.</summary>
     public virtual void Revive(float healthPercentage)
     {
-        if (!NetworkGuard.Server(this, "System.Void Entity::Revive(System.Single)"))
+        if (!NetworkGuard.Server(this))
             return;
         if (health == null)
             return;
@@ -285,7 +285,7 @@ public abstract class Entity : NetworkBehaviour
     /// <summary>The death step, connected by authored data to the health pool's empty event.</summary>
     public virtual void OnDeath()
     {
-        if (!NetworkGuard.Server(this, "System.Void Entity::OnDeath()"))
+        if (!NetworkGuard.Server(this))
             return;
         target.Value = null;
     }

@@ -120,7 +120,7 @@ public class Experience : NetworkBehaviour
     /// <summary>The death loss; connected by authored data to the entity's death.</summary>
     public virtual void OnDeath()
     {
-        if (!NetworkGuard.Server(this, "System.Void Experience::OnDeath()"))
+        if (!NetworkGuard.Server(this))
             return;
         float loss = deathLossPercent * (float)max;
         current = current - (long)Math.Round((double)loss, MidpointRounding.ToEven);

@@ -360,7 +360,7 @@ public class Monster : Entity
     /// <summary>The entity's death step, then the corpse and respawn times.</summary>
     public override void OnDeath()
     {
-        if (!NetworkGuard.Server(this, "System.Void Monster::OnDeath()"))
+        if (!NetworkGuard.Server(this))
             return;
         base.OnDeath();
         double now = networkTime;
@@ -374,7 +374,7 @@ public class Monster : Entity
     /// </summary>
     public override void OnAggro(Entity entity)
     {
-        if (!NetworkGuard.Server(this, "System.Void Monster::OnAggro(Entity)"))
+        if (!NetworkGuard.Server(this))
             return;
         if (entity == null || !CanAttack(entity))
             return;
@@ -401,7 +401,7 @@ public class Monster : Entity
 
     protected override void UpdateClient()
     {
-        NetworkGuard.Client(this, "System.Void Monster::UpdateClient()");
+        NetworkGuard.Client(this);
     }
 
     /// <summary>A second click: attack with the default skill, open the loot, or walk over.</summary>

@@ -162,7 +162,7 @@ public class NetworkNavMeshAgentRubberbanding2D : NetworkBehaviour
     /// <summary>Server: halts the player and corrects the owner (stun, death, cast start, trade, crafting).</summary>
     public void ResetMovement()
     {
-        if (!NetworkGuard.Server(this, "System.Void NetworkNavMeshAgentRubberbanding2D::ResetMovement()"))
+        if (!NetworkGuard.Server(this))
             return;
         CallTarget(TargetResetMovement, (Vector2)transform.position);
         SetDirty();

@@ -245,7 +245,7 @@ public class Player : Entity
     /// <summary>Hitting an innocent player, or the pet of an innocent owner, makes an offender of anyone not already a murderer.</summary>
     public void OnDamageDealtTo(Entity victim)
     {
-        if (!NetworkGuard.Server(this, "System.Void Player::OnDamageDealtTo(Entity)"))
+        if (!NetworkGuard.Server(this))
             return;
         if (victim is Player player && player.IsInnocent())
         {
@@ -261,7 +261,7 @@ public class Player : Entity
     /// <summary>Killing an innocent player, or the pet of an innocent owner, makes a murderer.</summary>
     public void OnKilledEnemy(Entity victim)
     {
-        if (!NetworkGuard.Server(this, "System.Void Player::OnKilledEnemy(Entity)"))
+        if (!NetworkGuard.Server(this))
             return;
         if ((victim is Player player && player.IsInnocent()) || IsInnocentPetOwner(victim))
             StartMurderer();
@@ -272,7 +272,7 @@ public class Player : Entity
     /// <summary>The attacker goes to the active pet when it defends its owner; the player keeps its own target.</summary>
     public override void OnAggro(Entity entity)
     {
-        if (!NetworkGuard.Server(this, "System.Void Player::OnAggro(Entity)"))
+        if (!NetworkGuard.Server(this))
             return;
         Pet? pet = petControl?.activePet;
         if (pet != null && petControl!.activePetDefendsOwner)
@@ -281,7 +281,7 @@ public class Player : Entity
 
     public override void OnDeath()
     {
-        if (!NetworkGuard.Server(this, "System.Void Player::OnDeath()"))
+        if (!NetworkGuard.Server(this))
             return;
         base.OnDeath();
         Stop();
@@ -664,7 +664,7 @@ public class Player : Entity
 
     protected override void UpdateClient()
     {
-        if (!NetworkGuard.Client(this, "System.Void Player::UpdateClient()"))
+        if (!NetworkGuard.Client(this))
             return;
         switch (state)
         {

@@ -19,7 +19,7 @@ public class PlayerExperience : Experience
 
     public override void OnDeath()
     {
-        if (!NetworkGuard.Server(this, "System.Void PlayerExperience::OnDeath()"))
+        if (!NetworkGuard.Server(this))
             return;
         base.OnDeath();
         chat?.CallTarget(chat.TargetMsgInfo, deathMessage);
@@ -28,7 +28,7 @@ public class PlayerExperience : Experience
     /// <summary>The kill handler, connected by authored data to the player's enemy-killed event.</summary>
     public void OnKilledEnemy(Entity victim)
     {
-        if (!NetworkGuard.Server(this, "System.Void PlayerExperience::OnKilledEnemy(Entity)"))
+        if (!NetworkGuard.Server(this))
             return;
         if (victim is not Monster monster)
             return;

@@ -30,7 +30,7 @@ public class VeskMonster : Monster
     /// <summary>Draws a display name from <see cref="Entity.NamesAll"/> on the world's seeded random source; an empty list keeps the authored name.</summary>
     public void UpdateName()
     {
-        if (!NetworkGuard.Server(this, "System.Void VeskMonster::UpdateName()"))
+        if (!NetworkGuard.Server(this))
             return;
         if (NamesAll.Length == 0)
             return;

@@ -98,7 +98,7 @@ public class VeskPlayer : Player
     /// </summary>
     public void OnEmptyHealth()
     {
-        if (!NetworkGuard.Server(this, "System.Void VeskPlayer::OnEmptyHealth()"))
+        if (!NetworkGuard.Server(this))
             return;
         if (inTrainingZone && trainingTime < maxTrainingTime)
         {
@@ -114,7 +114,7 @@ public class VeskPlayer : Player
     /// <summary>Hitting an innocent player, or the pet of an innocent owner, makes an offender, outside training and lawless zones and unless the clans are enemies.</summary>
     public void OnVeskDamageDealtTo(Entity victim)
     {
-        if (!NetworkGuard.Server(this, "System.Void VeskPlayer::OnVeskDamageDealtTo(Entity)"))
+        if (!NetworkGuard.Server(this))
             return;
         if (inTrainingZone || inPVPZone)
             return;
@@ -128,7 +128,7 @@ public class VeskPlayer : Player
     /// <summary>Killing an innocent player, or the pet of an innocent owner, makes a murderer, outside lawless zones and unless the clans are enemies; a training zone does not excuse a kill.</summary>
     public void OnVeskKilledEnemy(Entity victim)
     {
-        if (!NetworkGuard.Server(this, "System.Void VeskPlayer::OnVeskKilledEnemy(Entity)"))
+        if (!NetworkGuard.Server(this))
             return;
         if (inPVPZone)
             return;
@@ -261,7 +261,7 @@ public class VeskPlayer : Player
             base.UpdateClient();
             return;
         }
-        if (!NetworkGuard.Client(this, "System.Void VeskPlayer::UpdateClient()") || !isLocalPlayer)
+        if (!NetworkGuard.Client(this) || !isLocalPlayer)
             return;
         movement?.Reset();
         if (CancelKeyDown())

@@ -38,12 +38,8 @@ public abstract class BuffSkill : BonusSkill
     {
         if (effect == null)
             return;
-        NetworkServer? server = spawnTarget.world.Get<NetworkServer>();
-        if (server is not { active: true })
-        {
-            Log.Warning("[Server] function 'System.Void BuffSkill::SpawnEffect(Entity,Entity)' called when server was not active");
+        if (!NetworkGuard.Server(spawnTarget.world, typeof(BuffSkill), nameof(SpawnEffect)))
             return;
-        }
         GameObject go = spawnTarget.world.Instantiate(effect, spawnTarget.transform.position);
         if (go.GetComponent<BuffSkillEffect>() is { } follower)
         {
@@ -55,6 +51,6 @@ public abstract class BuffSkill : BonusSkill
         {
             Log.Error($"{name}: the effect template '{effect.name}' has no BuffSkillEffect");
         }
-        server.Spawn(go);
+        spawnTarget.world.Get<NetworkServer>()!.Spawn(go);
     }
 }

@@ -40,12 +40,8 @@ public abstract class HealSkill : ScriptableSkill
     {
         if (effect == null)
             return;
-        NetworkServer? server = spawnTarget.world.Get<NetworkServer>();
-        if (server is not { active: true })
-        {
-            Log.Warning("[Server] function 'System.Void HealSkill::SpawnEffect(Entity,Entity)' called when server was not active");
+        if (!NetworkGuard.Server(spawnTarget.world, typeof(HealSkill), nameof(SpawnEffect)))
             return;
-        }
         GameObject go = spawnTarget.world.Instantiate(effect, spawnTarget.transform.position);
         if (go.GetComponent<SkillEffect>() is { } shown)
         {
@@ -56,6 +52,6 @@ public abstract class HealSkill : ScriptableSkill
         {
             Log.Error($"{name}: the effect template '{effect.name}' has no SkillEffect");
         }
-        server.Spawn(go);
+        spawnTarget.world.Get<NetworkServer>()!.Spawn(go);
     }
 }

@@ -120,7 +120,7 @@ public class PlayerSkills : Skills
     /// <summary>A monster kill earns skill experience, unless a party that shares experience hands it out.</summary>
     public void OnKilledEnemy(Entity victim)
     {
-        if (!NetworkGuard.Server(this, "System.Void PlayerSkills::OnKilledEnemy(Entity)"))
+        if (!NetworkGuard.Server(this))
             return;
         if (victim is not Monster monster)
             return;
@@ -137,7 +137,7 @@ public class PlayerSkills : Skills
     /// </summary>
     public void TryUse(int skillIndex, bool ignoreState = false)
     {
-        if (!NetworkGuard.Client(this, "System.Void PlayerSkills::TryUse(System.Int32,System.Boolean)"))
+        if (!NetworkGuard.Client(this))
             return;
         if (entity is not Player player)
             return;

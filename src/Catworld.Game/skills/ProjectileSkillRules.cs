@@ -69,7 +69,7 @@ public static class ProjectileSkillRules
             Log.Error($"{skill.name}: the projectile template '{projectile.name}' has no {typeof(T).Name}");
             return;
         }
-        if (!NetworkGuard.Server(caster, $"System.Void {skill.GetType().Name}::Apply(Entity,System.Int32,System.Numerics.Vector2)"))
+        if (!NetworkGuard.Server(caster.world, skill.GetType(), nameof(ScriptableSkill.Apply)))
             return;
         Transform2D? mount = caster.skills?.effectMount;
         GameObject go = caster.world.Instantiate(projectile, SkillEffect.MountPositionOf(caster));
