@@ -63,7 +63,7 @@ public abstract class Entity : NetworkBehaviour
     public Component? audioSource;
 
     /// <summary>State of the server state machine.</summary>
-    public readonly SyncVar<string> _state = new("IDLE");
+    public readonly SyncVar<string> _state = new(EntityStates.Idle);
 
     /// <summary>Network time of the last damage dealt or received.</summary>
     public readonly SyncVar<double> lastCombatTime = new(0);
@@ -154,7 +154,7 @@ public abstract class Entity : NetworkBehaviour
         {
             health.FillOnSpawn();
             if (health.current == 0)
-                _state.Value = "DEAD";
+                _state.Value = EntityStates.Dead;
         }
     }
 
@@ -236,7 +236,7 @@ public abstract class Entity : NetworkBehaviour
         if (function == null)
         {
             Log.Error("invalid state:" + current);
-            return "IDLE";
+            return EntityStates.Idle;
         }
         return function();
     }
@@ -316,7 +316,7 @@ public abstract class Entity : NetworkBehaviour
     public virtual void UpdateOverlays()
     {
         if (stunnedOverlay != null)
-            stunnedOverlay.enabled = state == "STUNNED";
+            stunnedOverlay.enabled = state == EntityStates.Stunned;
     }
 
     /// <summary>
@@ -328,7 +328,7 @@ public abstract class Entity : NetworkBehaviour
         Player? local = Player.GetLocalPlayer(world);
         if (local == null || Utils.IsCursorOverUserInterface(world))
             return;
-        if (local.state is not ("IDLE" or "MOVING" or "CASTING" or "STUNNED"))
+        if (local.state is not (EntityStates.Idle or EntityStates.Moving or EntityStates.Casting or EntityStates.Stunned))
             return;
         local.useSkillWhenCloser = -1;
         local.indicator?.SetViaParent(transform);

@@ -86,7 +86,7 @@ public class NetworkNavMeshAgentRubberbanding2D : NetworkBehaviour
             SetDirty();
             return;
         }
-        if (entity.isAlive && entity.state is "IDLE" or "MOVING")
+        if (entity.isAlive && entity.state is EntityStates.Idle or EntityStates.Moving)
         {
             agent.stoppingDistance = 0f;
             agent.destination = position;

@@ -46,7 +46,7 @@ public class PlayerNavMeshMovement2D : NavMeshMovement2D
         bool allowed = player.IsMovementAllowed();
         if (allowed)
             MoveWASD();
-        if (allowed || player.state is "CASTING" or "STUNNED")
+        if (allowed || player.state is EntityStates.Casting or EntityStates.Stunned)
             MoveClick();
     }
 
@@ -95,7 +95,7 @@ public class PlayerNavMeshMovement2D : NavMeshMovement2D
             return;
         Vector2 destination = NearestValidDestination(input.pointerWorldPosition);
         indicator?.SetViaPosition(destination);
-        if (player != null && player.state is "CASTING" or "STUNNED")
+        if (player != null && player.state is EntityStates.Casting or EntityStates.Stunned)
         {
             player.pendingDestination = destination;
             player.pendingDestinationValid = true;

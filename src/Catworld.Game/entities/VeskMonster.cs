@@ -50,7 +50,7 @@ public class VeskMonster : Monster
         if (!NeedOverlayUpdate())
             return;
         if (StunnedText != null)
-            StunnedText.enabled = state == "STUNNED";
+            StunnedText.enabled = state == EntityStates.Stunned;
         bool dead = health != null && health.current == 0;
         Color color = dead ? DeadNameTextColor : NameTextColor;
         if (NameText != null)
@@ -73,6 +73,6 @@ public class VeskMonster : Monster
         if (!NetworkGuard.ClientActive(this) || animator is not SpriteAnimator anim)
             return;
         Vector2 velocity = movement != null ? movement.GetVelocity() : Vector2.Zero;
-        anim.SetBool("MOVING", state is "MOVING" or "ESCAPE" && velocity != Vector2.Zero);
+        anim.SetBool(EntityStates.Moving, state is EntityStates.Moving or EntityStates.Escape && velocity != Vector2.Zero);
     }
 }

@@ -241,22 +241,22 @@ public class VeskPlayer : Player
     /// <summary>"HARVESTING" has its own state function; any other result "IDLE" is tested for a harvest in the same frame.</summary>
     protected override string UpdateServer()
     {
-        if (state == "HARVESTING")
+        if (state == EntityStates.Harvesting)
             return UpdateServer_HARVESTING();
         string next = base.UpdateServer();
-        return next == "IDLE" ? UpdateServer_TESTHARVESTING() : next;
+        return next == EntityStates.Idle ? UpdateServer_TESTHARVESTING() : next;
     }
 
     /// <summary>"HARVESTING" when the gathering has a valid herb node and a running timer; "IDLE" without gathering.</summary>
-    public string UpdateServer_TESTHARVESTING() => harvesting?.UpdateServer_TESTHARVESTING() ?? "IDLE";
+    public string UpdateServer_TESTHARVESTING() => harvesting?.UpdateServer_TESTHARVESTING() ?? EntityStates.Idle;
 
     /// <summary>The gathering decides the next state; without gathering the player stands idle.</summary>
-    public string UpdateServer_HARVESTING() => harvesting?.UpdateServer_HARVESTING() ?? "IDLE";
+    public string UpdateServer_HARVESTING() => harvesting?.UpdateServer_HARVESTING() ?? EntityStates.Idle;
 
     /// <summary>While gathering the owner is held and the cancel key ends it; every other state as a player.</summary>
     protected override void UpdateClient()
     {
-        if (state != "HARVESTING")
+        if (state != EntityStates.Harvesting)
         {
             base.UpdateClient();
             return;
@@ -279,7 +279,7 @@ public class VeskPlayer : Player
             UpdateLookDirection();
         base.LateUpdate();
         if (client && animator is SpriteAnimator anim)
-            anim.SetBool("HARVESTING", state == "HARVESTING");
+            anim.SetBool(EntityStates.Harvesting, state == EntityStates.Harvesting);
     }
 
     // clients face any angle: the way they move, else towards the target, else as before
@@ -307,7 +307,7 @@ public class VeskPlayer : Player
         if (!NeedOverlayUpdate())
             return;
         if (StunnedText != null)
-            StunnedText.enabled = state == "STUNNED";
+            StunnedText.enabled = state == EntityStates.Stunned;
         if (NameText == null)
             return;
         NameText.text = name;

@@ -46,7 +46,7 @@ public class PlayerSkills : Skills
         }
     }
 
-    private bool AcceptsRequests() => entity != null && entity.state is "IDLE" or "MOVING" or "CASTING";
+    private bool AcceptsRequests() => entity != null && entity.state is EntityStates.Idle or EntityStates.Moving or EntityStates.Casting;
 
     /// <summary>
     /// Records the wanted skill; the state machine acts on it in a later frame. The direction is taken
@@ -141,7 +141,7 @@ public class PlayerSkills : Skills
             return;
         if (entity is not Player player)
             return;
-        if (player.state == "CASTING" && !ignoreState)
+        if (player.state == EntityStates.Casting && !ignoreState)
         {
             player.pendingSkill = skillIndex;
             return;
