@@ -53,6 +53,23 @@ public static class ProjectileSkillRules
     }
 
     /// <summary>
+    /// Server: a damage skill's shot at <paramref name="level"/>: uses up one unit of ammunition, then
+    /// launches the projectile with the skill's damage and stun at that level; <paramref name="more"/>
+    /// sets what else the projectile needs.
+    /// </summary>
+    public static void Fire<T>(DamageSkill skill, Entity caster, Template? projectile, int level, Action<T>? more = null) where T : FlyingSkillEffect
+    {
+        ConsumeRequiredWeaponsAmmo(skill, caster);
+        Launch<T>(skill, caster, projectile, p =>
+        {
+            p.damage = skill.damage.Get(level);
+            p.stunChance = skill.stunChance.Get(level);
+            p.stunTime = skill.stunTime.Get(level);
+            more?.Invoke(p);
+        });
+    }
+
+    /// <summary>
     /// Server: instantiates the projectile at the caster's effect mount with its rotation, aims it at the
     /// caster's current target, lets <paramref name="configure"/> set the rest and spawns it. Without a
     /// template the skill's name and ": missing projectile" are logged as a warning and nothing flies.
