@@ -30,13 +30,7 @@ public class PlayerExperience : Experience
     {
         if (!NetworkGuard.Server(this))
             return;
-        if (victim is not Monster monster)
-            return;
-        // with experience sharing the party pays instead
-        if (party != null && party.InParty() && party.party.Value.shareExperience)
-            return;
-        int attackerLevel = level != null ? level.current.Value : 1;
-        int victimLevel = monster.level != null ? monster.level.current.Value : 1;
-        current = current + BalanceExperienceReward(monster.rewardExperience, attackerLevel, victimLevel, 20);
+        if (OwnKillReward(victim, party, level, static m => m.rewardExperience) is long reward)
+            current = current + reward;
     }
 }

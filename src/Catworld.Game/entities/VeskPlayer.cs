@@ -198,34 +198,29 @@ public class VeskPlayer : Player
     protected override void OnTriggerEnter2D(Collider2D other)
     {
         base.OnTriggerEnter2D(other);
-        if (!other.isTrigger)
-            return;
-        if (other.GetComponent<TrainingZone>() != null)
-        {
-            inTrainingZone = true;
-            TellOwner(TrainingEnterText);
-        }
-        if (other.GetComponent<PvPZone>() != null)
-        {
-            inPVPZone = true;
-            TellOwner(PvPEnterText);
-        }
+        CrossZone(other, entered: true);
     }
 
     protected override void OnTriggerExit2D(Collider2D other)
     {
         base.OnTriggerExit2D(other);
+        CrossZone(other, entered: false);
+    }
+
+    // a training or duel zone's trigger crossed: the flag follows and the owner is told
+    private void CrossZone(Collider2D other, bool entered)
+    {
         if (!other.isTrigger)
             return;
         if (other.GetComponent<TrainingZone>() != null)
         {
-            inTrainingZone = false;
-            TellOwner(TrainingExitText);
+            inTrainingZone = entered;
+            TellOwner(entered ? TrainingEnterText : TrainingExitText);
         }
         if (other.GetComponent<PvPZone>() != null)
         {
-            inPVPZone = false;
-            TellOwner(PvPExitText);
+            inPVPZone = entered;
+            TellOwner(entered ? PvPEnterText : PvPExitText);
         }
     }
 

@@ -122,13 +122,8 @@ public class PlayerSkills : Skills
     {
         if (!NetworkGuard.Server(this))
             return;
-        if (victim is not Monster monster)
-            return;
-        if (party != null && party.InParty() && party.party.Value.shareExperience)
-            return;
-        int playerLevel = level != null ? level.current.Value : 1;
-        int victimLevel = monster.level != null ? monster.level.current.Value : 1;
-        skillExperience.Value += Experience.BalanceExperienceReward(monster.rewardSkillExperience, playerLevel, victimLevel, 20);
+        if (Experience.OwnKillReward(victim, party, level, static m => m.rewardSkillExperience) is long reward)
+            skillExperience.Value += reward;
     }
 
     /// <summary>
