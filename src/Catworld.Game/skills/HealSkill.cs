@@ -1,7 +1,5 @@
 using System.Text;
 using Catworld.Engine.Content;
-using Catworld.Engine.Core;
-using Catworld.Net;
 
 namespace Catworld.Game;
 
@@ -36,22 +34,6 @@ public abstract class HealSkill : ScriptableSkill
     }
 
     /// <summary>Server: shows the heal's effect on the healed entity, for every observer.</summary>
-    public void SpawnEffect(Entity caster, Entity spawnTarget)
-    {
-        if (effect == null)
-            return;
-        if (!NetworkGuard.Server(spawnTarget.world, typeof(HealSkill), nameof(SpawnEffect)))
-            return;
-        GameObject go = spawnTarget.world.Instantiate(effect, spawnTarget.transform.position);
-        if (go.GetComponent<SkillEffect>() is { } shown)
-        {
-            shown.caster.Value = caster;
-            shown.target.Value = spawnTarget;
-        }
-        else
-        {
-            Log.Error($"{name}: the effect template '{effect.name}' has no SkillEffect");
-        }
-        spawnTarget.world.Get<NetworkServer>()!.Spawn(go);
-    }
+    public void SpawnEffect(Entity caster, Entity spawnTarget) =>
+        SkillEffect.SpawnOn<SkillEffect>(this, typeof(HealSkill), effect, caster, spawnTarget);
 }
