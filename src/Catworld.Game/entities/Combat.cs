@@ -104,14 +104,14 @@ public class Combat : NetworkBehaviour
 
     /// <summary>The game's damage step: <paramref name="critBonus"/> adds to this attacker's critical chance.</summary>
     public virtual void DealVeskDamageAt(Entity victim, int amount, float stunChance, float stunTime, float critBonus) =>
-        DealDamage(victim, amount, stunChance, stunTime, critBonus, "System.Void Combat::DealVeskDamageAt(Entity,System.Int32,System.Single,System.Single,System.Single)");
+        DealDamage(victim, amount, stunChance, stunTime, critBonus, nameof(DealVeskDamageAt));
 
     public virtual void DealDamageAt(Entity victim, int amount, float stunChance, float stunTime) =>
-        DealDamage(victim, amount, stunChance, stunTime, 0f, "System.Void Combat::DealDamageAt(Entity,System.Int32,System.Single,System.Single)");
+        DealDamage(victim, amount, stunChance, stunTime, 0f, nameof(DealDamageAt));
 
-    private void DealDamage(Entity victim, int amount, float stunChance, float stunTime, float critBonus, string signature)
+    private void DealDamage(Entity victim, int amount, float stunChance, float stunTime, float critBonus, string guarded)
     {
-        if (!NetworkGuard.Server(this, signature))
+        if (!NetworkGuard.Server(this, guarded))
             return;
         Combat? v = victim.combat;
         Health? victimHealth = victim.health;
@@ -170,7 +170,7 @@ public class Combat : NetworkBehaviour
 
     public void ShowDamagePopup(int amount, DamageType damageType)
     {
-        if (!NetworkGuard.Client(this, "System.Void Combat::ShowDamagePopup(System.Int32,DamageType)"))
+        if (!NetworkGuard.Client(this))
             return;
         if (damagePopup == null)
             return;

@@ -51,6 +51,24 @@ public abstract class Energy : NetworkBehaviour
     // a maximum below zero (large negative bonuses) would make the clamp throw and the pool meaningless
     private int SafeMax() => Math.Max(0, max);
 
+    /// <summary>A maximum: the base plus what each provider adds to it, never below zero.</summary>
+    protected static int MaxWithBonuses<T>(int baseMax, List<T> providers, Func<T, int, int> bonus)
+    {
+        int sum = 0;
+        foreach (T provider in providers)
+            sum += bonus(provider, baseMax);
+        return Math.Max(0, baseMax + sum);
+    }
+
+    /// <summary>A recovery rate: the base plus what each provider adds.</summary>
+    protected static int RateWithBonuses<T>(int baseRate, List<T> providers, Func<T, int> bonus)
+    {
+        int sum = 0;
+        foreach (T provider in providers)
+            sum += bonus(provider);
+        return baseRate + sum;
+    }
+
     protected override void Awake()
     {
         base.Awake();
@@ -79,7 +97,7 @@ public abstract class Energy : NetworkBehaviour
     /// <summary>The once-a-second step: dead owners recover nothing, neither health nor mana.</summary>
     public void Recover()
     {
-        if (!NetworkGuard.Server(this, "System.Void Energy::Recover()"))
+        if (!NetworkGuard.Server(this))
             return;
         if (!enabled)
             return;

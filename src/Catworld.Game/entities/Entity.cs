@@ -63,7 +63,7 @@ public abstract class Entity : NetworkBehaviour
     public Component? audioSource;
 
     /// <summary>State of the server state machine.</summary>
-    public readonly SyncVar<string> _state = new("IDLE");
+    public readonly SyncVar<string> _state = new(EntityStates.Idle);
 
     /// <summary>Network time of the last damage dealt or received.</summary>
     public readonly SyncVar<double> lastCombatTime = new(0);
@@ -154,7 +154,7 @@ public abstract class Entity : NetworkBehaviour
         {
             health.FillOnSpawn();
             if (health.current == 0)
-                _state.Value = "DEAD";
+                _state.Value = EntityStates.Dead;
         }
     }
 
@@ -207,7 +207,7 @@ public abstract class Entity : NetworkBehaviour
     /// <summary>Whether the state machine should run: a client sees the entity, or it is hidden by force.</summary>
     public virtual bool IsWorthUpdating()
     {
-        if (!NetworkGuard.Server(this, "System.Boolean Entity::IsWorthUpdating()"))
+        if (!NetworkGuard.Server(this))
             return false;
         return netIdentity.observers.Count > 0 || IsHidden();
     }
@@ -221,7 +221,7 @@ public abstract class Entity : NetworkBehaviour
     /// </summary>
     protected string UpdateServerByState()
     {
-        if (!NetworkGuard.Server(this, "System.String Entity::UpdateServer()"))
+        if (!NetworkGuard.Server(this, nameof(UpdateServer)))
             return state;
         string current = state;
         _stateFunctions ??= [];
@@ -236,7 +236,7 @@ public abstract class Entity : NetworkBehaviour
         if (function == null)
         {
             Log.Error("invalid state:" + current);
-            return "IDLE";
+            return EntityStates.Idle;
         }
         return function();
     }
@@ -244,14 +244,14 @@ public abstract class Entity : NetworkBehaviour
     /// <summary>Hides the entity from every observer by force.</summary>
     public void Hide()
     {
-        if (NetworkGuard.Server(this, "System.Void Entity::Hide()"))
+        if (NetworkGuard.Server(this))
             netIdentity.forceHidden = true;
     }
 
     /// <summary>Returns the entity to distance-based visibility.</summary>
     public void Show()
     {
-        if (NetworkGuard.Server(this, "System.Void Entity::Show()"))
+        if (NetworkGuard.Server(this))
             netIdentity.forceHidden = false;
     }
 
@@ -264,7 +264,7 @@ public abstract class Entity : NetworkBehaviour
     /// <summary>Health becomes the share of the maximum, in single precision, rounded ties to even; the state machine does the rest.</summary>
     public virtual void Revive(float healthPercentage)
     {
-        if (!NetworkGuard.Server(this, "System.Void Entity::Revive(System.Single)"))
+        if (!NetworkGuard.Server(this))
             return;
         if (health == null)
             return;
@@ -285,7 +285,7 @@ public abstract class Entity : NetworkBehaviour
     /// <summary>The death step, connected by authored data to the health pool's empty event.</summary>
     public virtual void OnDeath()
     {
-        if (!NetworkGuard.Server(this, "System.Void Entity::OnDeath()"))
+        if (!NetworkGuard.Server(this))
             return;
         target.Value = null;
     }
@@ -316,7 +316,7 @@ public abstract class Entity : NetworkBehaviour
     public virtual void UpdateOverlays()
     {
         if (stunnedOverlay != null)
-            stunnedOverlay.enabled = state == "STUNNED";
+            stunnedOverlay.enabled = state == EntityStates.Stunned;
     }
 
     /// <summary>
@@ -328,7 +328,7 @@ public abstract class Entity : NetworkBehaviour
         Player? local = Player.GetLocalPlayer(world);
         if (local == null || Utils.IsCursorOverUserInterface(world))
             return;
-        if (local.state is not ("IDLE" or "MOVING" or "CASTING" or "STUNNED"))
+        if (local.state is not (EntityStates.Idle or EntityStates.Moving or EntityStates.Casting or EntityStates.Stunned))
             return;
         local.useSkillWhenCloser = -1;
         local.indicator?.SetViaParent(transform);

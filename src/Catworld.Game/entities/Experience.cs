@@ -117,10 +117,26 @@ public class Experience : NetworkBehaviour
         return (long)Math.Round((double)result, MidpointRounding.ToEven);
     }
 
+    /// <summary>
+    /// What a kill pays its killer alone: a monster's <paramref name="reward"/> balanced by the two levels
+    /// (a missing level counts as 1); nothing for any other victim, nor while the killer is in a party that
+    /// shares experience (the party pays instead).
+    /// </summary>
+    public static long? OwnKillReward(Entity victim, PlayerParty? party, Level? killerLevel, Func<Monster, long> reward)
+    {
+        if (victim is not Monster monster)
+            return null;
+        if (party != null && party.InParty() && party.party.Value.shareExperience)
+            return null;
+        int attackerLevel = killerLevel != null ? killerLevel.current.Value : 1;
+        int victimLevel = monster.level != null ? monster.level.current.Value : 1;
+        return BalanceExperienceReward(reward(monster), attackerLevel, victimLevel, 20);
+    }
+
     /// <summary>The death loss; connected by authored data to the entity's death.</summary>
     public virtual void OnDeath()
     {
-        if (!NetworkGuard.Server(this, "System.Void Experience::OnDeath()"))
+        if (!NetworkGuard.Server(this))
             return;
         float loss = deathLossPercent * (float)max;
         current = current - (long)Math.Round((double)loss, MidpointRounding.ToEven);

@@ -31,19 +31,5 @@ public struct ExponentialInt
     /// The first level in [1, maxLevel] at which <see cref="Get"/> would overflow, or 0 when every level fits.
     /// Authored curves are checked with it when they are loaded, so that no frame can hit the overflow.
     /// </summary>
-    public readonly int FirstOverflowLevel(int maxLevel)
-    {
-        for (int level = 1; level <= maxLevel; level++)
-        {
-            try
-            {
-                Get(level);
-            }
-            catch (OverflowException)
-            {
-                return level;
-            }
-        }
-        return 0;
-    }
+    public readonly int FirstOverflowLevel(int maxLevel) => CurveOverflow.FirstLevel(this, maxLevel, static (c, level) => c.Get(level));
 }

@@ -32,19 +32,5 @@ public struct ExponentialLong
     }
 
     /// <summary>The first level in [1, maxLevel] at which <see cref="Get"/> would overflow, or 0 when every level fits.</summary>
-    public readonly int FirstOverflowLevel(int maxLevel)
-    {
-        for (int level = 1; level <= maxLevel; level++)
-        {
-            try
-            {
-                Get(level);
-            }
-            catch (OverflowException)
-            {
-                return level;
-            }
-        }
-        return 0;
-    }
+    public readonly int FirstOverflowLevel(int maxLevel) => CurveOverflow.FirstLevel(this, maxLevel, static (c, level) => c.Get(level));
 }

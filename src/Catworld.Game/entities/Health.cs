@@ -23,26 +23,8 @@ public class Health : Energy
         level ??= GetComponent<Level>();
     }
 
-    public override int max
-    {
-        get
-        {
-            int b = baseHealth.Get(level != null ? level.current.Value : 1);
-            int sum = 0;
-            foreach (IHealthBonus bonus in bonusComponents)
-                sum += bonus.GetHealthBonus(b);
-            return Math.Max(0, b + sum);
-        }
-    }
+    public override int max =>
+        MaxWithBonuses(baseHealth.Get(level != null ? level.current.Value : 1), bonusComponents, static (bonus, b) => bonus.GetHealthBonus(b));
 
-    public override int recoveryRate
-    {
-        get
-        {
-            int sum = 0;
-            foreach (IHealthBonus bonus in bonusComponents)
-                sum += bonus.GetHealthRecoveryBonus();
-            return baseRecoveryRate + sum;
-        }
-    }
+    public override int recoveryRate => RateWithBonuses(baseRecoveryRate, bonusComponents, static bonus => bonus.GetHealthRecoveryBonus());
 }

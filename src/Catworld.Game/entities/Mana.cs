@@ -22,26 +22,8 @@ public class Mana : Energy
         level ??= GetComponent<Level>();
     }
 
-    public override int max
-    {
-        get
-        {
-            int b = baseMana.Get(level != null ? level.current.Value : 1);
-            int sum = 0;
-            foreach (IManaBonus bonus in bonusComponents)
-                sum += bonus.GetManaBonus(b);
-            return Math.Max(0, b + sum);
-        }
-    }
+    public override int max =>
+        MaxWithBonuses(baseMana.Get(level != null ? level.current.Value : 1), bonusComponents, static (bonus, b) => bonus.GetManaBonus(b));
 
-    public override int recoveryRate
-    {
-        get
-        {
-            int sum = 0;
-            foreach (IManaBonus bonus in bonusComponents)
-                sum += bonus.GetManaRecoveryBonus();
-            return baseRecoveryRate + sum;
-        }
-    }
+    public override int recoveryRate => RateWithBonuses(baseRecoveryRate, bonusComponents, static bonus => bonus.GetManaRecoveryBonus());
 }

@@ -80,16 +80,16 @@ public class Monster : Entity
         if (!NetworkGuard.ClientActive(this) || animator is not SpriteAnimator anim)
             return;
         Vector2 velocity = movement != null ? movement.GetVelocity() : Vector2.Zero;
-        anim.SetBool("MOVING", state == "MOVING" && velocity != Vector2.Zero);
-        anim.SetBool("CASTING", state == "CASTING");
+        anim.SetBool(EntityStates.Moving, state == EntityStates.Moving && velocity != Vector2.Zero);
+        anim.SetBool(EntityStates.Casting, state == EntityStates.Casting);
         if (skills != null)
         {
             double now = networkTime;
             foreach (Skill skill in skills.skills)
                 anim.SetBool(skill.name, skill.CastTimeRemaining(now) > 0);
         }
-        anim.SetBool("STUNNED", state == "STUNNED");
-        anim.SetBool("DEAD", state == "DEAD");
+        anim.SetBool(EntityStates.Stunned, state == EntityStates.Stunned);
+        anim.SetBool(EntityStates.Dead, state == EntityStates.Dead);
         anim.SetFloat("LookX", lookDirection.X);
         anim.SetFloat("LookY", lookDirection.Y);
     }
@@ -125,7 +125,7 @@ public class Monster : Entity
 
     protected bool EventSkillFinished() => HasCurrentSkill && CurrentSkill.CastTimeRemaining(networkTime) == 0;
 
-    protected bool EventMoveEnd() => state == "MOVING" && (movement == null || !movement.IsMoving());
+    protected bool EventMoveEnd() => state == EntityStates.Moving && (movement == null || !movement.IsMoving());
 
     /// <summary>Draws one random value: the roll of a random walk this frame.</summary>
     protected bool EventMoveRandomly()
@@ -134,9 +134,9 @@ public class Monster : Entity
         return roll <= moveProbability * world.deltaTime;
     }
 
-    protected bool EventDeathTimeElapsed() => state == "DEAD" && networkTime >= deathTimeEnd;
+    protected bool EventDeathTimeElapsed() => state == EntityStates.Dead && networkTime >= deathTimeEnd;
 
-    protected bool EventRespawnTimeElapsed() => state == "DEAD" && respawn && networkTime >= respawnTimeEnd;
+    protected bool EventRespawnTimeElapsed() => state == EntityStates.Dead && respawn && networkTime >= respawnTimeEnd;
 
     // ---- actions ----------------------------------------------------------------------------
 
@@ -184,32 +184,32 @@ public class Monster : Entity
     protected string UpdateServer_IDLE()
     {
         if (EventDied())
-            return "DEAD";
+            return EntityStates.Dead;
         if (EventStunned())
         {
             ResetMovement();
-            return "STUNNED";
+            return EntityStates.Stunned;
         }
         if (EventTargetDied())
         {
             target.Value = null;
             Cancel();
-            return "IDLE";
+            return EntityStates.Idle;
         }
         if (EventTargetTooFarToFollow())
         {
             LeashReturn();
-            return "MOVING";
+            return EntityStates.Moving;
         }
         if (EventTargetTooFarToAttack())
         {
             Approach();
-            return "MOVING";
+            return EntityStates.Moving;
         }
         if (EventTargetEnteredSafeZone())
         {
             SafeZoneReset();
-            return "DEAD";
+            return EntityStates.Dead;
         }
         if (EventSkillRequest())
         {
@@ -218,29 +218,29 @@ public class Monster : Entity
             if (!skills!.CastCheckSelf(skill, true))
             {
                 skills.currentSkill.Value = -1;
-                return "IDLE";
+                return EntityStates.Idle;
             }
             if (!skills.CastCheckTarget(skill))
             {
                 target.Value = null;
                 skills.currentSkill.Value = -1;
-                return "IDLE";
+                return EntityStates.Idle;
             }
             skills.StartCast(skill);
-            return "CASTING";
+            return EntityStates.Casting;
         }
         if (EventAggro())
         {
             ChooseNextSkill();
-            return "IDLE";
+            return EntityStates.Idle;
         }
         if (EventMoveRandomly())
         {
             Vector2 destination = startPosition + world.Random.insideUnitCircle * moveDistance;
             movement?.Navigate(destination, 0);
-            return "MOVING";
+            return EntityStates.Moving;
         }
-        return "IDLE";
+        return EntityStates.Idle;
     }
 
     protected string UpdateServer_MOVING()
@@ -248,68 +248,68 @@ public class Monster : Entity
         if (EventDied())
         {
             ResetMovement();
-            return "DEAD";
+            return EntityStates.Dead;
         }
         if (EventStunned())
         {
             ResetMovement();
-            return "STUNNED";
+            return EntityStates.Stunned;
         }
         if (EventMoveEnd())
-            return "IDLE";
+            return EntityStates.Idle;
         if (EventTargetDied())
         {
             target.Value = null;
             Cancel();
             ResetMovement();
-            return "IDLE";
+            return EntityStates.Idle;
         }
         if (EventTargetTooFarToFollow())
         {
             LeashReturn();
-            return "MOVING";
+            return EntityStates.Moving;
         }
         if (EventTargetTooFarToAttack())
         {
             // the chase is re-aimed every frame
             Approach();
-            return "MOVING";
+            return EntityStates.Moving;
         }
         if (EventTargetEnteredSafeZone())
         {
             SafeZoneReset();
-            return "DEAD";
+            return EntityStates.Dead;
         }
         if (EventAggro())
         {
             ChooseNextSkill();
             ResetMovement();
-            return "IDLE";
+            return EntityStates.Idle;
         }
-        return "MOVING";
+        return EntityStates.Moving;
     }
 
     protected string UpdateServer_CASTING()
     {
         if (EventDied())
-            return "DEAD";
+            return EntityStates.Dead;
         if (EventStunned())
         {
             Cancel();
             ResetMovement();
-            return "STUNNED";
+            return EntityStates.Stunned;
         }
         bool cancelIfTargetDied = HasCurrentSkill && CurrentSkill.cancelCastIfTargetDied;
         if ((EventTargetDisappeared() || EventTargetDied()) && cancelIfTargetDied)
         {
             Cancel();
             target.Value = null;
-            return "IDLE";
+            return EntityStates.Idle;
         }
         if (EventTargetEnteredSafeZone() && cancelIfTargetDied)
         {
             SafeZoneReset();
-            return "DEAD";
+            return EntityStates.Dead;
         }
         if (EventSkillFinished())
         {
@@ -319,18 +319,18 @@ public class Monster : Entity
             if (monsterSkills != null)
                 monsterSkills.lastSkill = skills.currentSkill.Value;
             skills.currentSkill.Value = -1;
-            return "IDLE";
+            return EntityStates.Idle;
         }
-        return "CASTING";
+        return EntityStates.Casting;
     }
 
     protected string UpdateServer_STUNNED()
     {
         if (EventDied())
-            return "DEAD";
+            return EntityStates.Dead;
         if (EventStunned())
-            return "STUNNED";
-        return "IDLE";
+            return EntityStates.Stunned;
+        return EntityStates.Idle;
     }
 
     protected string UpdateServer_DEAD()
@@ -342,7 +342,7 @@ public class Monster : Entity
             Show();
             movement?.Warp(startPosition);
             Revive(1);
-            return "IDLE";
+            return EntityStates.Idle;
         }
         if (EventDeathTimeElapsed())
         {
@@ -350,9 +350,9 @@ public class Monster : Entity
                 Hide();
             else
                 world.Get<NetworkServer>()?.Destroy(gameObject);
-            return "DEAD";
+            return EntityStates.Dead;
         }
-        return "DEAD";
+        return EntityStates.Dead;
     }
 
     // ---- server -----------------------------------------------------------------------------
@@ -360,7 +360,7 @@ public class Monster : Entity
     /// <summary>The entity's death step, then the corpse and respawn times.</summary>
     public override void OnDeath()
     {
-        if (!NetworkGuard.Server(this, "System.Void Monster::OnDeath()"))
+        if (!NetworkGuard.Server(this))
             return;
         base.OnDeath();
         double now = networkTime;
@@ -374,7 +374,7 @@ public class Monster : Entity
     /// </summary>
     public override void OnAggro(Entity entity)
     {
-        if (!NetworkGuard.Server(this, "System.Void Monster::OnAggro(Entity)"))
+        if (!NetworkGuard.Server(this))
             return;
         if (entity == null || !CanAttack(entity))
             return;
@@ -401,7 +401,7 @@ public class Monster : Entity
 
     protected override void UpdateClient()
     {
-        NetworkGuard.Client(this, "System.Void Monster::UpdateClient()");
+        NetworkGuard.Client(this);
     }
 
     /// <summary>A second click: attack with the default skill, open the loot, or walk over.</summary>

@@ -47,7 +47,7 @@ public class MonsterInventory : Inventory
     /// <summary>The loot roll; connected by authored data to the monster's death.</summary>
     public void OnDeath()
     {
-        if (!NetworkGuard.Server(this, "System.Void MonsterInventory::OnDeath()"))
+        if (!NetworkGuard.Server(this))
             return;
         if (monster != null)
             monster.gold = randomRange != null ? randomRange(lootGoldMin, lootGoldMax) : world.Random.Range(lootGoldMin, lootGoldMax);

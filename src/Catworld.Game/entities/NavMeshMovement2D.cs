@@ -43,7 +43,7 @@ public abstract class NavMeshMovement2D : Movement
     /// <summary>Stops on death; connected by authored data to the entity's death.</summary>
     public void OnDeath()
     {
-        if (NetworkGuard.Server(this, "System.Void NavMeshMovement2D::OnDeath()"))
+        if (NetworkGuard.Server(this))
             Reset();
     }
 }

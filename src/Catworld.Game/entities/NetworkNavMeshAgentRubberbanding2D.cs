@@ -86,7 +86,7 @@ public class NetworkNavMeshAgentRubberbanding2D : NetworkBehaviour
             SetDirty();
             return;
         }
-        if (entity.isAlive && entity.state is "IDLE" or "MOVING")
+        if (entity.isAlive && entity.state is EntityStates.Idle or EntityStates.Moving)
         {
             agent.stoppingDistance = 0f;
             agent.destination = position;
@@ -162,7 +162,7 @@ public class NetworkNavMeshAgentRubberbanding2D : NetworkBehaviour
     /// <summary>Server: halts the player and corrects the owner (stun, death, cast start, trade, crafting).</summary>
     public void ResetMovement()
     {
-        if (!NetworkGuard.Server(this, "System.Void NetworkNavMeshAgentRubberbanding2D::ResetMovement()"))
+        if (!NetworkGuard.Server(this))
             return;
         CallTarget(TargetResetMovement, (Vector2)transform.position);
         SetDirty();

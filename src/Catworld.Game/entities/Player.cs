@@ -205,8 +205,8 @@ public class Player : Entity
             return false;
         return state switch
         {
-            "IDLE" or "MOVING" => true,
-            "CASTING" => skills != null && skills.IsValidSkillIndex(skills.currentSkill.Value)
+            EntityStates.Idle or EntityStates.Moving => true,
+            EntityStates.Casting => skills != null && skills.IsValidSkillIndex(skills.currentSkill.Value)
                 && skills.skills[skills.currentSkill.Value].allowMovement,
             _ => false,
         };
@@ -245,7 +245,7 @@ public class Player : Entity
     /// <summary>Hitting an innocent player, or the pet of an innocent owner, makes an offender of anyone not already a murderer.</summary>
     public void OnDamageDealtTo(Entity victim)
     {
-        if (!NetworkGuard.Server(this, "System.Void Player::OnDamageDealtTo(Entity)"))
+        if (!NetworkGuard.Server(this))
             return;
         if (victim is Player player && player.IsInnocent())
         {
@@ -261,7 +261,7 @@ public class Player : Entity
     /// <summary>Killing an innocent player, or the pet of an innocent owner, makes a murderer.</summary>
     public void OnKilledEnemy(Entity victim)
     {
-        if (!NetworkGuard.Server(this, "System.Void Player::OnKilledEnemy(Entity)"))
+        if (!NetworkGuard.Server(this))
             return;
         if ((victim is Player player && player.IsInnocent()) || IsInnocentPetOwner(victim))
             StartMurderer();
@@ -272,7 +272,7 @@ public class Player : Entity
     /// <summary>The attacker goes to the active pet when it defends its owner; the player keeps its own target.</summary>
     public override void OnAggro(Entity entity)
     {
-        if (!NetworkGuard.Server(this, "System.Void Player::OnAggro(Entity)"))
+        if (!NetworkGuard.Server(this))
             return;
         Pet? pet = petControl?.activePet;
         if (pet != null && petControl!.activePetDefendsOwner)
@@ -281,7 +281,7 @@ public class Player : Entity
 
     public override void OnDeath()
     {
-        if (!NetworkGuard.Server(this, "System.Void Player::OnDeath()"))
+        if (!NetworkGuard.Server(this))
             return;
         base.OnDeath();
         Stop();
@@ -313,9 +313,9 @@ public class Player : Entity
             CommandRefusal.Refuse(this, nameof(CmdSetTarget), $"object {identity.netId} is not seen by the owner");
             return;
         }
-        if (state is "IDLE" or "MOVING" or "STUNNED")
+        if (state is EntityStates.Idle or EntityStates.Moving or EntityStates.Stunned)
             target.Value = entity;
-        else if (state == "CASTING")
+        else if (state == EntityStates.Casting)
             nextTarget.Value = entity;
     }
 
@@ -340,9 +340,9 @@ public class Player : Entity
 
     private bool EventStunned() => networkTime <= stunTimeEnd;
 
-    private bool EventMoveStart() => state != "MOVING" && movement != null && movement.IsMoving();
+    private bool EventMoveStart() => state != EntityStates.Moving && movement != null && movement.IsMoving();
 
-    private bool EventMoveEnd() => state == "MOVING" && (movement == null || !movement.IsMoving());
+    private bool EventMoveEnd() => state == EntityStates.Moving && (movement == null || !movement.IsMoving());
 
     private bool EventCancelAction() => cmdEvents.Remove(RequestCancelAction);
 
@@ -363,7 +363,7 @@ public class Player : Entity
         return inviter != null && inviter.trading?.requestFrom == name;
     }
 
-    private bool EventTradeDone() => state == "TRADING" && (trading == null || string.IsNullOrEmpty(trading.requestFrom));
+    private bool EventTradeDone() => state == EntityStates.Trading && (trading == null || string.IsNullOrEmpty(trading.requestFrom));
 
     private bool EventCraftingStarted()
     {
@@ -373,7 +373,7 @@ public class Player : Entity
         return true;
     }
 
-    private bool EventCraftingDone() => state == "CRAFTING" && (crafting == null || networkTime > crafting.endTime);
+    private bool EventCraftingDone() => state == EntityStates.Crafting && (crafting == null || networkTime > crafting.endTime);
 
     // ---- actions --------------------------------------------------------------------------------
 
@@ -421,32 +421,32 @@ public class Player : Entity
     private string UpdateServer_IDLE()
     {
         if (EventDied())
-            return "DEAD";
+            return EntityStates.Dead;
         if (EventStunned())
         {
             Stop();
-            return "STUNNED";
+            return EntityStates.Stunned;
         }
         if (EventCancelAction())
         {
             target.Value = null;
-            return "IDLE";
+            return EntityStates.Idle;
         }
         if (EventTradeStarted(out Player? inviter))
         {
             Cancel();
             target.Value = inviter;
-            return "TRADING";
+            return EntityStates.Trading;
         }
         if (EventCraftingStarted())
         {
             Cancel();
-            return "CRAFTING";
+            return EntityStates.Crafting;
         }
         if (EventMoveStart())
         {
             Cancel();
-            return "MOVING";
+            return EntityStates.Moving;
         }
         if (EventSkillRequest() && !IsMounted())
         {
@@ -456,44 +456,44 @@ public class Player : Entity
             {
                 Stop();
                 StartCast(skill);
-                return "CASTING";
+                return EntityStates.Casting;
             }
             skills.currentSkill.Value = -1;
             nextTarget.Value = null;
-            return "IDLE";
+            return EntityStates.Idle;
         }
         EventRespawn();
-        return "IDLE";
+        return EntityStates.Idle;
     }
 
     private string UpdateServer_MOVING()
     {
         if (EventDied())
-            return "DEAD";
+            return EntityStates.Dead;
         if (EventStunned())
         {
             Stop();
-            return "STUNNED";
+            return EntityStates.Stunned;
         }
         if (EventMoveEnd())
-            return "IDLE";
+            return EntityStates.Idle;
         if (EventCancelAction())
         {
             Cancel();
-            return "IDLE";
+            return EntityStates.Idle;
         }
         if (EventTradeStarted(out Player? inviter))
         {
             Cancel();
             Stop();
             target.Value = inviter;
-            return "TRADING";
+            return EntityStates.Trading;
         }
         if (EventCraftingStarted())
         {
             Cancel();
             Stop();
-            return "CRAFTING";
+            return EntityStates.Crafting;
         }
         // a request whose check fails stays: the player walks into range and casts then
         if (EventSkillRequest() && !IsMounted())
@@ -502,11 +502,11 @@ public class Player : Entity
             if (CastChecks(skill))
             {
                 StartCast(skill);
-                return "CASTING";
+                return EntityStates.Casting;
             }
         }
         EventRespawn();
-        return "MOVING";
+        return EntityStates.Moving;
     }
 
     private string UpdateServer_CASTING()
@@ -521,20 +521,20 @@ public class Player : Entity
         {
             _castingSkill = -1;
             TakeNextTarget();
-            return "DEAD";
+            return EntityStates.Dead;
         }
         if (EventStunned())
         {
             Cancel();
             Stop();
-            return "STUNNED";
+            return EntityStates.Stunned;
         }
         EventMoveStart();   // walking does not interrupt a cast
         if (EventCancelAction())
         {
             Cancel();
             TakeNextTarget();
-            return "IDLE";
+            return EntityStates.Idle;
         }
         if (EventTradeStarted(out Player? inviter))
         {
@@ -542,21 +542,21 @@ public class Player : Entity
             Stop();
             target.Value = inviter;
             nextTarget.Value = null;
-            return "TRADING";
+            return EntityStates.Trading;
         }
         // a cast that is gone (cancelled from outside) ends here instead of holding the player forever
         if (!EventSkillRequest())
         {
             _castingSkill = -1;
             TakeNextTarget();
-            return "IDLE";
+            return EntityStates.Idle;
         }
         Skill current = skills!.skills[skills.currentSkill.Value];
         if ((EventTargetDisappeared() || EventTargetDied()) && current.cancelCastIfTargetDied)
         {
             Cancel();
             TakeNextTarget();
-            return "IDLE";
+            return EntityStates.Idle;
         }
         if (EventSkillFinished())
         {
@@ -564,21 +564,21 @@ public class Player : Entity
             skills.currentSkill.Value = -1;
             _castingSkill = -1;
             TakeNextTarget();
-            return "IDLE";
+            return EntityStates.Idle;
         }
         EventCraftingStarted();
         EventRespawn();
-        return "CASTING";
+        return EntityStates.Casting;
     }
 
     private string UpdateServer_STUNNED()
     {
         if (EventDied())
-            return "DEAD";
+            return EntityStates.Dead;
         if (EventStunned())
-            return "STUNNED";
+            return EntityStates.Stunned;
         // requests made during the stun act after it
-        return "IDLE";
+        return EntityStates.Idle;
     }
 
     private string UpdateServer_TRADING()
@@ -586,54 +586,54 @@ public class Player : Entity
         if (EventDied())
         {
             TradeCleanup();
-            return "DEAD";
+            return EntityStates.Dead;
         }
         if (EventStunned())
         {
             Cancel();
             Stop();
             TradeCleanup();
-            return "STUNNED";
+            return EntityStates.Stunned;
         }
         if (EventMoveStart())
         {
             Stop();
-            return "TRADING";
+            return EntityStates.Trading;
         }
         if (EventCancelAction() || EventTargetDisappeared() || EventTargetDied() || EventTradeDone())
         {
             TradeCleanup();
-            return "IDLE";
+            return EntityStates.Idle;
         }
         EventCraftingStarted();
         EventRespawn();
-        return "TRADING";
+        return EntityStates.Trading;
     }
 
     private string UpdateServer_CRAFTING()
     {
         if (EventDied())
-            return "DEAD";
+            return EntityStates.Dead;
         if (EventStunned())
         {
             Stop();
-            return "STUNNED";
+            return EntityStates.Stunned;
         }
         if (EventMoveStart())
         {
             Stop();
-            return "CRAFTING";
+            return EntityStates.Crafting;
         }
         if (EventCraftingDone())
         {
             crafting?.Craft();
-            return "IDLE";
+            return EntityStates.Idle;
         }
         // crafting cannot be cancelled
         EventCancelAction();
         EventRespawn();
         EventCraftingStarted();
-        return "CRAFTING";
+        return EntityStates.Crafting;
     }
 
     private string UpdateServer_DEAD()
@@ -646,16 +646,16 @@ public class Player : Entity
             else
                 transform.position = destination;
             Revive(0.5f);
-            return "IDLE";
+            return EntityStates.Idle;
         }
         if (EventMoveStart())
         {
             Log.Warning("Player " + name + " moved while dead. This should not happen.");
-            return "DEAD";
+            return EntityStates.Dead;
         }
         EventCancelAction();
         EventCraftingStarted();
-        return "DEAD";
+        return EntityStates.Dead;
     }
 
     // ---- client ---------------------------------------------------------------------------------
@@ -664,12 +664,12 @@ public class Player : Entity
 
     protected override void UpdateClient()
     {
-        if (!NetworkGuard.Client(this, "System.Void Player::UpdateClient()"))
+        if (!NetworkGuard.Client(this))
             return;
         switch (state)
         {
-            case "IDLE":
-            case "MOVING":
+            case EntityStates.Idle:
+            case EntityStates.Moving:
                 if (!isLocalPlayer)
                     return;
                 if (CancelKeyDown())
@@ -680,19 +680,19 @@ public class Player : Entity
                 if (useSkillWhenCloser != -1)
                     ApproachAndCast();
                 break;
-            case "CASTING":
-            case "STUNNED":
+            case EntityStates.Casting:
+            case EntityStates.Stunned:
                 if (!isLocalPlayer)
                     return;
                 // a skill that allows walking would be pointless if the owner were held here
-                if (!(state == "CASTING" && IsMovementAllowed()))
+                if (!(state == EntityStates.Casting && IsMovementAllowed()))
                     movement?.Reset();
                 if (CancelKeyDown())
                     CallCmd(CmdCancelAction);
                 break;
-            case "TRADING":
-            case "CRAFTING":
-            case "DEAD":
+            case EntityStates.Trading:
+            case EntityStates.Crafting:
+            case EntityStates.Dead:
                 break;
             default:
                 Log.Error("invalid state:" + state);
@@ -755,8 +755,8 @@ public class Player : Entity
         if (animator is not SpriteAnimator anim || !NetworkGuard.ClientActive(this))
             return;
         bool moving = movement != null && movement.IsMoving();
-        anim.SetBool("MOVING", moving && state != "CASTING" && !IsMounted());
-        anim.SetBool("CASTING", state == "CASTING");
+        anim.SetBool(EntityStates.Moving, moving && state != EntityStates.Casting && !IsMounted());
+        anim.SetBool(EntityStates.Casting, state == EntityStates.Casting);
         if (skills != null)
         {
             double now = networkTime;
@@ -766,8 +766,8 @@ public class Player : Entity
                     anim.SetBool(skill.name, skill.CastTimeRemaining(now) > 0);
             }
         }
-        anim.SetBool("STUNNED", state == "STUNNED");
-        anim.SetBool("DEAD", state == "DEAD");
+        anim.SetBool(EntityStates.Stunned, state == EntityStates.Stunned);
+        anim.SetBool(EntityStates.Dead, state == EntityStates.Dead);
         anim.SetFloat("LookX", lookDirection.X);
         anim.SetFloat("LookY", lookDirection.Y);
     }

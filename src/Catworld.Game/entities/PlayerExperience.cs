@@ -19,7 +19,7 @@ public class PlayerExperience : Experience
 
     public override void OnDeath()
     {
-        if (!NetworkGuard.Server(this, "System.Void PlayerExperience::OnDeath()"))
+        if (!NetworkGuard.Server(this))
             return;
         base.OnDeath();
         chat?.CallTarget(chat.TargetMsgInfo, deathMessage);
@@ -28,15 +28,9 @@ public class PlayerExperience : Experience
     /// <summary>The kill handler, connected by authored data to the player's enemy-killed event.</summary>
     public void OnKilledEnemy(Entity victim)
     {
-        if (!NetworkGuard.Server(this, "System.Void PlayerExperience::OnKilledEnemy(Entity)"))
+        if (!NetworkGuard.Server(this))
             return;
-        if (victim is not Monster monster)
-            return;
-        // with experience sharing the party pays instead
-        if (party != null && party.InParty() && party.party.Value.shareExperience)
-            return;
-        int attackerLevel = level != null ? level.current.Value : 1;
-        int victimLevel = monster.level != null ? monster.level.current.Value : 1;
-        current = current + BalanceExperienceReward(monster.rewardExperience, attackerLevel, victimLevel, 20);
+        if (OwnKillReward(victim, party, level, static m => m.rewardExperience) is long reward)
+            current = current + reward;
     }
 }

@@ -46,14 +46,14 @@ public class PlayerNavMeshMovement2D : NavMeshMovement2D
         bool allowed = player.IsMovementAllowed();
         if (allowed)
             MoveWASD();
-        if (allowed || player.state is "CASTING" or "STUNNED")
+        if (allowed || player.state is EntityStates.Casting or EntityStates.Stunned)
             MoveClick();
     }
 
     /// <summary>Keyboard movement from the raw axes.</summary>
     public virtual void MoveWASD()
     {
-        if (!NetworkGuard.Client(this, "System.Void PlayerNavMeshMovement2D::MoveWASD()"))
+        if (!NetworkGuard.Client(this))
             return;
         if (Utils.AnyInputActive(world))
             return;
@@ -82,7 +82,7 @@ public class PlayerNavMeshMovement2D : NavMeshMovement2D
     /// <summary>Click-to-move: a click on the ground walks there (or is kept for the end of a cast or stun).</summary>
     public void MoveClick()
     {
-        if (!NetworkGuard.Client(this, "System.Void PlayerNavMeshMovement2D::MoveClick()"))
+        if (!NetworkGuard.Client(this))
             return;
         MovementInput? input = world.Get<MovementInput>();
         if (input == null || !input.pointerDown || input.pointerOverUserInterface || input.touchCount > 1)
@@ -95,7 +95,7 @@ public class PlayerNavMeshMovement2D : NavMeshMovement2D
             return;
         Vector2 destination = NearestValidDestination(input.pointerWorldPosition);
         indicator?.SetViaPosition(destination);
-        if (player != null && player.state is "CASTING" or "STUNNED")
+        if (player != null && player.state is EntityStates.Casting or EntityStates.Stunned)
         {
             player.pendingDestination = destination;
             player.pendingDestinationValid = true;

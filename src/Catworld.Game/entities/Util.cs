@@ -3,7 +3,7 @@ using Catworld.Engine.Core;
 
 namespace Catworld.Game;
 
-/// <summary>Colour parsing of stored and sent colours.</summary>
+/// <summary>Colour parsing and writing of stored and sent colours.</summary>
 public static class Util
 {
     /// <summary>Six (or eight) hexadecimal digits without "#" as a colour with alpha 1; white when the text is no such colour.</summary>
@@ -16,4 +16,12 @@ public static class Util
             value >>= 8;   // the alpha pair is read and then ignored
         return new Color(((value >> 16) & 0xFF) / 255f, ((value >> 8) & 0xFF) / 255f, (value & 0xFF) / 255f, 1f);
     }
+
+    /// <summary>Red, green and blue as six upper-case hexadecimal digits; alpha is not kept.</summary>
+    public static string ColorToHex(Color c) =>
+        Channel(c.r).ToString("X2", CultureInfo.InvariantCulture) +
+        Channel(c.g).ToString("X2", CultureInfo.InvariantCulture) +
+        Channel(c.b).ToString("X2", CultureInfo.InvariantCulture);
+
+    private static byte Channel(float v) => (byte)MathF.Round(Math.Clamp(float.IsNaN(v) ? 0f : v, 0f, 1f) * 255f);
 }

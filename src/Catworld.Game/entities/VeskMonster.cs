@@ -30,7 +30,7 @@ public class VeskMonster : Monster
     /// <summary>Draws a display name from <see cref="Entity.NamesAll"/> on the world's seeded random source; an empty list keeps the authored name.</summary>
     public void UpdateName()
     {
-        if (!NetworkGuard.Server(this, "System.Void VeskMonster::UpdateName()"))
+        if (!NetworkGuard.Server(this))
             return;
         if (NamesAll.Length == 0)
             return;
@@ -50,7 +50,7 @@ public class VeskMonster : Monster
         if (!NeedOverlayUpdate())
             return;
         if (StunnedText != null)
-            StunnedText.enabled = state == "STUNNED";
+            StunnedText.enabled = state == EntityStates.Stunned;
         bool dead = health != null && health.current == 0;
         Color color = dead ? DeadNameTextColor : NameTextColor;
         if (NameText != null)
@@ -73,6 +73,6 @@ public class VeskMonster : Monster
         if (!NetworkGuard.ClientActive(this) || animator is not SpriteAnimator anim)
             return;
         Vector2 velocity = movement != null ? movement.GetVelocity() : Vector2.Zero;
-        anim.SetBool("MOVING", state is "MOVING" or "ESCAPE" && velocity != Vector2.Zero);
+        anim.SetBool(EntityStates.Moving, state is EntityStates.Moving or EntityStates.Escape && velocity != Vector2.Zero);
     }
 }

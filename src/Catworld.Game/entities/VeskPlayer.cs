@@ -98,7 +98,7 @@ public class VeskPlayer : Player
     /// </summary>
     public void OnEmptyHealth()
     {
-        if (!NetworkGuard.Server(this, "System.Void VeskPlayer::OnEmptyHealth()"))
+        if (!NetworkGuard.Server(this))
             return;
         if (inTrainingZone && trainingTime < maxTrainingTime)
         {
@@ -114,7 +114,7 @@ public class VeskPlayer : Player
     /// <summary>Hitting an innocent player, or the pet of an innocent owner, makes an offender, outside training and lawless zones and unless the clans are enemies.</summary>
     public void OnVeskDamageDealtTo(Entity victim)
     {
-        if (!NetworkGuard.Server(this, "System.Void VeskPlayer::OnVeskDamageDealtTo(Entity)"))
+        if (!NetworkGuard.Server(this))
             return;
         if (inTrainingZone || inPVPZone)
             return;
@@ -128,7 +128,7 @@ public class VeskPlayer : Player
     /// <summary>Killing an innocent player, or the pet of an innocent owner, makes a murderer, outside lawless zones and unless the clans are enemies; a training zone does not excuse a kill.</summary>
     public void OnVeskKilledEnemy(Entity victim)
     {
-        if (!NetworkGuard.Server(this, "System.Void VeskPlayer::OnVeskKilledEnemy(Entity)"))
+        if (!NetworkGuard.Server(this))
             return;
         if (inPVPZone)
             return;
@@ -198,34 +198,29 @@ public class VeskPlayer : Player
     protected override void OnTriggerEnter2D(Collider2D other)
     {
         base.OnTriggerEnter2D(other);
-        if (!other.isTrigger)
-            return;
-        if (other.GetComponent<TrainingZone>() != null)
-        {
-            inTrainingZone = true;
-            TellOwner(TrainingEnterText);
-        }
-        if (other.GetComponent<PvPZone>() != null)
-        {
-            inPVPZone = true;
-            TellOwner(PvPEnterText);
-        }
+        CrossZone(other, entered: true);
     }
 
     protected override void OnTriggerExit2D(Collider2D other)
     {
         base.OnTriggerExit2D(other);
+        CrossZone(other, entered: false);
+    }
+
+    // a training or duel zone's trigger crossed: the flag follows and the owner is told
+    private void CrossZone(Collider2D other, bool entered)
+    {
         if (!other.isTrigger)
             return;
         if (other.GetComponent<TrainingZone>() != null)
         {
-            inTrainingZone = false;
-            TellOwner(TrainingExitText);
+            inTrainingZone = entered;
+            TellOwner(entered ? TrainingEnterText : TrainingExitText);
         }
         if (other.GetComponent<PvPZone>() != null)
         {
-            inPVPZone = false;
-            TellOwner(PvPExitText);
+            inPVPZone = entered;
+            TellOwner(entered ? PvPEnterText : PvPExitText);
         }
     }
 
@@ -241,27 +236,27 @@ public class VeskPlayer : Player
     /// <summary>"HARVESTING" has its own state function; any other result "IDLE" is tested for a harvest in the same frame.</summary>
     protected override string UpdateServer()
     {
-        if (state == "HARVESTING")
+        if (state == EntityStates.Harvesting)
             return UpdateServer_HARVESTING();
         string next = base.UpdateServer();
-        return next == "IDLE" ? UpdateServer_TESTHARVESTING() : next;
+        return next == EntityStates.Idle ? UpdateServer_TESTHARVESTING() : next;
     }
 
     /// <summary>"HARVESTING" when the gathering has a valid herb node and a running timer; "IDLE" without gathering.</summary>
-    public string UpdateServer_TESTHARVESTING() => harvesting?.UpdateServer_TESTHARVESTING() ?? "IDLE";
+    public string UpdateServer_TESTHARVESTING() => harvesting?.UpdateServer_TESTHARVESTING() ?? EntityStates.Idle;
 
     /// <summary>The gathering decides the next state; without gathering the player stands idle.</summary>
-    public string UpdateServer_HARVESTING() => harvesting?.UpdateServer_HARVESTING() ?? "IDLE";
+    public string UpdateServer_HARVESTING() => harvesting?.UpdateServer_HARVESTING() ?? EntityStates.Idle;
 
     /// <summary>While gathering the owner is held and the cancel key ends it; every other state as a player.</summary>
     protected override void UpdateClient()
     {
-        if (state != "HARVESTING")
+        if (state != EntityStates.Harvesting)
         {
             base.UpdateClient();
             return;
         }
-        if (!NetworkGuard.Client(this, "System.Void VeskPlayer::UpdateClient()") || !isLocalPlayer)
+        if (!NetworkGuard.Client(this) || !isLocalPlayer)
             return;
         movement?.Reset();
         if (CancelKeyDown())
@@ -279,7 +274,7 @@ public class VeskPlayer : Player
             UpdateLookDirection();
         base.LateUpdate();
         if (client && animator is SpriteAnimator anim)
-            anim.SetBool("HARVESTING", state == "HARVESTING");
+            anim.SetBool(EntityStates.Harvesting, state == EntityStates.Harvesting);
     }
 
     // clients face any angle: the way they move, else towards the target, else as before
@@ -307,7 +302,7 @@ public class VeskPlayer : Player
         if (!NeedOverlayUpdate())
             return;
         if (StunnedText != null)
-            StunnedText.enabled = state == "STUNNED";
+            StunnedText.enabled = state == EntityStates.Stunned;
         if (NameText == null)
             return;
         NameText.text = name;

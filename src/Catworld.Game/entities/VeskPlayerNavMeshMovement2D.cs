@@ -7,7 +7,7 @@ public class VeskPlayerNavMeshMovement2D : PlayerNavMeshMovement2D
 {
     public override void MoveWASD()
     {
-        if (!NetworkGuard.Client(this, "System.Void VeskPlayerNavMeshMovement2D::MoveWASD()"))
+        if (!NetworkGuard.Client(this))
             return;
         if (Utils.AnyInputActive(world))
             return;

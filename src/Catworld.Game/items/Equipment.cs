@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Catworld.Game;
 
 /// <summary>
@@ -42,18 +44,9 @@ public abstract class Equipment : ItemContainer, IHealthBonus, IManaBonus, IComb
         return index == -1 ? "" : ((WeaponItem)slots[index].item.data).category;
     }
 
-    private int Sum(Func<EquipmentItem, int> bonus)
+    private T Sum<T>(Func<EquipmentItem, T> bonus) where T : INumber<T>
     {
-        int sum = 0;
-        foreach (ItemSlot slot in slots)
-            if (slot.amount > 0 && slot.item.data is EquipmentItem equipment)
-                sum += bonus(equipment);
-        return sum;
-    }
-
-    private float Sum(Func<EquipmentItem, float> bonus)
-    {
-        float sum = 0;
+        T sum = T.Zero;
         foreach (ItemSlot slot in slots)
             if (slot.amount > 0 && slot.item.data is EquipmentItem equipment)
                 sum += bonus(equipment);

@@ -69,7 +69,7 @@ public class PlayerEquipment : Equipment, IPlayerEquipmentSlots
 
     public void SwapInventoryEquip(int inventoryIndex, int equipmentIndex)
     {
-        if (!NetworkGuard.Server(this, "System.Void PlayerEquipment::SwapInventoryEquip(System.Int32,System.Int32)"))
+        if (!NetworkGuard.Server(this))
             return;
         if (!AreSlots(inventoryIndex, equipmentIndex))
             return;
@@ -84,7 +84,7 @@ public class PlayerEquipment : Equipment, IPlayerEquipmentSlots
 
     public void MergeInventoryEquip(int inventoryIndex, int equipmentIndex)
     {
-        if (!NetworkGuard.Server(this, "System.Void PlayerEquipment::MergeInventoryEquip(System.Int32,System.Int32)"))
+        if (!NetworkGuard.Server(this))
             return;
         if (!AreSlots(inventoryIndex, equipmentIndex))
             return;

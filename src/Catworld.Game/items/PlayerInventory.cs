@@ -31,7 +31,7 @@ public class PlayerInventory : Inventory
         player ??= GetComponent<Player>();
     }
 
-    public bool InventoryOperationsAllowed() => player != null && player.state is "IDLE" or "MOVING" or "CASTING";
+    public bool InventoryOperationsAllowed() => player != null && player.state is EntityStates.Idle or EntityStates.Moving or EntityStates.Casting;
 
     // ---- commands ---------------------------------------------------------------------------------
 

@@ -40,7 +40,7 @@ public abstract class SummonableItem : UsableItem
 
     public override bool CanUse(Player player, int inventoryIndex) =>
         base.CanUse(player, inventoryIndex) &&
-        player.state is "IDLE" or "MOVING" &&
+        player.state is EntityStates.Idle or EntityStates.Moving &&
         player.networkTime >= player.nextRiskyActionTime.Value &&
         summonTemplate != null &&
         player.inventory!.slots[inventoryIndex].item.summonedHealth > 0;

@@ -12,8 +12,8 @@ public partial class NetworkManagerMMO
     public static string SelectionLocationName(int index) => "Selection Location " + index;
 
     /// <summary>
-    /// Client, after the previews are placed: each preview found at its location takes its record's body,
-    /// ears and eye colours, stands a little larger, and becomes the game's clickable preview, numbered
+    /// Client, after the previews are placed: each preview found at its location takes its record's colours (those of
+    /// the appearance's previewed parts), stands a little larger, and becomes the game's clickable preview, numbered
     /// from 0 in the order found. Its object is renamed with a trailing blank, so that the next list's
     /// previews are never mistaken for this one's on their way out.
     /// </summary>
@@ -31,10 +31,7 @@ public partial class NetworkManagerMMO
             go.name = preview.name + " ";
             if (go.GetComponent<AnimalAppearance>() is { } look)
             {
-                look.BodyColor.Value = Util.parseColor(preview.bodyColor);
-                look.EarsColor.Value = Util.parseColor(preview.earsColor);
-                look.LeftEyeColor.Value = Util.parseColor(preview.leftEyeColor);
-                look.RightEyeColor.Value = Util.parseColor(preview.rightEyeColor);
+                CharactersAvailableMsg.ApplyColors(preview, look);
                 look.SetWidth(1.2f);
                 look.SetHeight(1.2f);
                 look.UpdateAppearance();

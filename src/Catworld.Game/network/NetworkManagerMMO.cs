@@ -402,22 +402,9 @@ public partial class NetworkManagerMMO : NetworkManager
             Penalize(conn, "CharacterSelect with a player in the world");
             return;
         }
-        if (!lobby.TryGetValue(conn, out string? account))
-        {
-            Log.Info("CharacterSelect: not in lobby" + conn);
-            ServerSendError(conn, "CharacterSelect: not in lobby", true);
+        if (!LobbyCharacter(conn, "CharacterSelect", "CharacterSelect: not in lobby", nameof(CharacterSelectMsg), message.index,
+                out string account, out string characterName))
             return;
-        }
-        if (!AllowLobbyRequest(conn, nameof(CharacterSelectMsg)))
-            return;
-        List<string> characters = database.CharactersForAccount(account);
-        if (message.index < 0 || message.index >= characters.Count)
-        {
-            Log.Info("invalid character index: " + account + " " + message.index);
-            ServerSendError(conn, "invalid character index", false);
-            return;
-        }
-        string characterName = characters[message.index];
         if (CharacterInPlay(characterName))
         {
             Log.Warning($"CharacterSelect: {characterName} of {account} is in play already");
@@ -447,25 +434,43 @@ public partial class NetworkManagerMMO : NetworkManager
 
     private void OnServerCharacterDelete(NetworkConnection conn, CharacterDeleteMsg message)
     {
-        if (!lobby.TryGetValue(conn, out string? account))
-        {
-            Log.Info("CharacterDelete: not in lobby: " + conn);
-            ServerSendError(conn, "CharacterDelete: not in lobby", true);
+        if (!LobbyCharacter(conn, "CharacterDelete", "CharacterDelete: not in lobby: ", nameof(CharacterDeleteMsg), message.index,
+                out string account, out string characterName))
             return;
-        }
-        if (!AllowLobbyRequest(conn, nameof(CharacterDeleteMsg)))
-            return;
-        List<string> characters = database.CharactersForAccount(account);
-        if (message.index < 0 || message.index >= characters.Count)
-        {
-            Log.Info("invalid character index: " + account + " " + message.index);
-            ServerSendError(conn, "invalid character index", false);
-            return;
-        }
-        Log.Info("delete character: " + characters[message.index]);
-        database.CharacterDelete(characters[message.index]);
+        Log.Info("delete character: " + characterName);
+        database.CharacterDelete(characterName);
         onServerCharacterDelete.Invoke(message);
         conn.Send(MakeCharactersAvailableMessage(account));
+    }
+
+    /// <summary>
+    /// The checks of a lobby request for one of the account's characters: the connection is in the
+    /// lobby (else it is told and dropped), the request is within its budget, and the index names one of
+    /// the account's characters (else it is told). <paramref name="notInLobbyLog"/> starts the log line.
+    /// </summary>
+    private bool LobbyCharacter(NetworkConnection conn, string request, string notInLobbyLog, string budget, int index,
+        out string account, out string character)
+    {
+        character = "";
+        if (!lobby.TryGetValue(conn, out string? found))
+        {
+            account = "";
+            Log.Info(notInLobbyLog + conn);
+            ServerSendError(conn, request + ": not in lobby", true);
+            return false;
+        }
+        account = found;
+        if (!AllowLobbyRequest(conn, budget))
+            return false;
+        List<string> characters = database.CharactersForAccount(account);
+        if (index < 0 || index >= characters.Count)
+        {
+            Log.Info("invalid character index: " + account + " " + index);
+            ServerSendError(conn, "invalid character index", false);
+            return false;
+        }
+        character = characters[index];
+        return true;
     }
 
     /// <summary>

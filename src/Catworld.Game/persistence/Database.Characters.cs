@@ -314,41 +314,19 @@ public partial class Database
             deleted = false,
         });
 
-        into.Add(SaveStatement.OfCharacter("delete from character_inventory where character = @name", name));
-        if (player.inventory != null)
+        SaveSlots(into, "character_inventory", name, player.inventory?.slots, (slot, i) => new character_inventory
         {
-            for (int i = 0; i < player.inventory.slots.Count; i++)
-            {
-                ItemSlot slot = player.inventory.slots[i];
-                if (slot.amount > 0)
-                {
-                    InsertOrReplace(new character_inventory
-                    {
-                        character = name, slot = i, name = slot.item.name, amount = slot.amount,
-                        summonedHealth = slot.item.summonedHealth, summonedLevel = slot.item.summonedLevel,
-                        summonedExperience = slot.item.summonedExperience,
-                    });
-                }
-            }
-        }
+            character = name, slot = i, name = slot.item.name, amount = slot.amount,
+            summonedHealth = slot.item.summonedHealth, summonedLevel = slot.item.summonedLevel,
+            summonedExperience = slot.item.summonedExperience,
+        });
 
-        into.Add(SaveStatement.OfCharacter("delete from character_equipment where character = @name", name));
-        if (player.equipment != null)
+        SaveSlots(into, "character_equipment", name, player.equipment?.slots, (slot, i) => new character_equipment
         {
-            for (int i = 0; i < player.equipment.slots.Count; i++)
-            {
-                ItemSlot slot = player.equipment.slots[i];
-                if (slot.amount > 0)
-                {
-                    InsertOrReplace(new character_equipment
-                    {
-                        character = name, slot = i, name = slot.item.name, amount = slot.amount,
-                        summonedHealth = slot.item.summonedHealth, summonedLevel = slot.item.summonedLevel,
-                        summonedExperience = slot.item.summonedExperience,
-                    });
-                }
-            }
-        }
+            character = name, slot = i, name = slot.item.name, amount = slot.amount,
+            summonedHealth = slot.item.summonedHealth, summonedLevel = slot.item.summonedLevel,
+            summonedExperience = slot.item.summonedExperience,
+        });
 
         into.Add(SaveStatement.OfCharacter("delete from character_itemcooldowns where character = @name", name));
         foreach (string category in player.itemCooldowns.Keys.ToList())
@@ -383,5 +361,19 @@ public partial class Database
         }
 
         onCharacterSave.Invoke(player);
+    }
+
+    // a container's rows: the old ones go, and each occupied slot is written with its index
+    private void SaveSlots<T>(CharacterSnapshot into, string table, string name, IReadOnlyList<ItemSlot>? slots, Func<ItemSlot, int, T> row)
+        where T : class, new()
+    {
+        into.Add(SaveStatement.OfCharacter("delete from " + table + " where character = @name", name));
+        if (slots == null)
+            return;
+        for (int i = 0; i < slots.Count; i++)
+        {
+            if (slots[i].amount > 0)
+                InsertOrReplace(row(slots[i], i));
+        }
     }
 }

@@ -407,7 +407,7 @@ public sealed class Bot : IDisposable
         Player? own = scene.localPlayer;
         if (own == null)
             return;
-        if (own.state == "DEAD")
+        if (own.state == EntityStates.Dead)
         {
             Dead(own);
             return;
@@ -446,7 +446,7 @@ public sealed class Bot : IDisposable
         }
     }
 
-    private static bool Alive(Monster m) => !m.isDestroyed && m.state != "DEAD" && m.health is { current: > 0 };
+    private static bool Alive(Monster m) => !m.isDestroyed && m.state != EntityStates.Dead && m.health is { current: > 0 };
 
     /// <summary>Keeps the prey while it lives near home; else looks for the nearest living monster there.</summary>
     private void Hunt(Player own)
@@ -493,7 +493,7 @@ public sealed class Bot : IDisposable
     /// <summary>Walks into the reach of a skill it can use now (mana, ammunition, cooldown), then uses it; a hurt cat tries its support skills first.</summary>
     private void Fight(Player own)
     {
-        if (now < _nextSkill || own.target.Value != _prey || own.state is not ("IDLE" or "MOVING") || own.skills is not PlayerSkills skills)
+        if (now < _nextSkill || own.target.Value != _prey || own.state is not (EntityStates.Idle or EntityStates.Moving) || own.skills is not PlayerSkills skills)
             return;
         _nextSkill = now + 0.25;
         bool hurt = own.health is { } h && h.current < h.max * 0.4f;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Catworld.Engine.Physics;
 
 namespace Catworld.Game;
 
@@ -11,15 +10,15 @@ public class AreaHealSkill : HealSkill
 
     public override bool CheckTarget(Entity caster) => SkillTargeting.TargetSelf(caster);
 
-    public override bool CheckDistance(Entity caster, int skillLevel, out Vector2 destination)
-    {
-        destination = caster.transform.position;
-        return true;
-    }
+    public override bool CheckDistance(Entity caster, int skillLevel, out Vector2 destination) => SkillTargeting.AtCaster(caster, out destination);
 
     public override void Apply(Entity caster, int skillLevel, Vector2 direction)
     {
-        foreach (Entity e in SkillTargeting.SameKindAround(caster, castRange.Get(skillLevel)))
-            Heal(caster, e, skillLevel);
+        int level = ActingLevel(caster, skillLevel);
+        foreach (Entity e in Reached(caster, castRange.Get(level)))
+            Heal(caster, e, level);
     }
+
+    /// <summary>Whom one cast reaches within the radius: the caster and the living entities of its kind.</summary>
+    protected virtual List<Entity> Reached(Entity caster, float radius) => SkillTargeting.SameKindAround(caster, radius);
 }

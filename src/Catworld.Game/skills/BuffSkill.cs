@@ -1,7 +1,5 @@
 using System.Text;
 using Catworld.Engine.Content;
-using Catworld.Engine.Core;
-using Catworld.Net;
 
 namespace Catworld.Game;
 
@@ -34,27 +32,6 @@ public abstract class BuffSkill : BonusSkill
     }
 
     /// <summary>Server: shows the buff's effect on the buffed entity, for every observer.</summary>
-    public void SpawnEffect(Entity caster, Entity spawnTarget)
-    {
-        if (effect == null)
-            return;
-        NetworkServer? server = spawnTarget.world.Get<NetworkServer>();
-        if (server is not { active: true })
-        {
-            Log.Warning("[Server] function 'System.Void BuffSkill::SpawnEffect(Entity,Entity)' called when server was not active");
-            return;
-        }
-        GameObject go = spawnTarget.world.Instantiate(effect, spawnTarget.transform.position);
-        if (go.GetComponent<BuffSkillEffect>() is { } follower)
-        {
-            follower.caster.Value = caster;
-            follower.target.Value = spawnTarget;
-            follower.buffName.Value = name;
-        }
-        else
-        {
-            Log.Error($"{name}: the effect template '{effect.name}' has no BuffSkillEffect");
-        }
-        server.Spawn(go);
-    }
+    public void SpawnEffect(Entity caster, Entity spawnTarget) =>
+        SkillEffect.SpawnOn<BuffSkillEffect>(this, typeof(BuffSkill), effect, caster, spawnTarget, follower => follower.buffName.Value = name);
 }

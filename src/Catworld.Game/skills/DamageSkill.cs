@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text;
 using Catworld.Engine.Core;
 
@@ -23,6 +24,13 @@ public abstract class DamageSkill : ScriptableSkill
         tip.Replace("{STUNTIME}", F1(stunTime.Get(level)));
         return tip.ToString();
     }
+
+    /// <summary>A damage skill aims at a target the caster may attack, unless its kind says otherwise.</summary>
+    public override bool CheckTarget(Entity caster) => SkillTargeting.HasAttackableTarget(caster);
+
+    /// <summary>The target must be within <see cref="ScriptableSkill.castRange"/>, unless the kind says otherwise.</summary>
+    public override bool CheckDistance(Entity caster, int skillLevel, out Vector2 destination) =>
+        SkillTargeting.CheckTargetDistance(caster, caster.target.Value, castRange.Get(skillLevel), out destination);
 
     /// <summary>The caster's damage now plus this skill's at <paramref name="skillLevel"/>.</summary>
     protected int TotalDamage(Entity caster, int skillLevel) => (caster.combat?.damage ?? 0) + damage.Get(skillLevel);

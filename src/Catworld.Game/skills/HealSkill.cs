@@ -1,7 +1,5 @@
 using System.Text;
 using Catworld.Engine.Content;
-using Catworld.Engine.Core;
-using Catworld.Net;
 
 namespace Catworld.Game;
 
@@ -36,26 +34,6 @@ public abstract class HealSkill : ScriptableSkill
     }
 
     /// <summary>Server: shows the heal's effect on the healed entity, for every observer.</summary>
-    public void SpawnEffect(Entity caster, Entity spawnTarget)
-    {
-        if (effect == null)
-            return;
-        NetworkServer? server = spawnTarget.world.Get<NetworkServer>();
-        if (server is not { active: true })
-        {
-            Log.Warning("[Server] function 'System.Void HealSkill::SpawnEffect(Entity,Entity)' called when server was not active");
-            return;
-        }
-        GameObject go = spawnTarget.world.Instantiate(effect, spawnTarget.transform.position);
-        if (go.GetComponent<SkillEffect>() is { } shown)
-        {
-            shown.caster.Value = caster;
-            shown.target.Value = spawnTarget;
-        }
-        else
-        {
-            Log.Error($"{name}: the effect template '{effect.name}' has no SkillEffect");
-        }
-        server.Spawn(go);
-    }
+    public void SpawnEffect(Entity caster, Entity spawnTarget) =>
+        SkillEffect.SpawnOn<SkillEffect>(this, typeof(HealSkill), effect, caster, spawnTarget);
 }

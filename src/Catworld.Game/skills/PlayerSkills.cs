@@ -46,7 +46,7 @@ public class PlayerSkills : Skills
         }
     }
 
-    private bool AcceptsRequests() => entity != null && entity.state is "IDLE" or "MOVING" or "CASTING";
+    private bool AcceptsRequests() => entity != null && entity.state is EntityStates.Idle or EntityStates.Moving or EntityStates.Casting;
 
     /// <summary>
     /// Records the wanted skill; the state machine acts on it in a later frame. The direction is taken
@@ -120,15 +120,10 @@ public class PlayerSkills : Skills
     /// <summary>A monster kill earns skill experience, unless a party that shares experience hands it out.</summary>
     public void OnKilledEnemy(Entity victim)
     {
-        if (!NetworkGuard.Server(this, "System.Void PlayerSkills::OnKilledEnemy(Entity)"))
+        if (!NetworkGuard.Server(this))
             return;
-        if (victim is not Monster monster)
-            return;
-        if (party != null && party.InParty() && party.party.Value.shareExperience)
-            return;
-        int playerLevel = level != null ? level.current.Value : 1;
-        int victimLevel = monster.level != null ? monster.level.current.Value : 1;
-        skillExperience.Value += Experience.BalanceExperienceReward(monster.rewardSkillExperience, playerLevel, victimLevel, 20);
+        if (Experience.OwnKillReward(victim, party, level, static m => m.rewardSkillExperience) is long reward)
+            skillExperience.Value += reward;
     }
 
     /// <summary>
@@ -137,11 +132,11 @@ public class PlayerSkills : Skills
     /// </summary>
     public void TryUse(int skillIndex, bool ignoreState = false)
     {
-        if (!NetworkGuard.Client(this, "System.Void PlayerSkills::TryUse(System.Int32,System.Boolean)"))
+        if (!NetworkGuard.Client(this))
             return;
         if (entity is not Player player)
             return;
-        if (player.state == "CASTING" && !ignoreState)
+        if (player.state == EntityStates.Casting && !ignoreState)
         {
             player.pendingSkill = skillIndex;
             return;

@@ -53,6 +53,23 @@ public static class ProjectileSkillRules
     }
 
     /// <summary>
+    /// Server: a damage skill's shot at <paramref name="level"/>: uses up one unit of ammunition, then
+    /// launches the projectile with the skill's damage and stun at that level; <paramref name="more"/>
+    /// sets what else the projectile needs.
+    /// </summary>
+    public static void Fire<T>(DamageSkill skill, Entity caster, Template? projectile, int level, Action<T>? more = null) where T : FlyingSkillEffect
+    {
+        ConsumeRequiredWeaponsAmmo(skill, caster);
+        Launch<T>(skill, caster, projectile, p =>
+        {
+            p.damage = skill.damage.Get(level);
+            p.stunChance = skill.stunChance.Get(level);
+            p.stunTime = skill.stunTime.Get(level);
+            more?.Invoke(p);
+        });
+    }
+
+    /// <summary>
     /// Server: instantiates the projectile at the caster's effect mount with its rotation, aims it at the
     /// caster's current target, lets <paramref name="configure"/> set the rest and spawns it. Without a
     /// template the skill's name and ": missing projectile" are logged as a warning and nothing flies.
@@ -69,7 +86,7 @@ public static class ProjectileSkillRules
             Log.Error($"{skill.name}: the projectile template '{projectile.name}' has no {typeof(T).Name}");
             return;
         }
-        if (!NetworkGuard.Server(caster, $"System.Void {skill.GetType().Name}::Apply(Entity,System.Int32,System.Numerics.Vector2)"))
+        if (!NetworkGuard.Server(caster.world, skill.GetType(), nameof(ScriptableSkill.Apply)))
             return;
         Transform2D? mount = caster.skills?.effectMount;
         GameObject go = caster.world.Instantiate(projectile, SkillEffect.MountPositionOf(caster));

@@ -153,6 +153,12 @@ public abstract class ScriptableSkill : Definition
     }
 
     /// <summary>
+    /// The first step of an effect: the level it acts at. The general kinds act at the record's level;
+    /// the game's kinds practise their attribute (<see cref="PractiseAttribute"/>).
+    /// </summary>
+    protected virtual int ActingLevel(Entity caster, int skillLevel) => skillLevel;
+
+    /// <summary>
     /// The game kinds' first step of an effect. A skill tied to an attribute that trains it acts at the
     /// caster's level in that attribute (read before this cast's practice, so the cast that raises the
     /// level still uses the old one), and a player caster practises the attribute. Any other skill acts

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Catworld.Engine.Content;
 using Catworld.Engine.Core;
 using Catworld.Net;
 
@@ -29,6 +30,32 @@ public abstract class SkillEffect : NetworkBehaviour
     /// <summary>Where the caster's effects start: its effect mount, or the caster itself without one.</summary>
     public static Vector2 MountPositionOf(Entity caster) =>
         caster.skills?.effectMount is { } mount ? mount.position : caster.transform.position;
+
+    /// <summary>
+    /// Server: shows a skill's effect template on an entity for every observer, its <typeparamref name="T"/>
+    /// set to the caster and the entity and then by <paramref name="more"/>. Nothing without a template;
+    /// a template without <typeparamref name="T"/> is logged and spawned as it is. Without a server the
+    /// guard's warning names <paramref name="owner"/>'s SpawnEffect.
+    /// </summary>
+    public static void SpawnOn<T>(ScriptableSkill skill, Type owner, Template? effect, Entity caster, Entity on, Action<T>? more = null) where T : SkillEffect
+    {
+        if (effect == null)
+            return;
+        if (!NetworkGuard.Server(on.world, owner, "SpawnEffect"))
+            return;
+        GameObject go = on.world.Instantiate(effect, on.transform.position);
+        if (go.GetComponent<T>() is { } shown)
+        {
+            shown.caster.Value = caster;
+            shown.target.Value = on;
+            more?.Invoke(shown);
+        }
+        else
+        {
+            Log.Error($"{skill.name}: the effect template '{effect.name}' has no {typeof(T).Name}");
+        }
+        on.world.Get<NetworkServer>()!.Spawn(go);
+    }
 
     /// <summary>Server: removes the effect from every observer and from this world, once.</summary>
     protected void DestroyOnNetwork()

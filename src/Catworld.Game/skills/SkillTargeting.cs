@@ -48,6 +48,20 @@ public static class SkillTargeting
         Array.Clear(colliders, 0, count);   // the shared buffer must not keep destroyed objects alive
     }
 
+    /// <summary>The range test of a skill cast where the caster stands: always passes, at the caster.</summary>
+    public static bool AtCaster(Entity caster, out Vector2 destination)
+    {
+        destination = caster.transform.position;
+        return true;
+    }
+
+    /// <summary>The range test of a skill cast just in front of the caster: always passes, one unit along its look direction.</summary>
+    public static bool InFront(Entity caster, out Vector2 destination)
+    {
+        destination = caster.transform.position + caster.lookDirection;
+        return true;
+    }
+
     /// <summary>The self-centred kinds' target rule: the caster targets itself, and that always succeeds.</summary>
     public static bool TargetSelf(Entity caster)
     {

@@ -101,7 +101,7 @@ public abstract class Skills : NetworkBehaviour, IHealthBonus, IManaBonus, IComb
     /// <summary>Starts the cast of <paramref name="skill"/>, the record at <see cref="currentSkill"/>, and tells every observer.</summary>
     public void StartCast(Skill skill)
     {
-        if (!NetworkGuard.Server(this, "System.Void Skills::StartCast(Skill)"))
+        if (!NetworkGuard.Server(this))
             return;
         if (!IsValidSkillIndex(currentSkill.Value))
         {
@@ -119,7 +119,7 @@ public abstract class Skills : NetworkBehaviour, IHealthBonus, IManaBonus, IComb
     /// </summary>
     public void FinishCast(Skill skill)
     {
-        if (!NetworkGuard.Server(this, "System.Void Skills::FinishCast(Skill)"))
+        if (!NetworkGuard.Server(this))
             return;
         int index = currentSkill.Value;
         if (IsValidSkillIndex(index) && skill.CheckSelf(entity!, false) && skill.CheckTarget(entity!))
@@ -140,7 +140,7 @@ public abstract class Skills : NetworkBehaviour, IHealthBonus, IManaBonus, IComb
     /// <summary>Ends the current cast at once without effect; the cooldown stays as it was and nothing is paid.</summary>
     public void CancelCast(bool resetCurrentSkill = true)
     {
-        if (!NetworkGuard.Server(this, "System.Void Skills::CancelCast(System.Boolean)"))
+        if (!NetworkGuard.Server(this))
             return;
         int index = currentSkill.Value;
         if (index == -1)
@@ -199,7 +199,7 @@ public abstract class Skills : NetworkBehaviour, IHealthBonus, IManaBonus, IComb
     /// <summary>The owner's death: buffs that do not outlive it go, and a running cast is cancelled.</summary>
     public virtual void OnDeath()
     {
-        if (!NetworkGuard.Server(this, "System.Void Skills::OnDeath()"))
+        if (!NetworkGuard.Server(this))
             return;
         for (int i = 0; i < buffs.Count;)
         {

@@ -14,11 +14,7 @@ public class SlashDamageSkill : DamageSkill
 
     public override bool CheckTarget(Entity caster) => SkillTargeting.TargetSelf(caster);
 
-    public override bool CheckDistance(Entity caster, int skillLevel, out Vector2 destination)
-    {
-        destination = caster.transform.position + caster.lookDirection;
-        return true;
-    }
+    public override bool CheckDistance(Entity caster, int skillLevel, out Vector2 destination) => SkillTargeting.InFront(caster, out destination);
 
     public override void Apply(Entity caster, int skillLevel, Vector2 direction)
     {

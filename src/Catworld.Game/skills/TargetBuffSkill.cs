@@ -25,8 +25,9 @@ public class TargetBuffSkill : BuffSkill
 
     public override void Apply(Entity caster, int skillLevel, Vector2 direction)
     {
+        int level = ActingLevel(caster, skillLevel);
         Entity? t = caster.target.Value;
         if (t != null && t.isAlive)
-            Grant(caster, t, skillLevel);
+            Grant(caster, t, level);
     }
 }

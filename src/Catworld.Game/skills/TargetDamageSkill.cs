@@ -5,11 +5,6 @@ namespace Catworld.Game;
 /// <summary>Hits the caster's target with the caster's damage plus the skill's, with the skill's stun.</summary>
 public class TargetDamageSkill : DamageSkill
 {
-    public override bool CheckTarget(Entity caster) => SkillTargeting.HasAttackableTarget(caster);
-
-    public override bool CheckDistance(Entity caster, int skillLevel, out Vector2 destination) =>
-        SkillTargeting.CheckTargetDistance(caster, caster.target.Value, castRange.Get(skillLevel), out destination);
-
     public override void Apply(Entity caster, int skillLevel, Vector2 direction)
     {
         Entity? t = caster.target.Value;

@@ -21,8 +21,9 @@ public class TargetHealSkill : HealSkill
 
     public override void Apply(Entity caster, int skillLevel, Vector2 direction)
     {
+        int level = ActingLevel(caster, skillLevel);
         Entity? t = caster.target.Value;
         if (t != null && t.isAlive)
-            Heal(caster, t, skillLevel);
+            Heal(caster, t, level);
     }
 }

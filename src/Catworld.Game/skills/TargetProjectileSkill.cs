@@ -19,19 +19,6 @@ public class TargetProjectileSkill : DamageSkill
 
     public override bool CheckSelf(Entity caster, int skillLevel) => base.CheckSelf(caster, skillLevel) && HasRequiredWeaponAndAmmo(caster);
 
-    public override bool CheckTarget(Entity caster) => SkillTargeting.HasAttackableTarget(caster);
-
-    public override bool CheckDistance(Entity caster, int skillLevel, out Vector2 destination) =>
-        SkillTargeting.CheckTargetDistance(caster, caster.target.Value, castRange.Get(skillLevel), out destination);
-
-    public override void Apply(Entity caster, int skillLevel, Vector2 direction)
-    {
-        ConsumeRequiredWeaponsAmmo(caster);
-        ProjectileSkillRules.Launch<TargetProjectileSkillEffect>(this, caster, projectile, p =>
-        {
-            p.damage = damage.Get(skillLevel);
-            p.stunChance = stunChance.Get(skillLevel);
-            p.stunTime = stunTime.Get(skillLevel);
-        });
-    }
+    public override void Apply(Entity caster, int skillLevel, Vector2 direction) =>
+        ProjectileSkillRules.Fire<TargetProjectileSkillEffect>(this, caster, projectile, skillLevel);
 }

@@ -22,22 +22,11 @@ public class TargetlessProjectileSkill : DamageSkill
 
     public override bool CheckTarget(Entity caster) => SkillTargeting.TargetSelf(caster);
 
-    public override bool CheckDistance(Entity caster, int skillLevel, out Vector2 destination)
-    {
-        destination = caster.transform.position + caster.lookDirection;
-        return true;
-    }
+    public override bool CheckDistance(Entity caster, int skillLevel, out Vector2 destination) => SkillTargeting.InFront(caster, out destination);
 
     public override void Apply(Entity caster, int skillLevel, Vector2 direction)
     {
         Vector2 along = SkillTargeting.CastDirection(caster, direction);
-        ConsumeRequiredWeaponsAmmo(caster);
-        ProjectileSkillRules.Launch<TargetlessProjectileSkillEffect>(this, caster, projectile, p =>
-        {
-            p.damage = damage.Get(skillLevel);
-            p.stunChance = stunChance.Get(skillLevel);
-            p.stunTime = stunTime.Get(skillLevel);
-            p.direction.Value = along;
-        });
+        ProjectileSkillRules.Fire<TargetlessProjectileSkillEffect>(this, caster, projectile, skillLevel, p => p.direction.Value = along);
     }
 }

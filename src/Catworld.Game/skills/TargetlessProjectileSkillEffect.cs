@@ -1,7 +1,6 @@
 using System.Numerics;
 using Catworld.Engine.Core;
 using Catworld.Engine.Physics;
-using Catworld.Engine.Rendering;
 using Catworld.Net;
 
 namespace Catworld.Game;
@@ -10,25 +9,10 @@ namespace Catworld.Game;
 /// A projectile that flies straight along <see cref="direction"/> and hits the first entity the caster
 /// may attack whose collider it enters; it passes through everything else and goes after
 /// <see cref="autoDestroyDistance"/>. Its collider must take part in trigger contacts (it or what it
-/// meets is a trigger).
+/// meets is a trigger). Its speed is per unit of <see cref="direction"/>.
 /// </summary>
-public class TargetlessProjectileSkillEffect : SkillEffect
+public class TargetlessProjectileSkillEffect : FlyingSkillEffect
 {
-    /// <summary>Drives the flight animation on clients; optional (found on the object when not set).</summary>
-    public SpriteAnimator? animator;
-
-    /// <summary>Flight speed, units per second per unit of <see cref="direction"/>.</summary>
-    public float speed = 25f;
-
-    /// <summary>Added to the caster's damage on a hit.</summary>
-    public int damage = 1;
-
-    /// <summary>Chance (fraction) that a hit stuns.</summary>
-    public float stunChance;
-
-    /// <summary>Seconds a stun lasts.</summary>
-    public float stunTime;
-
     /// <summary>The flight direction, a unit vector as the launching skill gives it (its length would scale the speed).</summary>
     public readonly SyncVar<Vector2> direction = new(default);
 
@@ -41,23 +25,13 @@ public class TargetlessProjectileSkillEffect : SkillEffect
     /// <summary>Units per second it moves by in every fixed step, fixed before its first frame.</summary>
     public Vector2 velocity;
 
-    /// <summary>Clients: the projectile was placed at the caster's effect mount.</summary>
-    public GameEvent onSetInitialPosition = new();
-
-    protected override void Awake()
-    {
-        base.Awake();
-        animator ??= GetComponent<SpriteAnimator>();
-    }
-
     public override void OnStartClient()
     {
         base.OnStartClient();
         Entity? c = caster.Value;
         if (c == null)
             return;
-        transform.position = MountPositionOf(c);
-        onSetInitialPosition.Invoke();
+        PlaceAtMount(c);
     }
 
     protected override void Start()
@@ -89,13 +63,7 @@ public class TargetlessProjectileSkillEffect : SkillEffect
         Entity? c = caster.Value;
         if (hit == null || hit == c || c == null || !c.CanAttack(hit))
             return;
-        if (hit.health != null && hit.health.current > 0)
-        {
-            if (c.combat != null)
-                c.combat.DealDamageAt(hit, c.combat.damage + damage, stunChance, stunTime);
-            else
-                Log.Error($"{name}: the caster '{c.name}' has no Combat to deal the projectile's damage");
-        }
+        Strike(c, hit);
         DestroyOnNetwork();
     }
 
@@ -104,8 +72,6 @@ public class TargetlessProjectileSkillEffect : SkillEffect
         base.Update();
         if (animator == null || !NetworkGuard.ClientActive(this))
             return;
-        Vector2 d = direction.Value;
-        animator.SetFloat("DirectionX", d.X);
-        animator.SetFloat("DirectionY", d.Y);
+        Face(direction.Value);
     }
 }

@@ -1,28 +1,13 @@
-using System.Numerics;
-
 namespace Catworld.Game;
 
 /// <summary>
 /// The game's area heal: the caster and the living entities of its kind within
 /// <see cref="ScriptableSkill.castRange"/>; a player reaches only players of its clan and party.
+/// Acts at the caster's attribute level and trains it.
 /// </summary>
-public class VeskAreaHealSkill : HealSkill
+public class VeskAreaHealSkill : AreaHealSkill
 {
-    /// <summary>How many overlapping colliders one cast considers at most.</summary>
-    public const int MaxColliders = SkillTargeting.MaxColliders;
+    protected override int ActingLevel(Entity caster, int skillLevel) => PractiseAttribute(caster, skillLevel);
 
-    public override bool CheckTarget(Entity caster) => SkillTargeting.TargetSelf(caster);
-
-    public override bool CheckDistance(Entity caster, int skillLevel, out Vector2 destination)
-    {
-        destination = caster.transform.position;
-        return true;
-    }
-
-    public override void Apply(Entity caster, int skillLevel, Vector2 direction)
-    {
-        int level = PractiseAttribute(caster, skillLevel);
-        foreach (Entity e in SkillTargeting.SameKindAndAlliesAround(caster, castRange.Get(level)))
-            Heal(caster, e, level);
-    }
+    protected override List<Entity> Reached(Entity caster, float radius) => SkillTargeting.SameKindAndAlliesAround(caster, radius);
 }

@@ -5,11 +5,6 @@ namespace Catworld.Game;
 /// <summary>The game's targeted hit: at the caster's attribute level, training it, with a critical bonus.</summary>
 public class VeskTargetDamageSkill : VeskDamageSkill
 {
-    public override bool CheckTarget(Entity caster) => SkillTargeting.HasAttackableTarget(caster);
-
-    public override bool CheckDistance(Entity caster, int skillLevel, out Vector2 destination) =>
-        SkillTargeting.CheckTargetDistance(caster, caster.target.Value, castRange.Get(skillLevel), out destination);
-
     public override void Apply(Entity caster, int skillLevel, Vector2 direction)
     {
         int level = PractiseAttribute(caster, skillLevel);

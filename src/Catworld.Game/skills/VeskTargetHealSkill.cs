@@ -6,27 +6,10 @@ namespace Catworld.Game;
 /// The game's targeted heal: the targets of <see cref="TargetHealSkill"/>, but healing itself needs no
 /// range test; acts at the caster's attribute level and trains it. Never an enemy.
 /// </summary>
-public class VeskTargetHealSkill : HealSkill
+public class VeskTargetHealSkill : TargetHealSkill
 {
-    /// <summary>The caster may heal itself (also what a disallowed target falls back to).</summary>
-    public bool canHealSelf = true;
-
-    /// <summary>The caster may heal a targeted entity of its own kind.</summary>
-    public bool canHealOthers;
-
-    /// <summary>The entity the skill will really act on, or none.</summary>
-    public Entity? CorrectedTarget(Entity caster) => SkillTargeting.CorrectedHealTarget(caster, canHealSelf, canHealOthers);
-
-    public override bool CheckTarget(Entity caster) => SkillTargeting.TargetCorrected(caster, CorrectedTarget(caster));
-
     public override bool CheckDistance(Entity caster, int skillLevel, out Vector2 destination) =>
         SkillTargeting.CheckTargetDistanceOrSelf(caster, CorrectedTarget(caster), castRange.Get(skillLevel), out destination);
 
-    public override void Apply(Entity caster, int skillLevel, Vector2 direction)
-    {
-        int level = PractiseAttribute(caster, skillLevel);
-        Entity? t = caster.target.Value;
-        if (t != null && t.isAlive)
-            Heal(caster, t, level);
-    }
+    protected override int ActingLevel(Entity caster, int skillLevel) => PractiseAttribute(caster, skillLevel);
 }

@@ -20,20 +20,6 @@ public class VeskTargetProjectileSkill : VeskDamageSkill
 
     public override bool CheckSelf(Entity caster, int skillLevel) => base.CheckSelf(caster, skillLevel) && HasRequiredWeaponAndAmmo(caster);
 
-    public override bool CheckTarget(Entity caster) => SkillTargeting.HasAttackableTarget(caster);
-
-    public override bool CheckDistance(Entity caster, int skillLevel, out Vector2 destination) =>
-        SkillTargeting.CheckTargetDistance(caster, caster.target.Value, castRange.Get(skillLevel), out destination);
-
-    public override void Apply(Entity caster, int skillLevel, Vector2 direction)
-    {
-        ConsumeRequiredWeaponsAmmo(caster);
-        int level = PractiseAttribute(caster, skillLevel);
-        ProjectileSkillRules.Launch<VeskProjectileSkillEffect>(this, caster, projectile, p =>
-        {
-            p.damage = damage.Get(level);
-            p.stunChance = stunChance.Get(level);
-            p.stunTime = stunTime.Get(level);
-        });
-    }
+    public override void Apply(Entity caster, int skillLevel, Vector2 direction) =>
+        ProjectileSkillRules.Fire<VeskProjectileSkillEffect>(this, caster, projectile, PractiseAttribute(caster, skillLevel));
 }

@@ -86,7 +86,8 @@ public class PlayerChat : NetworkBehaviour
     /// </summary>
     public virtual string? OnSubmit(string text)
     {
-        if (!NetworkGuard.Client(this, OnSubmitSignature))
+        // the warning names the chat's own kind, as the game's chat is told apart in the log
+        if (!NetworkGuard.Client(this, GetType(), nameof(OnSubmit)))
             return null;
         if (string.IsNullOrWhiteSpace(text))
             return "";
@@ -94,9 +95,6 @@ public class PlayerChat : NetworkBehaviour
         onSubmit.Invoke(text);
         return kept;
     }
-
-    /// <summary>The operation named in the warning when a line is submitted without an active client.</summary>
-    protected virtual string OnSubmitSignature => "System.String PlayerChat::OnSubmit(System.String)";
 
     /// <summary>What parts a whisper's receiver from its text.</summary>
     protected virtual char WhisperSeparator => ' ';

@@ -34,8 +34,6 @@ public class VeskPlayerChat : PlayerChat
 
     // ---- client: typed lines ------------------------------------------------------------------
 
-    protected override string OnSubmitSignature => "System.String VeskPlayerChat::OnSubmit(System.String)";
-
     protected override char WhisperSeparator => ',';
 
     protected override string WhisperFormatError(string name, string message) => "Верный формат ЛС: w/" + name + ", " + message;

@@ -166,10 +166,10 @@ public sealed class ConnectionPanels
 
     private static UIConfirmation BuildConfirmation(World world, Canvas canvas)
     {
-        var box = canvas.Add(new ModalPopup(480f, 220f, ConfirmationName));
+        (ModalPopup box, Label text) = MessageBox(canvas, ConfirmationName, ConfirmationTextName);
         UIConfirmation confirmation = world.CreateObject("UIConfirmation").AddComponent<UIConfirmation>();
         confirmation.panel = box;
-        confirmation.messageText = box.panel.Add(new Label("", 20f, ConfirmationTextName) { alignment = TextAnchor.MiddleCenter, wordWrap = true }.Place(20f, 16f, 440f, 130f));
+        confirmation.messageText = text;
         confirmation.confirmButton = box.panel.Add(new Button("Да", ConfirmYesName).Place(60f, 160f, 160f, 42f));
         Button no = box.panel.Add(new Button("Нет", ConfirmNoName).Place(260f, 160f, 160f, 42f));
         // the question's action is bound anew to the button's click each time; closing rides on the press itself
@@ -181,13 +181,21 @@ public sealed class ConnectionPanels
 
     private static UIPopup BuildPopup(World world, Canvas canvas)
     {
-        var box = canvas.Add(new ModalPopup(480f, 220f, PopupName));
+        (ModalPopup box, Label text) = MessageBox(canvas, PopupName, PopupTextName);
         UIPopup popup = world.CreateObject("UIPopup").AddComponent<UIPopup>();
         popup.panel = box;
-        popup.messageText = box.panel.Add(new Label("", 20f, PopupTextName) { alignment = TextAnchor.MiddleCenter, wordWrap = true }.Place(20f, 16f, 440f, 130f));
+        popup.messageText = text;
         Button ok = box.panel.Add(new Button("OK", PopupOkName).Place(160f, 160f, 160f, 42f));
         ok.onClick.AddListener(box.Close);
         box.Close();
         return popup;
+    }
+
+    // the modal box of a message and its buttons, with the message's text across its top
+    private static (ModalPopup box, Label text) MessageBox(Canvas canvas, string name, string textName)
+    {
+        var box = canvas.Add(new ModalPopup(480f, 220f, name));
+        Label text = box.panel.Add(new Label("", 20f, textName) { alignment = TextAnchor.MiddleCenter, wordWrap = true }.Place(20f, 16f, 440f, 130f));
+        return (box, text);
     }
 }

@@ -34,7 +34,7 @@ public class UICastBar : UIHeadsUpElement
     /// <summary>The skill being cast, or none when the player is not casting.</summary>
     private static Skill? CurrentCast(Player player)
     {
-        if (player.state != "CASTING" || player.skills is not { } skills)
+        if (player.state != EntityStates.Casting || player.skills is not { } skills)
             return null;
         int index = skills.currentSkill.Value;
         return skills.IsValidSkillIndex(index) ? skills.skills[index] : null;

@@ -8,8 +8,8 @@ namespace Catworld.Game;
 /// <summary>
 /// How a cat looks: sex, portrait background and sprite folder, the tints of its body regions, its
 /// numbered parts (255 for none) with their colours, and its body proportions. The fields are
-/// synchronised in this order (bits 0 to 40); the look is applied on start and on demand, never
-/// recomputed per frame.
+/// synchronised in this order (bits 0 to 40); each stored one has its line in <see cref="AppearanceParts"/>.
+/// The look is applied on start and on demand, never recomputed per frame.
 /// </summary>
 public class AnimalAppearance : NetworkBehaviour
 {
@@ -99,14 +99,8 @@ public class AnimalAppearance : NetworkBehaviour
         SetHeight(Height.Value);
         SetWidth(Width.Value);
         _propertyBlock ??= new MaterialPropertyBlock();
-        _propertyBlock.SetColor("_MainColor", BodyColor.Value);
-        _propertyBlock.SetColor("_EarsColor", EarsColor.Value);
-        // the body sprite's eye regions are named from the viewer's side
-        _propertyBlock.SetColor("_EyeColorL", RightEyeColor.Value);
-        _propertyBlock.SetColor("_EyeColorR", LeftEyeColor.Value);
-        _propertyBlock.SetColor("_HeadColor", HeadColor.Value);
-        _propertyBlock.SetColor("_EyebrowsColor", BrowsColor.Value);
-        _propertyBlock.SetColor("_MouthColor", MouthColor.Value);
+        foreach (AppearancePart tint in AppearanceParts.Tints)
+            _propertyBlock.SetColor(tint.material!, tint.ColorOf(this));
         BodyRenderer?.SetPropertyBlock(_propertyBlock);
     }
 

@@ -182,7 +182,7 @@ public class ProgressiveAttributes : NetworkBehaviour, IHealthBonus, ICombatBonu
     /// </summary>
     public void ImproveAttribute(Attribute attribute, float delta)
     {
-        if (!NetworkGuard.Server(this, "System.Void ProgressiveAttributes::ImproveAttribute(ProgressiveAttributes/Attribute,System.Single)"))
+        if (!NetworkGuard.Server(this))
             return;
         if (!(delta > 0))
             return;
@@ -212,7 +212,7 @@ public class ProgressiveAttributes : NetworkBehaviour, IHealthBonus, ICombatBonu
     /// </summary>
     public void DegradateAttribute(Attribute attribute, float delta, bool showInfo)
     {
-        if (!NetworkGuard.Server(this, "System.Void ProgressiveAttributes::DegradateAttribute(ProgressiveAttributes/Attribute,System.Single,System.Boolean)"))
+        if (!NetworkGuard.Server(this))
             return;
         // a negative loss would be a gain that skips the cap and the level rise
         if (!(delta >= 0))

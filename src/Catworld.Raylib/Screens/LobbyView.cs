@@ -156,17 +156,8 @@ public sealed class LobbyView : IScreen
     {
         if (look == null || !_partColour.TryGetValue(part, out string? field))
             return Color32.White;
-        Color c = field switch
-        {
-            "BodyColor" => look.BodyColor.Value,
-            "HeadColor" => look.HeadColor.Value,
-            "EarsColor" => look.EarsColor.Value,
-            "BrowsColor" => look.BrowsColor.Value,
-            "RightEyeColor" => look.RightEyeColor.Value,
-            "LeftEyeColor" => look.LeftEyeColor.Value,
-            "MouthColor" => look.MouthColor.Value,
-            _ => Color.white,
-        };
+        // the parts take the colours that tint the body's material, as in the world
+        Color c = AppearanceParts.Find(field) is { material: not null } tint ? tint.ColorOf(look) : Color.white;
         return new Color32(ToByte(c.r), ToByte(c.g), ToByte(c.b));
     }
 

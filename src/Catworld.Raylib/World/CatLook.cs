@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Catworld.Engine.Core;
 using Catworld.Engine.Rendering;
+using Catworld.Game;
 
 namespace Catworld.Raylib.WorldView;
 
@@ -13,19 +14,6 @@ namespace Catworld.Raylib.WorldView;
 public sealed class CatLook
 {
     public const string Folder = "sprites/cat";
-
-    /// <summary>Which material colour tints which appearance colour's region: the body sprite's seven properties.</summary>
-    private static readonly Dictionary<string, string> PropertyOfColor = new(StringComparer.Ordinal)
-    {
-        ["BodyColor"] = "_MainColor",
-        ["EarsColor"] = "_EarsColor",
-        // the material names the eye regions from the viewer's side: the cat's right eye is on the left
-        ["RightEyeColor"] = "_EyeColorL",
-        ["LeftEyeColor"] = "_EyeColorR",
-        ["HeadColor"] = "_HeadColor",
-        ["BrowsColor"] = "_EyebrowsColor",
-        ["MouthColor"] = "_MouthColor",
-    };
 
     private readonly Dictionary<string, Layer[]> _order = new(StringComparer.Ordinal);
     private readonly Layer[] _fallback;
@@ -55,7 +43,8 @@ public sealed class CatLook
                 string part = e.GetString()!;
                 string texture = $"{Folder}/{part}.png";
                 _partSprites.Add(texture);
-                string? property = colors.TryGetValue(part, out string? color) && PropertyOfColor.TryGetValue(color, out string? name) ? name : null;
+                // which material colour tints the appearance colour's region (the appearance's tints)
+                string? property = colors.TryGetValue(part, out string? color) ? AppearanceParts.Find(color)?.material : null;
                 return new Layer(texture, property);
             })];
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Catworld.Engine.Rendering;
+using Catworld.Game;
 
 namespace Catworld.Raylib.WorldView;
 
@@ -17,16 +18,16 @@ public readonly record struct Pose(Vector2 offset, float rotation, Vector2 scale
         if (animator == null || !animator.enabled)
             return Still;
         float t = (float)(time % 1000.0);
-        if (animator.GetBool("DEAD"))
+        if (animator.GetBool(EntityStates.Dead))
             return new Pose(new Vector2(0f, -0.2f), 90f, Vector2.One, WorldView.DeadTint);
-        if (animator.GetBool("STUNNED"))
+        if (animator.GetBool(EntityStates.Stunned))
             return Still with { rotation = MathF.Sin(t * 10f) * 8f };
-        if (animator.GetBool("CASTING"))
+        if (animator.GetBool(EntityStates.Casting))
         {
             float swell = 1f + 0.07f * MathF.Abs(MathF.Sin(t * 7f));
             return Still with { scale = new Vector2(swell, swell) };
         }
-        if (animator.GetBool("MOVING"))
+        if (animator.GetBool(EntityStates.Moving))
             return Still with { offset = new Vector2(0f, 0.07f * MathF.Abs(MathF.Sin(t * 12f))) };
         return Still;
     }

@@ -160,6 +160,25 @@ public sealed class AppearanceStorageTests : IDisposable
     }
 
     [Fact]
+    public void A_part_whose_column_is_empty_keeps_its_default()
+    {
+        // a column added to the table after a row was written is empty in that row
+        Player p = f.New(f.cat, "Old");
+        PlayerAppearance a = p.GetComponent<PlayerAppearance>()!;
+        a.Effect.Value = 4;
+        a.Ears.Value = 2;
+        a.BodyColor.Value = Red;
+        f.Save(p);
+        f.database.Execute("update character_appearance set effect = null, body_color = null where character = 'Old'");
+
+        PlayerAppearance b = f.Load(f.cat, "Old").GetComponent<PlayerAppearance>()!;
+
+        Assert.Equal(AnimalAppearance.None, b.Effect.Value);
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1f), b.BodyColor.Value);
+        Assert.Equal(2, b.Ears.Value);
+    }
+
+    [Fact]
     public void A_player_without_a_look_gets_only_an_attribute_row()
     {
         Player p = f.New(f.ghost, "Shade");
