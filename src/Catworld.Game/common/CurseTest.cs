@@ -4,7 +4,7 @@ using System.Text.RegularExpressions;
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Common;
 
 /// <summary>
 /// The obscene-word test for chat lines (<see cref="testString"/>) and for names

@@ -1,4 +1,4 @@
-namespace Catworld.Game;
+namespace Catworld.Game.Common;
 
 /// <summary>Marks a method as an extension of the operation named <see cref="BaseMethodName"/> (see <see cref="DevExtUtils"/>).</summary>
 [AttributeUsage(AttributeTargets.Method, AllowMultiple = false, Inherited = true)]

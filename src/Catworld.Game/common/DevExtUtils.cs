@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Reflection;
 using Catworld.Engine.Core;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Common;
 
 /// <summary>
 /// Hooks by marker: every method of a type marked <see cref="DevExtMethodsAttribute"/> with a base

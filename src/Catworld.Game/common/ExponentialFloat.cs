@@ -1,4 +1,4 @@
-namespace Catworld.Game;
+namespace Catworld.Game.Common;
 
 /// <summary>multiplier x baseValue^(level - 1), in single precision.</summary>
 [Serializable]

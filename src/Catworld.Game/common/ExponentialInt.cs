@@ -1,4 +1,4 @@
-namespace Catworld.Game;
+namespace Catworld.Game.Common;
 
 /// <summary>
 /// multiplier x baseValue^(level - 1) as a 32-bit int. Power and product stay in single precision

@@ -1,4 +1,4 @@
-namespace Catworld.Game;
+namespace Catworld.Game.Common;
 
 /// <summary>
 /// multiplier x baseValue^(level - 1) as a 64-bit int, computed in single precision and rounded ties

@@ -4,7 +4,7 @@ using Catworld.Engine.Core;
 using Catworld.Engine.Navigation;
 using Catworld.Engine.Physics;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Common;
 
 /// <summary>Small operations on engine and library types, written on their first argument.</summary>
 public static class Extensions

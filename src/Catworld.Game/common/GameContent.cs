@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Common;
 
 /// <summary>
 /// The content the game's definition tables are built from. A scene registers its content in its

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Common;
 
 /// <summary>A sparse grid of value sets by integer cell, for neighbourhood queries.</summary>
 public sealed class Grid2D<T>

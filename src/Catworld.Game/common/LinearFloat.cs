@@ -1,4 +1,4 @@
-namespace Catworld.Game;
+namespace Catworld.Game.Common;
 
 /// <summary>A single-precision value that grows by a fixed step per level.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Catworld.Game;
+namespace Catworld.Game.Common;
 
 /// <summary>A 64-bit value that grows by a fixed step per level; wraps silently on overflow.</summary>
 [Serializable]

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Catworld.Engine.Input;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Common;
 
 /// <summary>
 /// What the player's movement and selection read from input in one frame of a client world. The front

@@ -1,7 +1,7 @@
 using Catworld.Engine.Core;
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Common;
 
 /// <summary>
 /// The role checks of server-only and client-only operations: without the role they log the standard

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Catworld.Engine.Core;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Common;
 
 /// <summary>Colour parsing of stored and sent colours.</summary>
 public static class Util

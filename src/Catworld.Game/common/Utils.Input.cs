@@ -1,7 +1,7 @@
 using System.Numerics;
 using Catworld.Engine.Input;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Common;
 
 public static partial class Utils
 {

@@ -2,8 +2,10 @@ using System.Numerics;
 using Catworld.Engine.Core;
 using Catworld.Engine.Navigation;
 using Catworld.Engine.Physics;
+using Catworld.Game.Entities;
+using Catworld.Game.Common;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Common;
 
 public static partial class Utils
 {

@@ -7,7 +7,7 @@ using System.Text;
 using System.Text.RegularExpressions;
 using Catworld.Engine.Core;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Common;
 
 /// <summary>Shared helpers of every subsystem: directions, durations, password hashing, name-prefix hooks.</summary>
 public static partial class Utils

@@ -3,8 +3,9 @@ using Catworld.Engine.Core;
 using Catworld.Engine.Input;
 using Catworld.Engine.Navigation;
 using Catworld.Engine.Physics;
+using Catworld.Game.Entities;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Common;
 
 public static partial class Zef_Tools
 {

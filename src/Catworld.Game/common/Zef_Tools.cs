@@ -1,7 +1,7 @@
 using System.Globalization;
 using Catworld.Engine.Core;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Common;
 
 /// <summary>Helpers of the add-on collection: delimiter-joined integer lists, array helpers, tap tests.</summary>
 public static partial class Zef_Tools

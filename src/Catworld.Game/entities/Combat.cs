@@ -3,8 +3,10 @@ using Catworld.Engine.Content;
 using Catworld.Engine.Core;
 using Catworld.Engine.Physics;
 using Catworld.Net;
+using Catworld.Game.Common;
+using Catworld.Game.UI;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Entities;
 
 /// <summary>
 /// Damage, defence, block and critical chance from level curves plus <see cref="ICombatBonus"/> providers,

@@ -1,7 +1,8 @@
 using Catworld.Engine.Core;
 using Catworld.Net;
+using Catworld.Game.Common;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Entities;
 
 /// <summary>
 /// A bounded pool (health, mana): a synchronised value clamped to a maximum computed on every read,

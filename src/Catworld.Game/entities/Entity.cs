@@ -4,8 +4,14 @@ using Catworld.Engine.Core;
 using Catworld.Engine.Physics;
 using Catworld.Engine.Rendering;
 using Catworld.Net;
+using Catworld.Game.Common;
+using Catworld.Game.Items;
+using Catworld.Game.Network;
+using Catworld.Game.SkillSystem;
+using Catworld.Game.UI;
+using Catworld.Game.WorldMap;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Entities;
 
 /// <summary>
 /// Every living thing in the world. Each frame it passes its speed to its movement, runs its client

@@ -1,7 +1,8 @@
 using Catworld.Engine.Core;
 using Catworld.Net;
+using Catworld.Game.Common;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Entities;
 
 /// <summary>
 /// Experience towards the next level: enough of it raises the level (possibly several at once), a

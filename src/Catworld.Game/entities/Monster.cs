@@ -2,8 +2,11 @@ using System.Numerics;
 using Catworld.Engine.Core;
 using Catworld.Engine.Rendering;
 using Catworld.Net;
+using Catworld.Game.Common;
+using Catworld.Game.Items;
+using Catworld.Game.SkillSystem;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Entities;
 
 /// <summary>
 /// The hostile, server-driven entity: it wanders near where it started, takes whatever its aggro

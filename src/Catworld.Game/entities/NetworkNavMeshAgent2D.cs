@@ -2,8 +2,9 @@ using System.Numerics;
 using Catworld.Engine.Core;
 using Catworld.Engine.Navigation;
 using Catworld.Net;
+using Catworld.Game.Common;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Entities;
 
 /// <summary>
 /// Sends a server-driven agent to the clients: its destination while it follows a path (clients walk

@@ -2,8 +2,9 @@ using System.Numerics;
 using Catworld.Engine.Core;
 using Catworld.Engine.Navigation;
 using Catworld.Net;
+using Catworld.Game.Common;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Entities;
 
 /// <summary>
 /// The owning client moves its player and reports the position; the server walks its copy there on

@@ -1,4 +1,7 @@
-namespace Catworld.Game;
+using Catworld.Game.Common;
+using Catworld.Game.Social;
+
+namespace Catworld.Game.Entities;
 
 /// <summary>A player's experience: the death loss is told to the player, and kills of monsters pay their reward.</summary>
 public class PlayerExperience : Experience

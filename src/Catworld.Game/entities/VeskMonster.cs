@@ -1,8 +1,10 @@
 using System.Numerics;
 using Catworld.Engine.Core;
 using Catworld.Engine.Rendering;
+using Catworld.Game.Common;
+using Catworld.Game.Network;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Entities;
 
 /// <summary>
 /// The game's monster: a new display name from its list at every respawn, a skull-framed name while

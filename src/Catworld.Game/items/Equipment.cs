@@ -1,4 +1,6 @@
-namespace Catworld.Game;
+using Catworld.Game.Entities;
+
+namespace Catworld.Game.Items;
 
 /// <summary>
 /// Worn items: their bonuses add to the entity's stats, and the first weapon decides which skills

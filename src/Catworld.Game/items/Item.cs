@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Text;
 using Catworld.Engine.Core;
 using Catworld.Net;
+using Catworld.Game.Common;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Items;
 
 /// <summary>
 /// One occurrence of an item: the hash of its definition's name plus the few values that differ per

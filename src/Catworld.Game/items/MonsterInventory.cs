@@ -1,6 +1,8 @@
 using Catworld.Engine.Core;
+using Catworld.Game.Common;
+using Catworld.Game.Entities;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Items;
 
 /// <summary>
 /// A monster's loot: gold and items rolled when it dies, kept until taken or until the monster

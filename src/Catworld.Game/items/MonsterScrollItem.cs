@@ -2,8 +2,9 @@ using System.Numerics;
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
 using Catworld.Net;
+using Catworld.Game.Entities;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Items;
 
 /// <summary>A consumable that calls monsters around the player.</summary>
 public class MonsterScrollItem : UsableItem

@@ -1,8 +1,10 @@
 using Catworld.Engine.Core;
 using Catworld.Engine.Input;
 using Catworld.Net;
+using Catworld.Game.Common;
+using Catworld.Game.Entities;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Items;
 
 /// <summary>
 /// The player's inventory: a fixed number of slots plus one trash slot, the owner's commands that

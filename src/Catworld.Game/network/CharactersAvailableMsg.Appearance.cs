@@ -1,4 +1,7 @@
-namespace Catworld.Game;
+using Catworld.Game.Entities;
+using Catworld.Game.Persistence;
+
+namespace Catworld.Game.Network;
 
 // The lobby shows each cat in its own colours: the preview hook of the cat's look.
 public partial struct CharactersAvailableMsg

@@ -1,6 +1,10 @@
 using Catworld.Net;
+using Catworld.Game.Common;
+using Catworld.Game.Entities;
+using Catworld.Game.Items;
+using Catworld.Game.Persistence;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Network;
 
 /// <summary>The lobby's character list: up to four previews of the account's characters.</summary>
 public partial struct CharactersAvailableMsg : INetworkMessage

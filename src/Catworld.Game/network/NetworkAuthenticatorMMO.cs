@@ -4,8 +4,11 @@ using System.Text;
 using System.Text.RegularExpressions;
 using Catworld.Engine.Core;
 using Catworld.Net;
+using Catworld.Game.Admin;
+using Catworld.Game.Common;
+using Catworld.Game.Persistence;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Network;
 
 /// <summary>
 /// The login stage: the client sends one <see cref="LoginMsg"/> as soon as it is connected; the

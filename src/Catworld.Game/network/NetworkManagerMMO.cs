@@ -2,8 +2,14 @@ using System.Text.RegularExpressions;
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
 using Catworld.Net;
+using Catworld.Game.Common;
+using Catworld.Game.Entities;
+using Catworld.Game.Items;
+using Catworld.Game.Persistence;
+using Catworld.Game.UI;
+using Catworld.Game.WorldMap;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Network;
 
 /// <summary>
 /// The game's network manager. On the server: the lobby of logged-in connections, character

@@ -1,4 +1,6 @@
-namespace Catworld.Game;
+using Catworld.Game.Entities;
+
+namespace Catworld.Game.Network;
 
 /// <summary>The game's lobby preview: besides the bold name, the chosen preview carries the player's selection marker.</summary>
 public class VeskSelectableCharacter : SelectableCharacter

@@ -3,8 +3,9 @@ using Catworld.Engine.Core;
 using Catworld.Game.Persistence;
 using Dapper;
 using Microsoft.Data.Sqlite;
+using Catworld.Game.Entities;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Persistence;
 
 // How a save of characters reaches the file. It is gathered first, on the main thread, into a
 // snapshot of plain rows (CharacterSnapshot): while it is gathered, InsertOrReplace and Execute add

@@ -4,8 +4,10 @@ using Catworld.Engine.Settings;
 using Catworld.Game.Persistence;
 using Dapper;
 using Microsoft.Data.Sqlite;
+using Catworld.Game.Entities;
+using Catworld.Game.UI;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Persistence;
 
 /// <summary>
 /// The server's store: one SQLite file holding everything that outlives a run. A scene component of

@@ -2,8 +2,11 @@ using Catworld.Engine.Content;
 using Catworld.Engine.Core;
 using Catworld.Engine.Settings;
 using Catworld.Net;
+using Catworld.Game.Entities;
+using Catworld.Game.Network;
+using Catworld.Game.UI;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Scenes;
 
 /// <summary>
 /// A client's scene: the network manager and login stage of the scene template, the stored settings

@@ -2,8 +2,13 @@ using System.Numerics;
 using Catworld.Engine.Core;
 using Catworld.Engine.UI;
 using Catworld.Net;
+using Catworld.Game.Entities;
+using Catworld.Game.Network;
+using Catworld.Game.Persistence;
+using Catworld.Game.SkillSystem;
+using Catworld.Game.UI;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Scenes;
 
 /// <summary>
 /// A client that attacks the server: it logs in like a player (its cat enters the world when the

@@ -2,8 +2,10 @@ using System.Text;
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
 using Catworld.Net;
+using Catworld.Game.Common;
+using Catworld.Game.Entities;
 
-namespace Catworld.Game;
+namespace Catworld.Game.SkillSystem;
 
 /// <summary>A bonus granted for a time: its casts put a <see cref="Buff"/> on an entity.</summary>
 public abstract class BuffSkill : BonusSkill

@@ -1,4 +1,4 @@
-namespace Catworld.Game;
+namespace Catworld.Game.SkillSystem;
 
 /// <summary>
 /// The skills of a monster: the list comes from the templates when the server starts it, and the

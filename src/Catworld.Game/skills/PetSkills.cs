@@ -1,4 +1,4 @@
-namespace Catworld.Game;
+namespace Catworld.Game.SkillSystem;
 
 /// <summary>The skills of a pet: filled from the templates at server start and chosen in turn, as a monster's.</summary>
 public class PetSkills : Skills

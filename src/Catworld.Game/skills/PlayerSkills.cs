@@ -1,8 +1,11 @@
 using System.Numerics;
 using Catworld.Engine.Core;
 using Catworld.Net;
+using Catworld.Game.Common;
+using Catworld.Game.Entities;
+using Catworld.Game.Social;
 
-namespace Catworld.Game;
+namespace Catworld.Game.SkillSystem;
 
 /// <summary>
 /// The player's skills: the use and upgrade commands, skill experience from kills, and the client's

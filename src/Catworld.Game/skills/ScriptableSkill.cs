@@ -6,8 +6,11 @@ using System.Text;
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
 using Catworld.Net;
+using Catworld.Game.Common;
+using Catworld.Game.Entities;
+using Catworld.Game.WorldMap;
 
-namespace Catworld.Game;
+namespace Catworld.Game.SkillSystem;
 
 /// <summary>
 /// The shared, read-only definition of a skill: what it costs, how long it takes, how far it reaches and

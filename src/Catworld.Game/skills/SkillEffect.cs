@@ -1,8 +1,9 @@
 using System.Numerics;
 using Catworld.Engine.Core;
 using Catworld.Net;
+using Catworld.Game.Entities;
 
-namespace Catworld.Game;
+namespace Catworld.Game.SkillSystem;
 
 /// <summary>
 /// A small networked object a skill spawns without an owner: a buff follower, a one-time visual or a

@@ -3,8 +3,10 @@ using Catworld.Engine.Core;
 using Catworld.Engine.Physics;
 using Catworld.Engine.Rendering;
 using Catworld.Net;
+using Catworld.Game.Common;
+using Catworld.Game.Entities;
 
-namespace Catworld.Game;
+namespace Catworld.Game.SkillSystem;
 
 /// <summary>
 /// A projectile that flies straight along <see cref="direction"/> and hits the first entity the caster

@@ -1,6 +1,7 @@
 using System.Text;
+using Catworld.Game.Common;
 
-namespace Catworld.Game;
+namespace Catworld.Game.SkillSystem;
 
 /// <summary>
 /// The game's own bonus base, apart from <see cref="BonusSkill"/> (no stealth). The bonus sums never read

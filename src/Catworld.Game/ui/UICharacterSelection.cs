@@ -1,7 +1,10 @@
 using Catworld.Engine.Core;
 using Catworld.Engine.UI;
+using Catworld.Game.Network;
+using Catworld.Game.Persistence;
+using Catworld.Game.Common;
 
-namespace Catworld.Game;
+namespace Catworld.Game.UI;
 
 /// <summary>
 /// The lobby's panel: start and delete for the chosen preview, create while the account has room,

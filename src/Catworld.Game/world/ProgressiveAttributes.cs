@@ -1,7 +1,11 @@
 using Catworld.Engine.Core;
 using Catworld.Net;
+using Catworld.Game.Common;
+using Catworld.Game.Entities;
+using Catworld.Game.Persistence;
+using Catworld.Game.SkillSystem;
 
-namespace Catworld.Game;
+namespace Catworld.Game.WorldMap;
 
 /// <summary>
 /// The seven practised attributes of a player character: each a fractional value with a whole level,

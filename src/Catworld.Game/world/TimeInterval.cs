@@ -1,4 +1,4 @@
-namespace Catworld.Game;
+namespace Catworld.Game.WorldMap;
 
 /// <summary>A span of game hours authored in content; it may run over midnight (start after end).</summary>
 public struct TimeInterval

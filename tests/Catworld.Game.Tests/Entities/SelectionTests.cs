@@ -117,7 +117,7 @@ public class SelectionTests
     {
         using var world = new World();
         NavMesh2D mesh = world.UseNavMesh(NavMesh2D.FromRows("...."));
-        world.CreateObject("settings").AddComponent<NavMeshPathfindingIterationsPerFrame>().iterations = 250;
+        world.CreateObject("settings").AddComponent<Game.Entities.NavMeshPathfindingIterationsPerFrame>().iterations = 250;
         using var log = new LogRecorder();
         world.Step(0.02);
         Assert.Equal(250, mesh.pathfindingIterationsPerFrame);

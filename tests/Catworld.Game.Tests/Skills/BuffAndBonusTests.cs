@@ -28,7 +28,7 @@ public class BuffAndBonusTests
         using var _ = SkillContent.Use(purr, hiss);
         using var s = new ServerWorld();
         Caster cat = SpawnCaster(s, []);
-        Game.Skills skills = cat.skills!;
+        Game.SkillSystem.Skills skills = cat.skills!;
 
         skills.AddOrRefreshBuff(new Buff(purr, 3, now: 100));
         skills.AddOrRefreshBuff(new Buff(hiss, 1, now: 100));
@@ -48,7 +48,7 @@ public class BuffAndBonusTests
         using var _ = SkillContent.Use(a, b, c);
         using var s = new ServerWorld();
         Caster cat = SpawnCaster(s, [], worthUpdating: false);
-        Game.Skills skills = cat.skills!;
+        Game.SkillSystem.Skills skills = cat.skills!;
         foreach (TestBuffSkill def in new[] { a, b, c })
             skills.AddOrRefreshBuff(new Buff(def, 1, s.world.time));
 
@@ -107,7 +107,7 @@ public class BuffAndBonusTests
         using var _ = SkillContent.Use(tough, unlearned, vesk, purr);
         using var s = new ServerWorld();
         Caster cat = SpawnCaster(s, [tough, unlearned, vesk, purr]);
-        Game.Skills skills = cat.skills!;
+        Game.SkillSystem.Skills skills = cat.skills!;
         skills.skills[0] = skills.skills[0] with { level = 2 };
         skills.AddOrRefreshBuff(new Buff(purr, 3, s.world.time));
 

@@ -46,7 +46,7 @@ public sealed class ZoneHarness : IDisposable
 
     public double now => world.time;
 
-    public VeskPlayer Player(string name) => (VeskPlayer)Game.Player.OnlinePlayers(world)[name];
+    public VeskPlayer Player(string name) => (VeskPlayer)Game.Entities.Player.OnlinePlayers(world)[name];
 
     public VeskPlayer tom => Player("Tom");
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Catworld.Engine.Rendering;
-using Catworld.Game;
 using Catworld.Window.Tests.Support;
 
 namespace Catworld.Window.Tests.Hud;

@@ -9,7 +9,7 @@ using Catworld.Net;
 namespace Catworld.Game.Tests.Monsters.Support;
 
 /// <summary>A monster that runs its state machine in a server world without observers when asked.</summary>
-public sealed class TestableMonster : Game.Monster
+public sealed class TestableMonster : Game.Entities.Monster
 {
     public bool alwaysWorthUpdating;
 
@@ -124,7 +124,7 @@ public static class MonsterTemplates
                 h.baseRecoveryRate = 0;
                 h.onEmpty.AddListener(() => h.GetComponent<Monster>()?.OnDeath());
                 h.onEmpty.AddListener(() => h.GetComponent<MonsterInventory>()?.OnDeath());
-                h.onEmpty.AddListener(() => h.GetComponent<Game.Skills>()?.OnDeath());
+                h.onEmpty.AddListener(() => h.GetComponent<Game.SkillSystem.Skills>()?.OnDeath());
                 h.onEmpty.AddListener(() => h.GetComponent<NavMeshMovement2D>()?.OnDeath());
             })
             .With<Mana>(m =>

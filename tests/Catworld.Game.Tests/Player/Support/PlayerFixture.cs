@@ -75,7 +75,7 @@ public sealed class PlayerFixture : IDisposable
             h.baseHealth = new LinearInt(health, 0);
             h.baseRecoveryRate = 0;
             h.onEmpty.AddListener(() => h.GetComponent<Entity>()?.OnDeath());
-            h.onEmpty.AddListener(() => h.GetComponent<Game.Skills>()?.OnDeath());
+            h.onEmpty.AddListener(() => h.GetComponent<Game.SkillSystem.Skills>()?.OnDeath());
         })
         .With<Mana>(m => m.baseRecoveryRate = 0)
         .With<Combat>()

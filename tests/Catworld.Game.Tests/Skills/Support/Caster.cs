@@ -86,7 +86,7 @@ public static class CasterTemplates
             h.baseHealth = new LinearInt(health, 0);
             h.baseRecoveryRate = 0;
             h.onEmpty.AddListener(() => h.GetComponent<Entity>()?.OnDeath());
-            h.onEmpty.AddListener(() => h.GetComponent<Game.Skills>()?.OnDeath());
+            h.onEmpty.AddListener(() => h.GetComponent<Game.SkillSystem.Skills>()?.OnDeath());
         })
         .With<Mana>(m =>
         {
