@@ -1,10 +1,10 @@
 using System.Globalization;
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
-using Microsoft.Data.Sqlite;
 using Catworld.Game.Entities;
 using Catworld.Game.Scenes;
 using Catworld.Game.UI;
+using Microsoft.Data.Sqlite;
 
 namespace Catworld;
 

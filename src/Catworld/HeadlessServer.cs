@@ -3,8 +3,8 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
-using Microsoft.Data.Sqlite;
 using Catworld.Game.Scenes;
+using Microsoft.Data.Sqlite;
 
 namespace Catworld;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Catworld.Engine.Input;
-using Catworld.Game.Network;
 
 namespace Catworld;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Catworld.Game.Persistence;
 
 namespace Catworld;
 

@@ -3,12 +3,12 @@ using Catworld.Engine.Core;
 using Catworld.Engine.Rendering;
 using Catworld.Engine.Settings;
 using Catworld.Engine.UI;
-using Catworld.Raylib;
-using Catworld.Raylib.Screens;
-using Microsoft.Data.Sqlite;
 using Catworld.Game.Network;
 using Catworld.Game.Scenes;
 using Catworld.Game.UI;
+using Catworld.Raylib;
+using Catworld.Raylib.Screens;
+using Microsoft.Data.Sqlite;
 
 namespace Catworld;
 

@@ -3,7 +3,6 @@ using Catworld.Engine.Core;
 using Catworld.Engine.Navigation;
 using Catworld.Engine.Physics;
 using Catworld.Game.Entities;
-using Catworld.Game.Common;
 
 namespace Catworld.Game.Common;
 

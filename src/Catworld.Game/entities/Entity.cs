@@ -3,13 +3,12 @@ using System.Reflection;
 using Catworld.Engine.Core;
 using Catworld.Engine.Physics;
 using Catworld.Engine.Rendering;
-using Catworld.Net;
 using Catworld.Game.Common;
 using Catworld.Game.Items;
-using Catworld.Game.Network;
 using Catworld.Game.SkillSystem;
 using Catworld.Game.UI;
 using Catworld.Game.WorldMap;
+using Catworld.Net;
 
 namespace Catworld.Game.Entities;
 

@@ -1,6 +1,6 @@
 using Catworld.Engine.Core;
-using Catworld.Net;
 using Catworld.Game.Common;
+using Catworld.Net;
 
 namespace Catworld.Game.Entities;
 

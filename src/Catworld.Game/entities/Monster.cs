@@ -1,10 +1,10 @@
 using System.Numerics;
 using Catworld.Engine.Core;
 using Catworld.Engine.Rendering;
-using Catworld.Net;
 using Catworld.Game.Common;
 using Catworld.Game.Items;
 using Catworld.Game.SkillSystem;
+using Catworld.Net;
 
 namespace Catworld.Game.Entities;
 

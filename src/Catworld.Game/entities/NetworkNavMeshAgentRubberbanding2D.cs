@@ -1,8 +1,8 @@
 using System.Numerics;
 using Catworld.Engine.Core;
 using Catworld.Engine.Navigation;
-using Catworld.Net;
 using Catworld.Game.Common;
+using Catworld.Net;
 
 namespace Catworld.Game.Entities;
 

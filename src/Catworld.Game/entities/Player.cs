@@ -2,13 +2,13 @@ using System.Numerics;
 using Catworld.Engine.Core;
 using Catworld.Engine.Input;
 using Catworld.Engine.Rendering;
-using Catworld.Net;
 using Catworld.Game.Common;
 using Catworld.Game.Items;
 using Catworld.Game.Network;
 using Catworld.Game.SkillSystem;
 using Catworld.Game.Social;
 using Catworld.Game.UI;
+using Catworld.Net;
 
 namespace Catworld.Game.Entities;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Catworld.Engine.Core;
 using Catworld.Engine.Rendering;
 using Catworld.Game.Common;
-using Catworld.Game.Network;
 
 namespace Catworld.Game.Entities;
 

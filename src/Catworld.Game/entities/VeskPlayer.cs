@@ -3,7 +3,6 @@ using Catworld.Engine.Core;
 using Catworld.Engine.Physics;
 using Catworld.Engine.Rendering;
 using Catworld.Game.Common;
-using Catworld.Game.Network;
 using Catworld.Game.SkillSystem;
 using Catworld.Game.WorldMap;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text;
 using Catworld.Engine.Core;
-using Catworld.Net;
 using Catworld.Game.Common;
+using Catworld.Net;
 
 namespace Catworld.Game.Items;
 

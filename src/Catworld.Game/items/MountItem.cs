@@ -1,5 +1,5 @@
-using Catworld.Net;
 using Catworld.Game.Entities;
+using Catworld.Net;
 
 namespace Catworld.Game.Items;
 

@@ -1,7 +1,7 @@
 using Catworld.Engine.Core;
-using Catworld.Net;
 using Catworld.Game.Common;
 using Catworld.Game.Entities;
+using Catworld.Net;
 
 namespace Catworld.Game.Items;
 

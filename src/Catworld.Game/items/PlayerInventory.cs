@@ -1,8 +1,8 @@
 using Catworld.Engine.Core;
 using Catworld.Engine.Input;
-using Catworld.Net;
 using Catworld.Game.Common;
 using Catworld.Game.Entities;
+using Catworld.Net;
 
 namespace Catworld.Game.Items;
 

@@ -1,8 +1,7 @@
-using Catworld.Net;
 using Catworld.Game.Common;
 using Catworld.Game.Entities;
 using Catworld.Game.Items;
-using Catworld.Game.Persistence;
+using Catworld.Net;
 
 namespace Catworld.Game.Network;
 

@@ -1,6 +1,6 @@
-using Catworld.Net;
 using Catworld.Game.Items;
 using Catworld.Game.SkillSystem;
+using Catworld.Net;
 
 namespace Catworld.Game.Network;
 

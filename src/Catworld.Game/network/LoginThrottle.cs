@@ -1,6 +1,5 @@
 using System.Net;
 using Catworld.Game.Admin;
-using Catworld.Game.Persistence;
 
 namespace Catworld.Game.Network;
 

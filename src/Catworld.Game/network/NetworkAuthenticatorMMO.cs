@@ -3,10 +3,10 @@ using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
 using Catworld.Engine.Core;
-using Catworld.Net;
 using Catworld.Game.Admin;
 using Catworld.Game.Common;
 using Catworld.Game.Persistence;
+using Catworld.Net;
 
 namespace Catworld.Game.Network;
 

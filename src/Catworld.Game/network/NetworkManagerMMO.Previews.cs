@@ -1,6 +1,5 @@
 using Catworld.Engine.Core;
 using Catworld.Game.Common;
-using Catworld.Game.Persistence;
 using Catworld.Game.WorldMap;
 
 namespace Catworld.Game.Network;

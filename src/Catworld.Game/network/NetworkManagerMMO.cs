@@ -1,13 +1,13 @@
 using System.Text.RegularExpressions;
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
-using Catworld.Net;
 using Catworld.Game.Common;
 using Catworld.Game.Entities;
 using Catworld.Game.Items;
 using Catworld.Game.Persistence;
 using Catworld.Game.UI;
 using Catworld.Game.WorldMap;
+using Catworld.Net;
 
 namespace Catworld.Game.Network;
 

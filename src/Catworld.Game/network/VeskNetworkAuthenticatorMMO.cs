@@ -1,7 +1,6 @@
 using Catworld.Engine.Core;
 using Catworld.Engine.Settings;
 using Catworld.Game.Common;
-using Catworld.Game.UI;
 
 namespace Catworld.Game.Network;
 

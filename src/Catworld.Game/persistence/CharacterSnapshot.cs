@@ -1,4 +1,3 @@
-using Catworld.Game.Persistence;
 
 namespace Catworld.Game.Persistence;
 

@@ -1,4 +1,3 @@
-using Catworld.Game.Persistence;
 using Catworld.Game.Entities;
 
 namespace Catworld.Game.Persistence;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Catworld.Engine.Core;
-using Catworld.Game.Persistence;
 using Catworld.Game.Common;
 using Catworld.Game.Entities;
 using Catworld.Game.WorldMap;

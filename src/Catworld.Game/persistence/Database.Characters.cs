@@ -1,12 +1,11 @@
 using System.Numerics;
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
-using Catworld.Game.Persistence;
-using Catworld.Net;
 using Catworld.Game.Common;
 using Catworld.Game.Entities;
 using Catworld.Game.Items;
 using Catworld.Game.SkillSystem;
+using Catworld.Net;
 
 namespace Catworld.Game.Persistence;
 

@@ -1,9 +1,8 @@
 using System.Diagnostics;
 using Catworld.Engine.Core;
-using Catworld.Game.Persistence;
+using Catworld.Game.Entities;
 using Dapper;
 using Microsoft.Data.Sqlite;
-using Catworld.Game.Entities;
 
 namespace Catworld.Game.Persistence;
 

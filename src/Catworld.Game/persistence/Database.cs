@@ -1,11 +1,9 @@
 using System.Data.Common;
 using Catworld.Engine.Core;
 using Catworld.Engine.Settings;
-using Catworld.Game.Persistence;
+using Catworld.Game.Entities;
 using Dapper;
 using Microsoft.Data.Sqlite;
-using Catworld.Game.Entities;
-using Catworld.Game.UI;
 
 namespace Catworld.Game.Persistence;
 

@@ -3,12 +3,11 @@ using Catworld.Engine.Core;
 using Catworld.Engine.Physics;
 using Catworld.Engine.Rendering;
 using Catworld.Engine.UI;
-using Catworld.Net;
 using Catworld.Game.Entities;
 using Catworld.Game.Network;
-using Catworld.Game.Persistence;
 using Catworld.Game.SkillSystem;
 using Catworld.Game.UI;
+using Catworld.Net;
 
 namespace Catworld.Game.Scenes;
 

@@ -1,10 +1,9 @@
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
 using Catworld.Engine.Settings;
-using Catworld.Net;
 using Catworld.Game.Entities;
 using Catworld.Game.Network;
-using Catworld.Game.UI;
+using Catworld.Net;
 
 namespace Catworld.Game.Scenes;
 

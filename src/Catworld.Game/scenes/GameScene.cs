@@ -1,8 +1,8 @@
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
-using Catworld.Net;
 using Catworld.Game.Network;
 using Catworld.Game.WorldMap;
+using Catworld.Net;
 
 namespace Catworld.Game.Scenes;
 

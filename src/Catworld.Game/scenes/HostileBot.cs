@@ -1,12 +1,11 @@
 using System.Numerics;
 using Catworld.Engine.Core;
 using Catworld.Engine.UI;
-using Catworld.Net;
 using Catworld.Game.Entities;
 using Catworld.Game.Network;
-using Catworld.Game.Persistence;
 using Catworld.Game.SkillSystem;
 using Catworld.Game.UI;
+using Catworld.Net;
 
 namespace Catworld.Game.Scenes;
 

@@ -1,8 +1,8 @@
 using System.Diagnostics.Metrics;
 using Catworld.Engine.Core;
-using Catworld.Net;
 using Catworld.Game.Entities;
 using Catworld.Game.Persistence;
+using Catworld.Net;
 
 namespace Catworld.Game.Scenes;
 

@@ -1,8 +1,8 @@
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
-using Catworld.Net;
 using Catworld.Game.Entities;
 using Catworld.Game.Persistence;
+using Catworld.Net;
 
 namespace Catworld.Game.Scenes;
 

@@ -1,5 +1,5 @@
-using Catworld.Engine.Core;
 using System.Text;
+using Catworld.Engine.Core;
 using Catworld.Game.Common;
 
 namespace Catworld.Game.SkillSystem;

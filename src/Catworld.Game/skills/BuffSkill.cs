@@ -1,9 +1,9 @@
 using System.Text;
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
-using Catworld.Net;
 using Catworld.Game.Common;
 using Catworld.Game.Entities;
+using Catworld.Net;
 
 namespace Catworld.Game.SkillSystem;
 

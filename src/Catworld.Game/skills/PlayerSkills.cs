@@ -1,9 +1,9 @@
 using System.Numerics;
 using Catworld.Engine.Core;
-using Catworld.Net;
 using Catworld.Game.Common;
 using Catworld.Game.Entities;
 using Catworld.Game.Social;
+using Catworld.Net;
 
 namespace Catworld.Game.SkillSystem;
 

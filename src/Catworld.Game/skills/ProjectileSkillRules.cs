@@ -1,9 +1,9 @@
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
-using Catworld.Net;
 using Catworld.Game.Common;
 using Catworld.Game.Entities;
 using Catworld.Game.Items;
+using Catworld.Net;
 
 namespace Catworld.Game.SkillSystem;
 

@@ -5,10 +5,10 @@ using System.Reflection;
 using System.Text;
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
-using Catworld.Net;
 using Catworld.Game.Common;
 using Catworld.Game.Entities;
 using Catworld.Game.WorldMap;
+using Catworld.Net;
 
 namespace Catworld.Game.SkillSystem;
 

@@ -1,7 +1,7 @@
-using Catworld.Engine.Core;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Catworld.Engine.Core;
 using Catworld.Game.Common;
 using Catworld.Game.Entities;
 

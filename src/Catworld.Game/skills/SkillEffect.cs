@@ -1,7 +1,7 @@
 using System.Numerics;
 using Catworld.Engine.Core;
-using Catworld.Net;
 using Catworld.Game.Entities;
+using Catworld.Net;
 
 namespace Catworld.Game.SkillSystem;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Catworld.Engine.Core;
-using Catworld.Net;
 using Catworld.Game.Common;
 using Catworld.Game.Entities;
+using Catworld.Net;
 
 namespace Catworld.Game.SkillSystem;
 

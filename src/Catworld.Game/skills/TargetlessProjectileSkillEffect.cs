@@ -2,9 +2,9 @@ using System.Numerics;
 using Catworld.Engine.Core;
 using Catworld.Engine.Physics;
 using Catworld.Engine.Rendering;
-using Catworld.Net;
 using Catworld.Game.Common;
 using Catworld.Game.Entities;
+using Catworld.Net;
 
 namespace Catworld.Game.SkillSystem;
 

@@ -1,8 +1,7 @@
 using Catworld.Engine.Core;
 using Catworld.Engine.UI;
-using Catworld.Game.Network;
-using Catworld.Game.Persistence;
 using Catworld.Game.Common;
+using Catworld.Game.Network;
 
 namespace Catworld.Game.UI;
 

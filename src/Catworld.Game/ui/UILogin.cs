@@ -1,8 +1,8 @@
 using Catworld.Engine.Core;
 using Catworld.Engine.Settings;
 using Catworld.Engine.UI;
-using Catworld.Game.Network;
 using Catworld.Game.Common;
+using Catworld.Game.Network;
 
 namespace Catworld.Game.UI;
 

@@ -1,6 +1,6 @@
 using Catworld.Engine.UI;
-using Catworld.Game.Entities;
 using Catworld.Game.Common;
+using Catworld.Game.Entities;
 
 namespace Catworld.Game.UI;
 

@@ -1,9 +1,9 @@
 using Catworld.Engine.Core;
-using Catworld.Net;
 using Catworld.Game.Common;
 using Catworld.Game.Entities;
 using Catworld.Game.Persistence;
 using Catworld.Game.SkillSystem;
+using Catworld.Net;
 
 namespace Catworld.Game.WorldMap;
 

@@ -5,8 +5,8 @@ using Catworld.Engine.Core;
 using Catworld.Engine.Maps;
 using Catworld.Engine.Navigation;
 using Catworld.Engine.Physics;
-using Catworld.Net;
 using Catworld.Game.Entities;
+using Catworld.Net;
 
 namespace Catworld.Game.WorldMap;
 
