@@ -2,7 +2,6 @@ using System.Numerics;
 using Catworld.Engine.Core;
 using Catworld.Engine.Navigation;
 using Catworld.Engine.Physics;
-using Catworld.Game.Entities;
 
 namespace Catworld.Game.Common;
 
@@ -16,14 +15,6 @@ public static partial class Utils
         ColliderDistance2D d = a.Distance(b);
         return d.isOverlapped ? 0f : d.distance;
     }
-
-    /// <summary>The distance between two entities' colliders; infinite when either has none.</summary>
-    public static float ClosestDistance(Entity a, Entity b) =>
-        a.collider != null && b.collider != null ? ClosestDistance(a.collider, b.collider) : float.PositiveInfinity;
-
-    /// <summary>The point of the entity's collider bounds nearest to a point (its position without a collider).</summary>
-    public static Vector2 ClosestPoint(Entity entity, Vector2 point) =>
-        entity.collider != null ? Extensions.ClosestPointOnBounds(entity.collider, point) : entity.transform.position;
 
     /// <summary>The collider under a pointer's world point, not counting <paramref name="ignore"/> and its descendants.</summary>
     public static RaycastHit2D Raycast2DWithout(Vector2 point, GameObject ignore) =>

@@ -1,7 +1,6 @@
 using Catworld.Engine.Core;
 using Catworld.Game.Common;
 using Catworld.Game.Entities;
-using Catworld.Game.Persistence;
 using Catworld.Game.SkillSystem;
 using Catworld.Net;
 
@@ -16,6 +15,15 @@ namespace Catworld.Game.WorldMap;
 /// </summary>
 public class ProgressiveAttributes : NetworkBehaviour, IHealthBonus, ICombatBonus, IManaBonus
 {
+    /// <summary>Lowest stored value of a spell attribute.</summary>
+    public const float spellMinValue = 0.0f;
+
+    /// <summary>Lowest stored value of every other attribute.</summary>
+    public const float attributeMinValue = 1.0f;
+
+    /// <summary>Highest value of every attribute; practice stops there.</summary>
+    public const float attributeMaxValue = 21.0f;
+
     /// <summary>The practised attributes; the numbers are stored and authored.</summary>
     public enum Attribute
     {
@@ -181,7 +189,7 @@ public class ProgressiveAttributes : NetworkBehaviour, IHealthBonus, ICombatBonu
 
     /// <summary>
     /// Practice: the value grows by <paramref name="delta"/> divided by four times the level (at least 1), up
-    /// to <see cref="Database.attributeMaxValue"/>; when its floor passes the level, the level follows and the
+    /// to <see cref="attributeMaxValue"/>; when its floor passes the level, the level follows and the
     /// player is told once, however many levels were gained.
     /// </summary>
     public void ImproveAttribute(Attribute attribute, float delta)
@@ -197,8 +205,8 @@ public class ProgressiveAttributes : NetworkBehaviour, IHealthBonus, ICombatBonu
 
         int l = level.Value;
         float v = value.Value + delta / Math.Max(4 * l, 1);
-        if (v > Database.attributeMaxValue)
-            v = Database.attributeMaxValue;
+        if (v > attributeMaxValue)
+            v = attributeMaxValue;
         value.Value = v;
 
         int n = (int)MathF.Floor(v);
