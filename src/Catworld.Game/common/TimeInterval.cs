@@ -1,4 +1,4 @@
-namespace Catworld.Game.WorldMap;
+namespace Catworld.Game.Common;
 
 /// <summary>A span of game hours authored in content; it may run over midnight (start after end).</summary>
 public struct TimeInterval

@@ -1,7 +1,7 @@
 using Catworld.Engine.Core;
 using Catworld.Net;
 
-namespace Catworld.Game.WorldMap;
+namespace Catworld.Game.Common;
 
 /// <summary>
 /// The game clock: a day is <see cref="DayLength"/> seconds of network time and days count from 3.

@@ -2,6 +2,7 @@ using System.Globalization;
 using Catworld.Engine.Core;
 using Catworld.Game.Common;
 using Catworld.Game.Entities;
+using Catworld.Game.SkillSystem;
 using Catworld.Game.WorldMap;
 
 namespace Catworld.Game.Persistence;

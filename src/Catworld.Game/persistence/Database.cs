@@ -2,6 +2,7 @@ using System.Data.Common;
 using Catworld.Engine.Core;
 using Catworld.Engine.Settings;
 using Catworld.Game.Entities;
+using Catworld.Game.SkillSystem;
 using Catworld.Game.WorldMap;
 using Dapper;
 using Microsoft.Data.Sqlite;

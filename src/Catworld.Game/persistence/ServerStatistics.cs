@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text;
 using Catworld.Engine.Core;
+using Catworld.Game.Common;
 using Catworld.Game.Entities;
-using Catworld.Game.WorldMap;
 
 namespace Catworld.Game.Persistence;
 

@@ -1,10 +1,9 @@
 using Catworld.Engine.Core;
 using Catworld.Game.Common;
 using Catworld.Game.Entities;
-using Catworld.Game.SkillSystem;
 using Catworld.Net;
 
-namespace Catworld.Game.WorldMap;
+namespace Catworld.Game.SkillSystem;
 
 /// <summary>
 /// The seven practised attributes of a player character: each a fractional value with a whole level,

@@ -1,3 +1,4 @@
+using Catworld.Game.SkillSystem;
 using Catworld.Game.WorldMap;
 
 namespace Catworld.Game.Social;

@@ -1,6 +1,7 @@
 using Catworld.Engine.Core;
 using Catworld.Game.Common;
 using Catworld.Game.Entities;
+using Catworld.Game.SkillSystem;
 using Catworld.Game.WorldMap;
 
 namespace Catworld.Game.Social;

@@ -4,6 +4,7 @@ using Catworld.Engine.Core;
 using Catworld.Engine.Physics;
 using Catworld.Game.Common;
 using Catworld.Game.Entities;
+using Catworld.Game.SkillSystem;
 using Catworld.Net;
 
 namespace Catworld.Game.WorldMap;

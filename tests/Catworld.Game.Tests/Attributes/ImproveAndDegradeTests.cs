@@ -1,7 +1,7 @@
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
 using Catworld.Net;
-using A = Catworld.Game.WorldMap.ProgressiveAttributes.Attribute;
+using A = Catworld.Game.SkillSystem.ProgressiveAttributes.Attribute;
 
 namespace Catworld.Game.Tests.Attributes;
 

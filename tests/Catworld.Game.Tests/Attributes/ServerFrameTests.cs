@@ -1,4 +1,4 @@
-using A = Catworld.Game.WorldMap.ProgressiveAttributes.Attribute;
+using A = Catworld.Game.SkillSystem.ProgressiveAttributes.Attribute;
 
 namespace Catworld.Game.Tests.Attributes;
 
