@@ -7,7 +7,6 @@ using Catworld.Engine.Content;
 using Catworld.Engine.Core;
 using Catworld.Game.Common;
 using Catworld.Game.Entities;
-using Catworld.Game.WorldMap;
 using Catworld.Net;
 
 namespace Catworld.Game.SkillSystem;
