@@ -1,7 +1,9 @@
 using System.Globalization;
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
-using Catworld.Game;
+using Catworld.Game.Entities;
+using Catworld.Game.Scenes;
+using Catworld.Game.UI;
 using Microsoft.Data.Sqlite;
 
 namespace Catworld;

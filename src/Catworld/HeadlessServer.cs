@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
-using Catworld.Game;
+using Catworld.Game.Scenes;
 using Microsoft.Data.Sqlite;
 
 namespace Catworld;

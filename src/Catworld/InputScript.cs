@@ -122,7 +122,7 @@ public sealed class InputScript
                 return step with { kind = StepKind.WaitWidget, name = args[0], frames = args.Length > 1 ? Count(args[1]) : DefaultWaitFrames };
             case "wait-state":
                 Arity(1, 2);
-                if (!Enum.TryParse(args[0], ignoreCase: true, out Catworld.Game.NetworkState state) || !Enum.IsDefined(state) || char.IsDigit(args[0][0]))
+                if (!Enum.TryParse(args[0], ignoreCase: true, out Catworld.Game.Network.NetworkState state) || !Enum.IsDefined(state) || char.IsDigit(args[0][0]))
                     throw Bad($"'{args[0]}' is not a client state (Offline, Handshake, Lobby, World)");
                 return step with { kind = StepKind.WaitState, name = state.ToString(), frames = args.Length > 1 ? Count(args[1]) : DefaultWaitFrames };
             case "click":

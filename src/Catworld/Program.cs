@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
-using Catworld.Game;
+using Catworld.Game.Common;
 
 namespace Catworld;
 

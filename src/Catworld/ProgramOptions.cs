@@ -53,7 +53,7 @@ public sealed record ProgramOptions
     /// <summary>Stop by itself after this many frames.</summary>
     public int? frames { get; init; }
 
-    /// <summary>The dedicated server writes its figures as JSON to this file every ten seconds, at exit and on SIGUSR1 (<see cref="Catworld.Game.ServerMetrics"/>).</summary>
+    /// <summary>The dedicated server writes its figures as JSON to this file every ten seconds, at exit and on SIGUSR1 (<see cref="Catworld.Game.Scenes.ServerMetrics"/>).</summary>
     public string? metrics { get; init; }
 
     /// <summary>The appsettings.json that was read, if any.</summary>

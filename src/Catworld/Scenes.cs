@@ -1,4 +1,4 @@
-using Catworld.Game;
+using Catworld.Game.Scenes;
 
 namespace Catworld;
 

@@ -4,7 +4,7 @@ using Catworld.Engine.Input;
 using Catworld.Engine.Physics;
 using Catworld.Engine.Rendering;
 using Catworld.Engine.UI;
-using Catworld.Game;
+using Catworld.Game.Entities;
 
 namespace Catworld;
 

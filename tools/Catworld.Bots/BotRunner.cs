@@ -4,7 +4,6 @@ using System.Numerics;
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
 using Catworld.Engine.Navigation;
-using Catworld.Game;
 
 namespace Catworld.Bots;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Catworld.Game;
 
 namespace Catworld.Bots;
 

@@ -1,6 +1,5 @@
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
-using Catworld.Game;
 
 namespace Catworld.Bots;
 

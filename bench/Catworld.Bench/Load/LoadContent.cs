@@ -5,7 +5,6 @@ using System.Text.Json.Nodes;
 using Catworld.Engine.Core;
 using Catworld.Engine.Maps;
 using Catworld.Engine.Navigation;
-using Catworld.Game;
 
 namespace Catworld.Bench.Load;
 

@@ -3,7 +3,6 @@ using System.Globalization;
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
 using Catworld.Engine.Physics;
-using Catworld.Game;
 using Catworld.Net;
 
 namespace Catworld.Bench.Load;

@@ -1,7 +1,7 @@
 using System.Text.RegularExpressions;
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Admin;
 
 /// <summary>The administrators' chat commands. For now only the address extraction the login's address ban uses.</summary>
 public partial class Zef_AdministrationConsole : NetworkBehaviour

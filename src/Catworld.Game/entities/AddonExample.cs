@@ -1,7 +1,7 @@
 using Catworld.Engine.Core;
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Entities;
 
 /// <summary>An example extension component: its events fire, nothing in the game listens.</summary>
 public class AddonExample : NetworkBehaviour

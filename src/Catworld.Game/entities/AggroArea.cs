@@ -1,7 +1,8 @@
 using Catworld.Engine.Core;
 using Catworld.Engine.Physics;
+using Catworld.Game.Common;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Entities;
 
 /// <summary>
 /// The trigger through which an entity notices others, usually a child of that entity. Whoever is

@@ -2,9 +2,11 @@ using System.Globalization;
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
 using Catworld.Engine.Physics;
+using Catworld.Game.Common;
+using Catworld.Game.UI;
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Entities;
 
 /// <summary>
 /// Damage, defence, block and critical chance from level curves plus <see cref="ICombatBonus"/> providers,

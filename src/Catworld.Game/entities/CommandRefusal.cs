@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 using Catworld.Engine.Core;
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Entities;
 
 /// <summary>
 /// The one place where a command's checks refuse input that an honest client does not send (a direction

@@ -1,6 +1,6 @@
 using Catworld.Engine.Core;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Entities;
 
 /// <summary>A listener list with a damage amount and its kind, fired on clients.</summary>
 public class DamageEvent : GameEvent<int, DamageType>

@@ -1,4 +1,4 @@
-namespace Catworld.Game;
+namespace Catworld.Game.Entities;
 
 /// <summary>How a hit landed; travels as a 32-bit int.</summary>
 public enum DamageType

@@ -1,7 +1,8 @@
 using Catworld.Engine.Core;
+using Catworld.Game.Common;
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Entities;
 
 /// <summary>
 /// A bounded pool (health, mana): a synchronised value clamped to a maximum computed on every read,

@@ -3,9 +3,14 @@ using System.Reflection;
 using Catworld.Engine.Core;
 using Catworld.Engine.Physics;
 using Catworld.Engine.Rendering;
+using Catworld.Game.Common;
+using Catworld.Game.Items;
+using Catworld.Game.SkillSystem;
+using Catworld.Game.UI;
+using Catworld.Game.WorldMap;
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Entities;
 
 /// <summary>
 /// Every living thing in the world. Each frame it passes its speed to its movement, runs its client

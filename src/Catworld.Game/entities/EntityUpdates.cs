@@ -1,6 +1,6 @@
 using Catworld.Engine.Core;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Entities;
 
 /// <summary>How many entities ran their server state machine (a client sees them, or they are hidden), counted for the server's figures; one per world.</summary>
 public sealed class EntityUpdates

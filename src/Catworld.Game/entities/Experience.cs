@@ -1,7 +1,8 @@
 using Catworld.Engine.Core;
+using Catworld.Game.Common;
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Entities;
 
 /// <summary>
 /// Experience towards the next level: enough of it raises the level (possibly several at once), a
@@ -120,13 +121,11 @@ public class Experience : NetworkBehaviour
     /// <summary>
     /// What a kill pays its killer alone: a monster's <paramref name="reward"/> balanced by the two levels
     /// (a missing level counts as 1); nothing for any other victim, nor while the killer is in a party that
-    /// shares experience (the party pays instead).
+    /// shares experience (<paramref name="sharedByParty"/>: the party pays instead).
     /// </summary>
-    public static long? OwnKillReward(Entity victim, PlayerParty? party, Level? killerLevel, Func<Monster, long> reward)
+    public static long? OwnKillReward(Entity victim, bool sharedByParty, Level? killerLevel, Func<Monster, long> reward)
     {
-        if (victim is not Monster monster)
-            return null;
-        if (party != null && party.InParty() && party.party.Value.shareExperience)
+        if (victim is not Monster monster || sharedByParty)
             return null;
         int attackerLevel = killerLevel != null ? killerLevel.current.Value : 1;
         int victimLevel = monster.level != null ? monster.level.current.Value : 1;

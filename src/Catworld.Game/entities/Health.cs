@@ -1,4 +1,6 @@
-namespace Catworld.Game;
+using Catworld.Game.Common;
+
+namespace Catworld.Game.Entities;
 
 /// <summary>The health pool: a level curve plus the bonuses of every <see cref="IHealthBonus"/> on the entity.</summary>
 public class Health : Energy

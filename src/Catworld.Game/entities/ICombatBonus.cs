@@ -1,4 +1,4 @@
-namespace Catworld.Game;
+namespace Catworld.Game.Entities;
 
 /// <summary>A component that adds to its entity's damage, defence, critical and block chances.</summary>
 public interface ICombatBonus

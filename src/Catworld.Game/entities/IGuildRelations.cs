@@ -1,4 +1,4 @@
-namespace Catworld.Game;
+namespace Catworld.Game.Entities;
 
 /// <summary>
 /// What the game's player weighs of two clans before it calls an attack on a member a crime, beside the

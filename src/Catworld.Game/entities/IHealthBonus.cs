@@ -1,4 +1,4 @@
-namespace Catworld.Game;
+namespace Catworld.Game.Entities;
 
 /// <summary>A component that raises (or lowers) its entity's health maximum and recovery.</summary>
 public interface IHealthBonus

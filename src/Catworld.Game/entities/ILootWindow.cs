@@ -1,4 +1,4 @@
-namespace Catworld.Game;
+namespace Catworld.Game.Entities;
 
 /// <summary>
 /// The client's loot window as the monster's interaction sees it; the window registers itself with

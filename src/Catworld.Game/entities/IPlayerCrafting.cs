@@ -1,4 +1,4 @@
-namespace Catworld.Game;
+namespace Catworld.Game.Entities;
 
 /// <summary>What the player's state machine reads of its crafting component.</summary>
 public interface IPlayerCrafting

@@ -1,4 +1,4 @@
-namespace Catworld.Game;
+namespace Catworld.Game.Entities;
 
 /// <summary>
 /// The herb gathering the game's player plugs into its state machine. The gathering component

@@ -1,4 +1,4 @@
-namespace Catworld.Game;
+namespace Catworld.Game.Entities;
 
 /// <summary>What the character store reads and writes of the player's item mall: its coins.</summary>
 public interface IPlayerItemMall

@@ -1,4 +1,4 @@
-namespace Catworld.Game;
+namespace Catworld.Game.Entities;
 
 /// <summary>What the player reads of its mount control.</summary>
 public interface IPlayerMountControl

@@ -1,4 +1,4 @@
-namespace Catworld.Game;
+namespace Catworld.Game.Entities;
 
 /// <summary>A stat whose points each raise maximum mana by a share of the base.</summary>
 public class Intelligence : PlayerAttribute, IManaBonus

@@ -1,6 +1,6 @@
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Entities;
 
 /// <summary>The entity's level, read by every level curve.</summary>
 public class Level : NetworkBehaviour

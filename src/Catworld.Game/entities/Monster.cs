@@ -1,9 +1,12 @@
 using System.Numerics;
 using Catworld.Engine.Core;
 using Catworld.Engine.Rendering;
+using Catworld.Game.Common;
+using Catworld.Game.Items;
+using Catworld.Game.SkillSystem;
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Entities;
 
 /// <summary>
 /// The hostile, server-driven entity: it wanders near where it started, takes whatever its aggro

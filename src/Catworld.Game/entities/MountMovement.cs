@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Entities;
 
 /// <summary>A mount's movement: it only copies its rider, so it navigates nothing itself.</summary>
 public class MountMovement : Movement

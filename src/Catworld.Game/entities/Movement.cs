@@ -1,7 +1,7 @@
 using System.Numerics;
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Entities;
 
 /// <summary>What the state machines and skills ask of an entity's movement, whatever drives it.</summary>
 public abstract class Movement : NetworkBehaviour

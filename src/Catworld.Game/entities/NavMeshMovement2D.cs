@@ -1,7 +1,8 @@
 using System.Numerics;
 using Catworld.Engine.Navigation;
+using Catworld.Game.Common;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Entities;
 
 /// <summary>Movement through a path-finding agent on the world's navigation mesh.</summary>
 public abstract class NavMeshMovement2D : Movement

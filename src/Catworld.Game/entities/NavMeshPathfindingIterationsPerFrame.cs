@@ -1,7 +1,7 @@
 using Catworld.Engine.Core;
 using Catworld.Engine.Navigation;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Entities;
 
 /// <summary>Scene setting of the path finder's budget: node expansions per frame shared by all agents.</summary>
 public class NavMeshPathfindingIterationsPerFrame : Component

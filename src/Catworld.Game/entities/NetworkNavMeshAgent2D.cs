@@ -1,9 +1,10 @@
 using System.Numerics;
 using Catworld.Engine.Core;
 using Catworld.Engine.Navigation;
+using Catworld.Game.Common;
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Entities;
 
 /// <summary>
 /// Sends a server-driven agent to the clients: its destination while it follows a path (clients walk

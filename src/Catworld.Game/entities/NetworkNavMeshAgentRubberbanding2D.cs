@@ -1,9 +1,10 @@
 using System.Numerics;
 using Catworld.Engine.Core;
 using Catworld.Engine.Navigation;
+using Catworld.Game.Common;
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Entities;
 
 /// <summary>
 /// The owning client moves its player and reports the position; the server walks its copy there on

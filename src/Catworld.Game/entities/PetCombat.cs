@@ -1,4 +1,4 @@
-namespace Catworld.Game;
+namespace Catworld.Game.Entities;
 
 /// <summary>A pet's combat: its hits and kills also count as its owner's, so everything wired to the owner runs for them too.</summary>
 public class PetCombat : Combat

@@ -2,9 +2,15 @@ using System.Numerics;
 using Catworld.Engine.Core;
 using Catworld.Engine.Input;
 using Catworld.Engine.Rendering;
+using Catworld.Game.Common;
+using Catworld.Game.Items;
+using Catworld.Game.Network;
+using Catworld.Game.SkillSystem;
+using Catworld.Game.Social;
+using Catworld.Game.UI;
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Entities;
 
 /// <summary>
 /// A player character. The owner's commands never change the state themselves: they leave a one-shot

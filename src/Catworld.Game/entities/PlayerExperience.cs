@@ -1,4 +1,7 @@
-namespace Catworld.Game;
+using Catworld.Game.Common;
+using Catworld.Game.Social;
+
+namespace Catworld.Game.Entities;
 
 /// <summary>A player's experience: the death loss is told to the player, and kills of monsters pay their reward.</summary>
 public class PlayerExperience : Experience
@@ -30,7 +33,7 @@ public class PlayerExperience : Experience
     {
         if (!NetworkGuard.Server(this))
             return;
-        if (OwnKillReward(victim, party, level, static m => m.rewardExperience) is long reward)
+        if (OwnKillReward(victim, party != null && party.InParty() && party.party.Value.shareExperience, level, static m => m.rewardExperience) is long reward)
             current = current + reward;
     }
 }

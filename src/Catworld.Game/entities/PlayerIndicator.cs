@@ -2,7 +2,7 @@ using System.Numerics;
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Entities;
 
 /// <summary>
 /// The player's one selection marker (client side): on the ground where the player clicked to walk, or

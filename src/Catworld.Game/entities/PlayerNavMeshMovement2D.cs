@@ -1,7 +1,8 @@
 using System.Numerics;
 using Catworld.Engine.Physics;
+using Catworld.Game.Common;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Entities;
 
 /// <summary>
 /// A player's movement: the owning client walks the character itself (keyboard axes, click-to-move)

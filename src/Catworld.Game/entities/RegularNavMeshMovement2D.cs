@@ -1,6 +1,7 @@
 using System.Numerics;
+using Catworld.Game.Common;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Entities;
 
 /// <summary>Movement of server-driven entities (monsters, walking characters, pets).</summary>
 public class RegularNavMeshMovement2D : NavMeshMovement2D

@@ -1,4 +1,4 @@
-namespace Catworld.Game;
+namespace Catworld.Game.Entities;
 
 /// <summary>A stat whose points each raise maximum health by a share of the base.</summary>
 public class Strength : PlayerAttribute, IHealthBonus

@@ -1,4 +1,4 @@
-namespace Catworld.Game;
+namespace Catworld.Game.Entities;
 
 /// <summary>The game's health pool: for 30 seconds after a fight the positive recovery bonuses count a tenth.</summary>
 public class VeskHealth : Health

@@ -1,4 +1,6 @@
-namespace Catworld.Game;
+using Catworld.Game.Common;
+
+namespace Catworld.Game.Entities;
 
 /// <summary>
 /// A monster bound to a master placed in the scene: its home follows the master and it can fall

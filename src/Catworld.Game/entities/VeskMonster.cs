@@ -1,8 +1,9 @@
 using System.Numerics;
 using Catworld.Engine.Core;
 using Catworld.Engine.Rendering;
+using Catworld.Game.Common;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Entities;
 
 /// <summary>
 /// The game's monster: a new display name from its list at every respawn, a skull-framed name while

@@ -2,8 +2,11 @@ using System.Numerics;
 using Catworld.Engine.Core;
 using Catworld.Engine.Physics;
 using Catworld.Engine.Rendering;
+using Catworld.Game.Common;
+using Catworld.Game.SkillSystem;
+using Catworld.Game.WorldMap;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Entities;
 
 /// <summary>
 /// The game's player character. On top of the player: speed from Agility, herb gathering plugged into

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Catworld.Game.Common;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Entities;
 
 /// <summary>The game's player movement: smoothed axes, and the on-screen joystick when the keys rest.</summary>
 public class VeskPlayerNavMeshMovement2D : PlayerNavMeshMovement2D

@@ -1,6 +1,7 @@
+using Catworld.Game.Entities;
 using System.Numerics;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Items;
 
 /// <summary>
 /// Worn items: their bonuses add to the entity's stats, and the first weapon decides which skills

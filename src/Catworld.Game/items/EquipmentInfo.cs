@@ -1,4 +1,4 @@
-namespace Catworld.Game;
+namespace Catworld.Game.Items;
 
 /// <summary>The description of one equipment slot: what it takes, where it shows, what a new character wears there.</summary>
 public sealed record EquipmentInfo

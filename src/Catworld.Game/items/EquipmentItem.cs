@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using Catworld.Game.Entities;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Items;
 
 /// <summary>An item worn in an equipment slot; its bonuses add to the wearer's stats. Using it puts it on.</summary>
 public class EquipmentItem : UsableItem

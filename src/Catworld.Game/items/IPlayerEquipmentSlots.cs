@@ -1,4 +1,4 @@
-namespace Catworld.Game;
+namespace Catworld.Game.Items;
 
 /// <summary>
 /// What equipment items need of the player's equipment: which category each slot accepts, and the

@@ -1,6 +1,6 @@
 using Catworld.Engine.Core;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Items;
 
 /// <summary>
 /// A container that stacks: units of an equal item (all five fields) go into existing stacks first,

@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Text;
 using Catworld.Engine.Core;
+using Catworld.Game.Common;
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Items;
 
 /// <summary>
 /// One occurrence of an item: the hash of its definition's name plus the few values that differ per

@@ -1,6 +1,6 @@
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Items;
 
 /// <summary>
 /// A networked, ordered list of item slots. Only the server changes it; every change reaches the

@@ -1,4 +1,4 @@
-namespace Catworld.Game;
+namespace Catworld.Game.Items;
 
 /// <summary>One row of a monster's loot table.</summary>
 public sealed class ItemDropChance

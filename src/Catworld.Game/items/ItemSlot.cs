@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Items;
 
 /// <summary>
 /// An item and how many of it: the element of every item container. An amount of 0 marks an empty

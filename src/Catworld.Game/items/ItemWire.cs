@@ -1,6 +1,6 @@
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Items;
 
 /// <summary>
 /// The fixed byte layouts of the item records: an item is 24 bytes (hash, creature's network id or 0,

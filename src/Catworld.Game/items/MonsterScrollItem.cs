@@ -1,9 +1,10 @@
 using System.Numerics;
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
+using Catworld.Game.Entities;
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Items;
 
 /// <summary>A consumable that calls monsters around the player.</summary>
 public class MonsterScrollItem : UsableItem

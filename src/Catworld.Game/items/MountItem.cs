@@ -1,6 +1,7 @@
+using Catworld.Game.Entities;
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Items;
 
 /// <summary>An item that calls out a mount; using it again while that mount is out dismounts.</summary>
 public class MountItem : SummonableItem

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Catworld.Game.Entities;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Items;
 
 /// <summary>An item that calls out a pet beside the player, restoring its level, experience and health.</summary>
 public class PetItem : SummonableItem

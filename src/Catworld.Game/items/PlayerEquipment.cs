@@ -1,7 +1,9 @@
 using Catworld.Engine.Core;
+using Catworld.Game.Common;
+using Catworld.Game.Entities;
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Items;
 
 /// <summary>
 /// The player's equipment: one slot per description in <see cref="slotInfo"/>. The server moves items

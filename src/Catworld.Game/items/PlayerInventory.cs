@@ -1,8 +1,10 @@
 using Catworld.Engine.Core;
 using Catworld.Engine.Input;
+using Catworld.Game.Common;
+using Catworld.Game.Entities;
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Items;
 
 /// <summary>
 /// The player's inventory: a fixed number of slots plus one trash slot, the owner's commands that

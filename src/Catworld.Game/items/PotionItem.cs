@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using Catworld.Game.Entities;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Items;
 
 /// <summary>A consumable that adds to health, mana, experience and the active pet's health.</summary>
 public class PotionItem : UsableItem

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text;
 using Catworld.Engine.Content;
+using Catworld.Game.Common;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Items;
 
 /// <summary>
 /// The shared, read-only definition of an item; its name is the item's identity (hashed into

@@ -1,4 +1,4 @@
-namespace Catworld.Game;
+namespace Catworld.Game.Items;
 
 /// <summary>
 /// A definition and a number of it, as content names them: recipe ingredients, the default inventory

@@ -1,7 +1,7 @@
 using Catworld.Engine.Core;
 using Catworld.Engine.Rendering;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Items;
 
 /// <summary>
 /// A layer drawn over an animated body that follows the body frame by frame: late in every frame its

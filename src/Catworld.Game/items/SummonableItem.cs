@@ -1,8 +1,9 @@
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
+using Catworld.Game.Entities;
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Items;
 
 /// <summary>An item that stands for a creature (a pet or a mount) the player can call out.</summary>
 public abstract class SummonableItem : UsableItem

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using Catworld.Game.Entities;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Items;
 
 /// <summary>
 /// An item that can be used from the inventory. Use runs on the server only: the kind decides whether

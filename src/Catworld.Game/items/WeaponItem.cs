@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Items;
 
 /// <summary>An equipment item that is a weapon: skills that need a weapon check its <see cref="EquipmentItem.category"/>.</summary>
 public class WeaponItem : EquipmentItem

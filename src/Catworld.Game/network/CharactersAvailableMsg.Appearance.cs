@@ -1,6 +1,10 @@
+using Catworld.Game.Common;
+using Catworld.Game.Entities;
+using Catworld.Game.Persistence;
+using Catworld.Game.WorldMap;
 using System.Reflection;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Network;
 
 // The lobby shows each cat in its own colours: the preview hook of the cat's look.
 public partial struct CharactersAvailableMsg

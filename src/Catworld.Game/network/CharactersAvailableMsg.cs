@@ -1,6 +1,9 @@
+using Catworld.Game.Common;
+using Catworld.Game.Entities;
+using Catworld.Game.Items;
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Network;
 
 /// <summary>The lobby's character list: up to four previews of the account's characters.</summary>
 public partial struct CharactersAvailableMsg : INetworkMessage

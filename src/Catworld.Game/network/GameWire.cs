@@ -1,6 +1,8 @@
+using Catworld.Game.Items;
+using Catworld.Game.SkillSystem;
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Network;
 
 /// <summary>
 /// Installs the readers and writers of the game's own records before any message is handled; the

@@ -1,6 +1,6 @@
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Network;
 
 /// <summary>The client's one login request: platform, device id, their check value, account, hashed password, program version.</summary>
 public struct LoginMsg : INetworkMessage

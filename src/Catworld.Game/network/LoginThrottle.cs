@@ -1,6 +1,7 @@
 using System.Net;
+using Catworld.Game.Admin;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Network;
 
 /// <summary>
 /// The login budgets of the server: attempts per address and per account, the wait that failed

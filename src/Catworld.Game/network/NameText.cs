@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Network;
 
 /// <summary>
 /// What every account and character name rule refuses before its own pattern: characters a player

@@ -3,9 +3,12 @@ using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
 using Catworld.Engine.Core;
+using Catworld.Game.Admin;
+using Catworld.Game.Common;
+using Catworld.Game.Persistence;
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Network;
 
 /// <summary>
 /// The login stage: the client sends one <see cref="LoginMsg"/> as soon as it is connected; the

@@ -1,6 +1,8 @@
 using Catworld.Engine.Core;
+using Catworld.Game.Common;
+using Catworld.Game.WorldMap;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Network;
 
 // The lobby's previews in the cats' own colours, with the game's clickable marker.
 public partial class NetworkManagerMMO

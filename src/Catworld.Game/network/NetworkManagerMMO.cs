@@ -1,9 +1,15 @@
 using System.Text.RegularExpressions;
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
+using Catworld.Game.Common;
+using Catworld.Game.Entities;
+using Catworld.Game.Items;
+using Catworld.Game.Persistence;
+using Catworld.Game.UI;
+using Catworld.Game.WorldMap;
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Network;
 
 /// <summary>
 /// The game's network manager. On the server: the lobby of logged-in connections, character

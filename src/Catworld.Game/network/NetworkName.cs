@@ -1,6 +1,6 @@
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Network;
 
 /// <summary>Sends its object's name: the whole state, full or delta, is the name as one string; reading it renames the object.</summary>
 public class NetworkName : NetworkBehaviour

@@ -1,4 +1,4 @@
-namespace Catworld.Game;
+namespace Catworld.Game.Network;
 
 /// <summary>The client's progress through connecting.</summary>
 public enum NetworkState

@@ -1,4 +1,4 @@
-namespace Catworld.Game;
+namespace Catworld.Game.Network;
 
 /// <summary>
 /// A budget of requests that refills with time: up to a burst at once, then a steady number per

@@ -3,7 +3,7 @@ using Catworld.Engine.Input;
 using Catworld.Engine.Physics;
 using Catworld.Engine.UI;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Network;
 
 /// <summary>
 /// Marks a lobby preview: a press on its collider chooses the character at <see cref="index"/>, and its

@@ -1,7 +1,8 @@
 using Catworld.Engine.Core;
 using Catworld.Engine.Settings;
+using Catworld.Game.Common;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Network;
 
 /// <summary>The game's login stage: the same checks, with the device identifier cached by this stage (and kept in settings on the web).</summary>
 public class VeskNetworkAuthenticatorMMO : NetworkAuthenticatorMMO

@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
+using Catworld.Game.Common;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Network;
 
 /// <summary>The game's manager: its character names may be Cyrillic, hold a few symbols and be two words.</summary>
 public class VeskNetworkManagerMMO : NetworkManagerMMO

@@ -1,6 +1,5 @@
-using Catworld.Game.Persistence;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Persistence;
 
 /// <summary>
 /// What a save of characters writes, gathered on the main thread: the statements in the order they

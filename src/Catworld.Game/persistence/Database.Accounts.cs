@@ -1,6 +1,6 @@
-using Catworld.Game.Persistence;
+using Catworld.Game.Entities;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Persistence;
 
 // Accounts, their bans, address and device bans and administrator levels. Accounts are made by
 // their first login; ban ends are the server's local time, the dates rows were written UTC.

@@ -1,8 +1,11 @@
 using System.Reflection;
 using Catworld.Engine.Core;
-using Catworld.Game.Persistence;
+using Catworld.Game.Common;
+using Catworld.Game.Entities;
+using Catworld.Game.SkillSystem;
+using Catworld.Game.WorldMap;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Persistence;
 
 // Storage of the cat's look and of its practised attributes: one row each per character, written inside
 // the character save and read back after the core load. The handlers are connected to onConnected,

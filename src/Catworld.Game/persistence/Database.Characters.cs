@@ -1,10 +1,13 @@
 using System.Numerics;
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
-using Catworld.Game.Persistence;
+using Catworld.Game.Common;
+using Catworld.Game.Entities;
+using Catworld.Game.Items;
+using Catworld.Game.SkillSystem;
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Persistence;
 
 // Characters: the lobby's list, the existence test and the deletion flag; the load that turns a stored
 // character into a player object and the save that writes it back. Timers are stored as seconds

@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using Catworld.Engine.Core;
-using Catworld.Game.Persistence;
+using Catworld.Game.Entities;
 using Dapper;
 using Microsoft.Data.Sqlite;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Persistence;
 
 // How a save of characters reaches the file. It is gathered first, on the main thread, into a
 // snapshot of plain rows (CharacterSnapshot): while it is gathered, InsertOrReplace and Execute add

@@ -1,11 +1,13 @@
 using System.Data.Common;
 using Catworld.Engine.Core;
 using Catworld.Engine.Settings;
-using Catworld.Game.Persistence;
+using Catworld.Game.Entities;
+using Catworld.Game.SkillSystem;
+using Catworld.Game.WorldMap;
 using Dapper;
 using Microsoft.Data.Sqlite;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Persistence;
 
 /// <summary>
 /// The server's store: one SQLite file holding everything that outlives a run. A scene component of
@@ -57,10 +59,10 @@ public partial class Database : Component
     public const byte othersCount = 7;
     public const byte scarsCount = 7;
 
-    // bounds of the progressive attributes
-    public const float spellMinValue = 0.0f;
-    public const float attributeMinValue = 1.0f;
-    public const float attributeMaxValue = 21.0f;
+    // bounds of the progressive attributes, kept beside the attributes
+    public const float spellMinValue = ProgressiveAttributes.spellMinValue;
+    public const float attributeMinValue = ProgressiveAttributes.attributeMinValue;
+    public const float attributeMaxValue = ProgressiveAttributes.attributeMaxValue;
 
     private SqliteTransaction? _transaction;
 

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Text;
 using Catworld.Engine.Core;
+using Catworld.Game.Common;
+using Catworld.Game.Entities;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Persistence;
 
 /// <summary>
 /// Would publish the online count, today's and the all-time maximum and the game clock in a small

@@ -3,9 +3,13 @@ using Catworld.Engine.Core;
 using Catworld.Engine.Physics;
 using Catworld.Engine.Rendering;
 using Catworld.Engine.UI;
+using Catworld.Game.Entities;
+using Catworld.Game.Network;
+using Catworld.Game.SkillSystem;
+using Catworld.Game.UI;
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Scenes;
 
 /// <summary>
 /// A player without a window: a client scene driven by a small routine instead of input. It logs in

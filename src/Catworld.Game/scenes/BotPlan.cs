@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Scenes;
 
 /// <summary>What one bot plays: its account and cat, where it roams, and how patient it is while getting in.</summary>
 public sealed record BotPlan

@@ -1,4 +1,4 @@
-namespace Catworld.Game;
+namespace Catworld.Game.Scenes;
 
 /// <summary>Where a bot is on its way into the world and out again.</summary>
 public enum BotStage

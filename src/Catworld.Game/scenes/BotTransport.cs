@@ -1,6 +1,6 @@
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Scenes;
 
 /// <summary>
 /// A bot's link to the server: any client transport, with what went through it counted (messages

@@ -1,9 +1,11 @@
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
 using Catworld.Engine.Settings;
+using Catworld.Game.Entities;
+using Catworld.Game.Network;
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Scenes;
 
 /// <summary>
 /// A client's scene: the network manager and login stage of the scene template, the stored settings

@@ -1,4 +1,4 @@
-namespace Catworld.Game;
+namespace Catworld.Game.Scenes;
 
 /// <summary>The frame durations of one window, summed up.</summary>
 public readonly record struct FrameStats(int frames, double p50, double p99, double max, double mean);

@@ -1,8 +1,10 @@
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
+using Catworld.Game.Network;
+using Catworld.Game.WorldMap;
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Scenes;
 
 /// <summary>
 /// What the server and the client scenes share: a world on the given clock that owns its content,

@@ -1,9 +1,13 @@
 using System.Numerics;
 using Catworld.Engine.Core;
 using Catworld.Engine.UI;
+using Catworld.Game.Entities;
+using Catworld.Game.Network;
+using Catworld.Game.SkillSystem;
+using Catworld.Game.UI;
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Scenes;
 
 /// <summary>
 /// A client that attacks the server: it logs in like a player (its cat enters the world when the

@@ -1,4 +1,4 @@
-namespace Catworld.Game;
+namespace Catworld.Game.Scenes;
 
 /// <summary>How a hostile bot misbehaves on one connection.</summary>
 public enum HostileStyle

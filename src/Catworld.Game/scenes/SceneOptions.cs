@@ -1,4 +1,4 @@
-namespace Catworld.Game;
+namespace Catworld.Game.Scenes;
 
 /// <summary>What a scene is started with: where the server listens and keeps its data, and its timings.</summary>
 public sealed record SceneOptions

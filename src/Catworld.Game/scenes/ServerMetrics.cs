@@ -1,8 +1,10 @@
 using System.Diagnostics.Metrics;
 using Catworld.Engine.Core;
+using Catworld.Game.Entities;
+using Catworld.Game.Persistence;
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Scenes;
 
 /// <summary>
 /// The server's figures, over windows of <see cref="WindowSeconds"/> seconds of the world's clock.

@@ -1,8 +1,10 @@
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
+using Catworld.Game.Entities;
+using Catworld.Game.Persistence;
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Scenes;
 
 /// <summary>
 /// The server's scene: the network manager with the database (its template's listeners create the

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Catworld.Engine.Physics;
+using Catworld.Game.Entities;
 
-namespace Catworld.Game;
+namespace Catworld.Game.SkillSystem;
 
 /// <summary>Heals the caster and every living entity of its kind within <see cref="ScriptableSkill.castRange"/> around it.</summary>
 public class AreaHealSkill : HealSkill

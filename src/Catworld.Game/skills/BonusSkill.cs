@@ -1,4 +1,7 @@
-namespace Catworld.Game;
+using System.Text;
+using Catworld.Game.Common;
+
+namespace Catworld.Game.SkillSystem;
 
 /// <summary>
 /// A skill that carries bonuses per level. They count only while a learned passive skill holds them or

@@ -1,6 +1,7 @@
+using Catworld.Game.Common;
 using System.Text;
 
-namespace Catworld.Game;
+namespace Catworld.Game.SkillSystem;
 
 /// <summary>
 /// The bonus values per level that both bonus bases carry and show in their tooltips; whether they

@@ -1,7 +1,8 @@
-using Catworld.Engine.Core;
 using System.Text;
+using Catworld.Engine.Core;
+using Catworld.Game.Common;
 
-namespace Catworld.Game;
+namespace Catworld.Game.SkillSystem;
 
 /// <summary>
 /// One running buff on an entity: the hash of the granting definition's name, the level its values are

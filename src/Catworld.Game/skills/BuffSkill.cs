@@ -1,7 +1,11 @@
 using System.Text;
 using Catworld.Engine.Content;
+using Catworld.Engine.Core;
+using Catworld.Game.Common;
+using Catworld.Game.Entities;
+using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.SkillSystem;
 
 /// <summary>A bonus granted for a time: its casts put a <see cref="Buff"/> on an entity.</summary>
 public abstract class BuffSkill : BonusSkill

@@ -1,7 +1,9 @@
 using Catworld.Engine.Core;
+using Catworld.Game.Common;
+using Catworld.Game.Entities;
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.SkillSystem;
 
 /// <summary>
 /// The visual that follows a buffed entity while its buff runs. A refresh spawns a fresh follower, so

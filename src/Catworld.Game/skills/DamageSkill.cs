@@ -1,8 +1,10 @@
 using System.Numerics;
 using System.Text;
 using Catworld.Engine.Core;
+using Catworld.Game.Common;
+using Catworld.Game.Entities;
 
-namespace Catworld.Game;
+namespace Catworld.Game.SkillSystem;
 
 /// <summary>A skill that adds its own damage to the caster's and may stun.</summary>
 public abstract class DamageSkill : ScriptableSkill

@@ -1,8 +1,9 @@
+using Catworld.Game.Entities;
 using System.Numerics;
 using Catworld.Engine.Core;
 using Catworld.Engine.Rendering;
 
-namespace Catworld.Game;
+namespace Catworld.Game.SkillSystem;
 
 /// <summary>
 /// What the skills' projectiles share: the flight's speed and animation, the hit the launching skill

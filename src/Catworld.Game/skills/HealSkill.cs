@@ -1,7 +1,11 @@
 using System.Text;
 using Catworld.Engine.Content;
+using Catworld.Engine.Core;
+using Catworld.Game.Common;
+using Catworld.Game.Entities;
+using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.SkillSystem;
 
 /// <summary>A skill that restores health and mana, showing a short effect on each healed entity.</summary>
 public abstract class HealSkill : ScriptableSkill

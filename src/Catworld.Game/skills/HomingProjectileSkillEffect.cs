@@ -1,7 +1,10 @@
 using System.Numerics;
 using Catworld.Engine.Core;
+using Catworld.Engine.Rendering;
+using Catworld.Game.Common;
+using Catworld.Game.Entities;
 
-namespace Catworld.Game;
+namespace Catworld.Game.SkillSystem;
 
 /// <summary>
 /// A projectile that flies to its target's collider centre, on server and clients alike, and deals its

@@ -1,6 +1,7 @@
+using Catworld.Game.Entities;
 using System.Numerics;
 
-namespace Catworld.Game;
+namespace Catworld.Game.SkillSystem;
 
 /// <summary>A bonus skill that is never cast: no target, no range, no effect.</summary>
 public abstract class NeverCastSkill : BonusSkill

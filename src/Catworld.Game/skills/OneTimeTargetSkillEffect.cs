@@ -1,6 +1,8 @@
 using Catworld.Engine.Core;
+using Catworld.Game.Common;
+using Catworld.Game.Entities;
 
-namespace Catworld.Game;
+namespace Catworld.Game.SkillSystem;
 
 /// <summary>A short visual on an entity (a heal): it follows the entity for <see cref="time"/> seconds.</summary>
 public class OneTimeTargetSkillEffect : SkillEffect

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Catworld.Engine.Core;
+using Catworld.Game.Common;
+using Catworld.Game.Entities;
+using Catworld.Game.Social;
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.SkillSystem;
 
 /// <summary>
 /// The player's skills: the use and upgrade commands, skill experience from kills, and the client's
@@ -122,7 +125,7 @@ public class PlayerSkills : Skills
     {
         if (!NetworkGuard.Server(this))
             return;
-        if (Experience.OwnKillReward(victim, party, level, static m => m.rewardSkillExperience) is long reward)
+        if (Experience.OwnKillReward(victim, party != null && party.InParty() && party.party.Value.shareExperience, level, static m => m.rewardSkillExperience) is long reward)
             skillExperience.Value += reward;
     }
 

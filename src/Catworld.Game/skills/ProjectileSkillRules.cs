@@ -1,8 +1,11 @@
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
+using Catworld.Game.Common;
+using Catworld.Game.Entities;
+using Catworld.Game.Items;
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.SkillSystem;
 
 /// <summary>
 /// What the projectile skill kinds share: the weapon-and-ammunition rule, the use of one unit of

@@ -5,9 +5,11 @@ using System.Reflection;
 using System.Text;
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
+using Catworld.Game.Common;
+using Catworld.Game.Entities;
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.SkillSystem;
 
 /// <summary>
 /// The shared, read-only definition of a skill: what it costs, how long it takes, how far it reaches and

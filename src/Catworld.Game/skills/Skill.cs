@@ -1,9 +1,11 @@
-using Catworld.Engine.Core;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Catworld.Engine.Core;
+using Catworld.Game.Common;
+using Catworld.Game.Entities;
 
-namespace Catworld.Game;
+namespace Catworld.Game.SkillSystem;
 
 /// <summary>
 /// One skill an entity can use (learned or not): the hash of its definition's name plus the values that

@@ -1,9 +1,11 @@
+using Catworld.Game.Common;
 using System.Numerics;
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
+using Catworld.Game.Entities;
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.SkillSystem;
 
 /// <summary>
 /// A small networked object a skill spawns without an owner: a buff follower, a one-time visual or a

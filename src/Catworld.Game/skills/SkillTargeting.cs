@@ -1,7 +1,9 @@
 using System.Numerics;
 using Catworld.Engine.Physics;
+using Catworld.Game.Common;
+using Catworld.Game.Entities;
 
-namespace Catworld.Game;
+namespace Catworld.Game.SkillSystem;
 
 /// <summary>The selection, target and range rules the skill kinds share.</summary>
 public static class SkillTargeting

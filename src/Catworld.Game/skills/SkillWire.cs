@@ -1,6 +1,6 @@
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.SkillSystem;
 
 /// <summary>The fixed byte layouts of the skill records: a skill is 24 bytes (hash, level, cast end, cooldown end), a buff 16 (hash, level, end).</summary>
 public static class SkillWire

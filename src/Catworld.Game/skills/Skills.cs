@@ -1,8 +1,10 @@
 using System.Numerics;
 using Catworld.Engine.Core;
+using Catworld.Game.Common;
+using Catworld.Game.Entities;
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.SkillSystem;
 
 /// <summary>
 /// The entity's skill records and running buffs, the skill wanted or being cast, and the server's cast

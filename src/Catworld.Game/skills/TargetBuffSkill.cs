@@ -1,6 +1,7 @@
 using System.Numerics;
+using Catworld.Game.Entities;
 
-namespace Catworld.Game;
+namespace Catworld.Game.SkillSystem;
 
 /// <summary>Buffs one entity: the caster's target when the flags allow it, otherwise the caster itself when allowed.</summary>
 public class TargetBuffSkill : BuffSkill

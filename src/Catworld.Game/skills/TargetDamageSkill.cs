@@ -1,6 +1,7 @@
 using System.Numerics;
+using Catworld.Game.Entities;
 
-namespace Catworld.Game;
+namespace Catworld.Game.SkillSystem;
 
 /// <summary>Hits the caster's target with the caster's damage plus the skill's, with the skill's stun.</summary>
 public class TargetDamageSkill : DamageSkill

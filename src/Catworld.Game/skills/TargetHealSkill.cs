@@ -1,6 +1,7 @@
 using System.Numerics;
+using Catworld.Game.Entities;
 
-namespace Catworld.Game;
+namespace Catworld.Game.SkillSystem;
 
 /// <summary>Heals one entity of the caster's kind: its target when allowed, otherwise the caster itself when allowed. Never an enemy.</summary>
 public class TargetHealSkill : HealSkill

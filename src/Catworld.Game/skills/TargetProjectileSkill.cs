@@ -1,7 +1,8 @@
 using System.Numerics;
 using Catworld.Engine.Content;
+using Catworld.Game.Entities;
 
-namespace Catworld.Game;
+namespace Catworld.Game.SkillSystem;
 
 /// <summary>
 /// Uses up one unit of the weapon's ammunition and launches a homing projectile at the target; the

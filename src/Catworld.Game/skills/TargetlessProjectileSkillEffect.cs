@@ -1,9 +1,12 @@
 using System.Numerics;
 using Catworld.Engine.Core;
 using Catworld.Engine.Physics;
+using Catworld.Engine.Rendering;
+using Catworld.Game.Common;
+using Catworld.Game.Entities;
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.SkillSystem;
 
 /// <summary>
 /// A projectile that flies straight along <see cref="direction"/> and hits the first entity the caster

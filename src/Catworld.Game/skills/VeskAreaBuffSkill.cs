@@ -1,4 +1,7 @@
-namespace Catworld.Game;
+using System.Numerics;
+using Catworld.Game.Entities;
+
+namespace Catworld.Game.SkillSystem;
 
 /// <summary>
 /// The game's area buff: the caster and the living entities of its kind within

@@ -1,6 +1,8 @@
 using System.Text;
+using Catworld.Game.Common;
+using Catworld.Game.Entities;
 
-namespace Catworld.Game;
+namespace Catworld.Game.SkillSystem;
 
 /// <summary>The game's damage base: hits go through the game's damage step with a critical bonus per level.</summary>
 public abstract class VeskDamageSkill : DamageSkill

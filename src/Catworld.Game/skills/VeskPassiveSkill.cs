@@ -1,4 +1,7 @@
-namespace Catworld.Game;
+using System.Numerics;
+using Catworld.Game.Entities;
+
+namespace Catworld.Game.SkillSystem;
 
 /// <summary>
 /// The game's passive skill: never cast, and since it is not a <see cref="PassiveSkill"/> the bonus sums

@@ -1,4 +1,6 @@
-namespace Catworld.Game;
+using Catworld.Game.Entities;
+
+namespace Catworld.Game.SkillSystem;
 
 /// <summary>The game's homing projectile: its hit goes through the game's damage step with a critical bonus.</summary>
 public class VeskProjectileSkillEffect : ProjectileSkillEffect

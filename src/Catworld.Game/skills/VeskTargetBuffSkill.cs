@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Text;
+using Catworld.Game.Entities;
 
-namespace Catworld.Game;
+namespace Catworld.Game.SkillSystem;
 
 /// <summary>
 /// The game's targeted buff: the targets of <see cref="TargetBuffSkill"/>, but buffing itself needs no

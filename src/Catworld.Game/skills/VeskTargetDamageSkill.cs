@@ -1,6 +1,7 @@
 using System.Numerics;
+using Catworld.Game.Entities;
 
-namespace Catworld.Game;
+namespace Catworld.Game.SkillSystem;
 
 /// <summary>The game's targeted hit: at the caster's attribute level, training it, with a critical bonus.</summary>
 public class VeskTargetDamageSkill : VeskDamageSkill

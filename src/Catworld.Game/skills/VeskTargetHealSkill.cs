@@ -1,6 +1,7 @@
 using System.Numerics;
+using Catworld.Game.Entities;
 
-namespace Catworld.Game;
+namespace Catworld.Game.SkillSystem;
 
 /// <summary>
 /// The game's targeted heal: the targets of <see cref="TargetHealSkill"/>, but healing itself needs no

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Catworld.Engine.Content;
+using Catworld.Game.Entities;
 
-namespace Catworld.Game;
+namespace Catworld.Game.SkillSystem;
 
 /// <summary>
 /// The game's homing projectile skill: uses up one unit of ammunition, acts at the caster's attribute

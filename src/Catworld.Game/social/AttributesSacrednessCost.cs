@@ -1,4 +1,7 @@
-namespace Catworld.Game;
+using Catworld.Game.SkillSystem;
+using Catworld.Game.WorldMap;
+
+namespace Catworld.Game.Social;
 
 /// <summary>The global channel's price taken from the player's practised attributes.</summary>
 public sealed class AttributesSacrednessCost(ProgressiveAttributes attributes) : ISacrednessCost

@@ -1,6 +1,6 @@
 using Catworld.Engine.Content;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Social;
 
 /// <summary>One chat channel: what is typed to select it, the markers shown after the sender's name, and its line template.</summary>
 public class ChannelInfo

@@ -1,6 +1,6 @@
 using Catworld.Engine.Content;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Social;
 
 /// <summary>
 /// One chat line as the window shows it. <paramref name="replyPrefix"/> is what goes into the input box

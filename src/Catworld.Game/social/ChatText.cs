@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Social;
 
 /// <summary>
 /// What the server does to a player's chat text before anyone sees it: characters that are not text

@@ -1,7 +1,8 @@
 using Catworld.Engine.Core;
+using Catworld.Game.Entities;
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Social;
 
 /// <summary>
 /// Lets a non-player entity say a local line: the server calls <c>CallRpc(RpcMsgLocal, sender, text)</c>

@@ -1,4 +1,4 @@
-namespace Catworld.Game;
+namespace Catworld.Game.Social;
 
 /// <summary>The price of the global channel, paid from the player's practised attributes.</summary>
 public interface ISacrednessCost

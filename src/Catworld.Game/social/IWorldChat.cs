@@ -1,6 +1,7 @@
 using Catworld.Engine.Core;
+using Catworld.Game.Entities;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Social;
 
 /// <summary>
 /// The client's speech-bubble layer as the chat components see it; the layer registers itself with its

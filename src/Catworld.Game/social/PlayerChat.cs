@@ -1,7 +1,9 @@
 using Catworld.Engine.Core;
+using Catworld.Game.Common;
+using Catworld.Game.Entities;
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Social;
 
 /// <summary>
 /// The player's chat with the plain rules: blank-separated whispers, no filter, no global channel, no

@@ -1,6 +1,6 @@
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Social;
 
 /// <summary>The player's party membership. For now only the record and the membership test that experience reads.</summary>
 public class PlayerParty : NetworkBehaviour

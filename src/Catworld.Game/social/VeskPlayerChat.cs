@@ -1,6 +1,10 @@
 using Catworld.Engine.Core;
+using Catworld.Game.Common;
+using Catworld.Game.Entities;
+using Catworld.Game.SkillSystem;
+using Catworld.Game.WorldMap;
 
-namespace Catworld.Game;
+namespace Catworld.Game.Social;
 
 /// <summary>
 /// The chat of the game's characters: comma-separated whispers, a global channel paid for with

@@ -1,7 +1,8 @@
 using Catworld.Engine.Core;
 using Catworld.Engine.Rendering;
+using Catworld.Game.Network;
 
-namespace Catworld.Game;
+namespace Catworld.Game.UI;
 
 /// <summary>Every frame the main camera shows more of the world in the lobby than in the game.</summary>
 public class CameraController : Component

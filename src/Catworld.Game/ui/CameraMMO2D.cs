@@ -1,7 +1,8 @@
 using System.Numerics;
 using Catworld.Engine.Core;
+using Catworld.Game.Entities;
 
-namespace Catworld.Game;
+namespace Catworld.Game.UI;
 
 /// <summary>
 /// Makes the main camera follow a target with damping, late in every frame after everything moved.

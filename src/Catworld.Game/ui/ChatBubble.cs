@@ -2,8 +2,9 @@ using System.Numerics;
 using Catworld.Engine.Core;
 using Catworld.Engine.Rendering;
 using Catworld.Engine.UI;
+using Catworld.Game.Entities;
 
-namespace Catworld.Game;
+namespace Catworld.Game.UI;
 
 /// <summary>
 /// A speech bubble over an entity: it follows the speaker on screen (through the canvas's camera) until

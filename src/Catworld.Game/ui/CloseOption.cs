@@ -1,4 +1,4 @@
-namespace Catworld.Game;
+namespace Catworld.Game.UI;
 
 /// <summary>What a window's close button does to the window.</summary>
 public enum CloseOption

@@ -3,8 +3,9 @@ using Catworld.Engine.Content;
 using Catworld.Engine.Core;
 using Catworld.Engine.Rendering;
 using Catworld.Engine.UI;
+using Catworld.Game.Network;
 
-namespace Catworld.Game;
+namespace Catworld.Game.UI;
 
 /// <summary>
 /// The panels of a client before it is in the world, built onto its canvas: the message box and the

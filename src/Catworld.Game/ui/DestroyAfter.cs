@@ -1,6 +1,6 @@
 using Catworld.Engine.Core;
 
-namespace Catworld.Game;
+namespace Catworld.Game.UI;
 
 /// <summary>Removes its object a while after it starts (a damage popup, a one-off effect).</summary>
 public class DestroyAfter : Component

@@ -2,8 +2,9 @@ using System.Numerics;
 using Catworld.Engine.Core;
 using Catworld.Engine.Rendering;
 using Catworld.Engine.UI;
+using Catworld.Game.Common;
 
-namespace Catworld.Game;
+namespace Catworld.Game.UI;
 
 /// <summary>
 /// The in-world interface of one client world, built on a canvas: the health and mana bars, the

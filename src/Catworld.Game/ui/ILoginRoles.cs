@@ -1,4 +1,4 @@
-namespace Catworld.Game;
+namespace Catworld.Game.UI;
 
 /// <summary>
 /// What the login panel starts beyond its own client: a program that can also run a server in the

@@ -1,7 +1,8 @@
 using Catworld.Engine.Core;
 using Catworld.Engine.Rendering;
+using Catworld.Game.Entities;
 
-namespace Catworld.Game;
+namespace Catworld.Game.UI;
 
 /// <summary>
 /// The camera a client world is seen through: one object with the orthographic camera, the damped

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Catworld.Engine.Core;
 
-namespace Catworld.Game;
+namespace Catworld.Game.UI;
 
 /// <summary>Lets its object drift upwards on screen (a damage popup rising from the victim).</summary>
 public class MoveUpwards : Component

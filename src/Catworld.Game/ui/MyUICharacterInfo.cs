@@ -1,8 +1,9 @@
 using System.Globalization;
 using Catworld.Engine.Input;
 using Catworld.Engine.UI;
+using Catworld.Game.Entities;
 
-namespace Catworld.Game;
+namespace Catworld.Game.UI;
 
 /// <summary>
 /// The game's character window (hot key T): the combat values and, for each of the seven practised

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Catworld.Engine.UI;
+using Catworld.Game.Social;
 
-namespace Catworld.Game;
+namespace Catworld.Game.UI;
 
 /// <summary>
 /// The game's chat window. A line can carry one smile picture: the chosen smile goes out as "|" and

@@ -1,6 +1,6 @@
 using Catworld.Engine.Core;
 
-namespace Catworld.Game;
+namespace Catworld.Game.UI;
 
 /// <summary>A client world's display switches; both start on for every new world and are not stored.</summary>
 public sealed class Settings

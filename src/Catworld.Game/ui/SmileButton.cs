@@ -1,7 +1,7 @@
 using Catworld.Engine.Rendering;
 using Catworld.Engine.UI;
 
-namespace Catworld.Game;
+namespace Catworld.Game.UI;
 
 /// <summary>One smile of the picker; its background shows whether it is the chosen one.</summary>
 public class SmileButton : Widget

@@ -1,6 +1,6 @@
 using Catworld.Engine.UI;
 
-namespace Catworld.Game;
+namespace Catworld.Game.UI;
 
 /// <summary>The chat's button that opens the smile picker; it shows the chosen smile instead of its caption.</summary>
 public class SmilesButton : Widget

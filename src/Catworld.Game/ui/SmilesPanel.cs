@@ -1,6 +1,7 @@
 using Catworld.Engine.UI;
+using Catworld.Game.Common;
 
-namespace Catworld.Game;
+namespace Catworld.Game.UI;
 
 /// <summary>The smile picker: one button per smile of the chat window, in order; a click chooses that smile.</summary>
 public class SmilesPanel : Panel

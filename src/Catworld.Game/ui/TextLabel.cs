@@ -1,6 +1,6 @@
 using Catworld.Engine.Core;
 
-namespace Catworld.Game;
+namespace Catworld.Game.UI;
 
 /// <summary>
 /// A world-space text (overlay above an entity, damage popup); the front end draws enabled ones,

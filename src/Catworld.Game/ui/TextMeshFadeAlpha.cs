@@ -1,6 +1,6 @@
 using Catworld.Engine.Core;
 
-namespace Catworld.Game;
+namespace Catworld.Game.UI;
 
 /// <summary>Fades a world text out: after a delay its opacity falls at a steady rate, reaching zero after the duration.</summary>
 public class TextMeshFadeAlpha : Component

@@ -1,7 +1,8 @@
 using Catworld.Engine.Rendering;
 using Catworld.Engine.UI;
+using Catworld.Game.SkillSystem;
 
-namespace Catworld.Game;
+namespace Catworld.Game.UI;
 
 /// <summary>One buff icon: the buff's picture with its tooltip and a bar of the time it has left.</summary>
 public class UIBuffSlot : Widget

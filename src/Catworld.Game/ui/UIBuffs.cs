@@ -1,6 +1,7 @@
 using Catworld.Engine.UI;
+using Catworld.Game.Entities;
 
-namespace Catworld.Game;
+namespace Catworld.Game.UI;
 
 /// <summary>The local player's running buffs as a row of icons; <see cref="UIHeadsUpElement.panel"/> is the row itself.</summary>
 public class UIBuffs : UIHeadsUpElement

@@ -1,7 +1,9 @@
 using System.Globalization;
 using Catworld.Engine.UI;
+using Catworld.Game.Entities;
+using Catworld.Game.SkillSystem;
 
-namespace Catworld.Game;
+namespace Catworld.Game.UI;
 
 /// <summary>
 /// The bar that fills while the local player casts a skill that asks for one: the skill's name and the

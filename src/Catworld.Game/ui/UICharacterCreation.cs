@@ -1,7 +1,9 @@
 using Catworld.Engine.Core;
 using Catworld.Engine.UI;
+using Catworld.Game.Common;
+using Catworld.Game.Network;
 
-namespace Catworld.Game;
+namespace Catworld.Game.UI;
 
 /// <summary>
 /// The plain creation panel of the lobby: a name and a class, every look field left zero or empty.

@@ -1,7 +1,9 @@
 using Catworld.Engine.Core;
 using Catworld.Engine.UI;
+using Catworld.Game.Common;
+using Catworld.Game.Network;
 
-namespace Catworld.Game;
+namespace Catworld.Game.UI;
 
 /// <summary>
 /// The lobby's panel: start and delete for the chosen preview, create while the account has room,

@@ -1,8 +1,10 @@
 using Catworld.Engine.Core;
 using Catworld.Engine.Input;
 using Catworld.Engine.UI;
+using Catworld.Game.Common;
+using Catworld.Game.Social;
 
-namespace Catworld.Game;
+namespace Catworld.Game.UI;
 
 /// <summary>
 /// The chat window: the history of the lines the chat component hands it (at most

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Catworld.Engine.Rendering;
 using Catworld.Engine.UI;
+using Catworld.Game.Social;
 
-namespace Catworld.Game;
+namespace Catworld.Game.UI;
 
 /// <summary>
 /// One line of the chat history. A line with a reply prefix turns italic under the pointer, and a

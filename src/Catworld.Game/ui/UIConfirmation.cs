@@ -1,7 +1,8 @@
 using Catworld.Engine.Core;
 using Catworld.Engine.UI;
+using Catworld.Game.Common;
 
-namespace Catworld.Game;
+namespace Catworld.Game.UI;
 
 /// <summary>
 /// The yes/no dialog. The cancel button and the hiding of the dialog after either button are bound in

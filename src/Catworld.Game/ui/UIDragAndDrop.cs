@@ -1,7 +1,7 @@
 using Catworld.Engine.Core;
 using Catworld.Engine.UI;
 
-namespace Catworld.Game;
+namespace Catworld.Game.UI;
 
 /// <summary>
 /// The drag in progress of one world's interface: at most one dragged icon at a time. A slot that is

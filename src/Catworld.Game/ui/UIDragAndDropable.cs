@@ -4,8 +4,9 @@ using Catworld.Engine.Core;
 using Catworld.Engine.Input;
 using Catworld.Engine.Rendering;
 using Catworld.Engine.UI;
+using Catworld.Game.Common;
 
-namespace Catworld.Game;
+namespace Catworld.Game.UI;
 
 /// <summary>
 /// A slot that can be dragged and dropped on. Its <see cref="Widget.name"/> is its index in its panel

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Catworld.Engine.UI;
+using Catworld.Game.Entities;
 
-namespace Catworld.Game;
+namespace Catworld.Game.UI;
 
 /// <summary>The local player's way to the next level: a bar and "Lv." + level + " (" + percent with two decimals + "%)".</summary>
 public class UIExperienceBar : UIHeadsUpElement

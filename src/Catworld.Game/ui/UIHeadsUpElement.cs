@@ -1,7 +1,8 @@
 using Catworld.Engine.Core;
 using Catworld.Engine.UI;
+using Catworld.Game.Entities;
 
-namespace Catworld.Game;
+namespace Catworld.Game.UI;
 
 /// <summary>
 /// A heads-up element (health bar, experience bar, portrait, party bars): no hot key; every frame it

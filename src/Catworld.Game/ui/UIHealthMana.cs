@@ -1,7 +1,8 @@
 using System.Globalization;
 using Catworld.Engine.UI;
+using Catworld.Game.Entities;
 
-namespace Catworld.Game;
+namespace Catworld.Game.UI;
 
 /// <summary>The local player's health and mana: each a bar filled by its share and a "current / maximum" text.</summary>
 public class UIHealthMana : UIHeadsUpElement

@@ -1,7 +1,7 @@
 using Catworld.Engine.Rendering;
 using Catworld.Engine.UI;
 
-namespace Catworld.Game;
+namespace Catworld.Game.UI;
 
 /// <summary>Tints an image while the pointer is over it and gives it back its own colour when the pointer leaves.</summary>
 public class UIImageMouseoverColor

@@ -2,7 +2,7 @@ using System.Numerics;
 using Catworld.Engine.Rendering;
 using Catworld.Engine.UI;
 
-namespace Catworld.Game;
+namespace Catworld.Game.UI;
 
 /// <summary>
 /// Keeps its parent (a window) on the screen: every frame a window that sticks out past an edge is

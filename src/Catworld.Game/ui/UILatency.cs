@@ -3,7 +3,7 @@ using Catworld.Engine.Core;
 using Catworld.Engine.UI;
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.UI;
 
 /// <summary>
 /// The round-trip time to the server in milliseconds, coloured good, okay or bad by two thresholds.

@@ -1,8 +1,10 @@
 using Catworld.Engine.Core;
 using Catworld.Engine.Settings;
 using Catworld.Engine.UI;
+using Catworld.Game.Common;
+using Catworld.Game.Network;
 
-namespace Catworld.Game;
+namespace Catworld.Game.UI;
 
 /// <summary>
 /// The first screen: the server to join (from the manager's server list), the account and password,

@@ -1,8 +1,9 @@
 using Catworld.Engine.Core;
 using Catworld.Engine.Input;
 using Catworld.Engine.UI;
+using Catworld.Game.Entities;
 
-namespace Catworld.Game;
+namespace Catworld.Game.UI;
 
 /// <summary>
 /// A player window or heads-up element. Panels keep no game state: every frame they read the local

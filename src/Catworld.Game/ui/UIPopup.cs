@@ -1,7 +1,7 @@
 using Catworld.Engine.Core;
 using Catworld.Engine.UI;
 
-namespace Catworld.Game;
+namespace Catworld.Game.UI;
 
 /// <summary>
 /// The message box (connection errors, "Disconnected.", hints). A close button bound in the scene hides

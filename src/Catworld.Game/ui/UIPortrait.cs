@@ -1,6 +1,7 @@
 using Catworld.Engine.UI;
+using Catworld.Game.Entities;
 
-namespace Catworld.Game;
+namespace Catworld.Game.UI;
 
 /// <summary>
 /// The local player's portrait in the corner of the screen. Characters carry no portrait picture of

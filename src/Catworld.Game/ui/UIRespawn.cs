@@ -1,6 +1,8 @@
 using Catworld.Engine.UI;
+using Catworld.Game.Common;
+using Catworld.Game.Entities;
 
-namespace Catworld.Game;
+namespace Catworld.Game.UI;
 
 /// <summary>The way back for a dead local player: shown only while its health is 0; the button asks the server for the respawn.</summary>
 public class UIRespawn : UIHeadsUpElement

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Catworld.Engine.UI;
 
-namespace Catworld.Game;
+namespace Catworld.Game.UI;
 
 /// <summary>
 /// The tooltip of one element (a slot, a button): half a second after the pointer enters the element a

@@ -1,6 +1,7 @@
 using Catworld.Engine.UI;
+using Catworld.Game.Entities;
 
-namespace Catworld.Game;
+namespace Catworld.Game.UI;
 
 /// <summary>
 /// The entity the local player has selected: its health, its name and its buffs. While a cast runs

@@ -1,6 +1,7 @@
 using Catworld.Engine.UI;
+using Catworld.Game.Common;
 
-namespace Catworld.Game;
+namespace Catworld.Game.UI;
 
 /// <summary>Toggles that show a synchronised flag.</summary>
 public static class UIToggleExtensions

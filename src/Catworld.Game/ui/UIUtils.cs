@@ -2,8 +2,10 @@ using Catworld.Engine.Core;
 using Catworld.Engine.Input;
 using Catworld.Engine.Rendering;
 using Catworld.Engine.UI;
+using Catworld.Game.Common;
+using Catworld.Game.Entities;
 
-namespace Catworld.Game;
+namespace Catworld.Game.UI;
 
 /// <summary>
 /// What every panel shares. A client world keeps its interface canvas and its input as services

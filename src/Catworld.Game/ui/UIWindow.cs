@@ -2,7 +2,7 @@ using System.Numerics;
 using Catworld.Engine.Core;
 using Catworld.Engine.UI;
 
-namespace Catworld.Game;
+namespace Catworld.Game.UI;
 
 /// <summary>
 /// The title bar (or frame) of a movable window: dragging it moves <see cref="window"/> with the

@@ -1,8 +1,10 @@
 using System.Globalization;
 using Catworld.Engine.Core;
 using Catworld.Engine.UI;
+using Catworld.Game.Entities;
+using Catworld.Game.Social;
 
-namespace Catworld.Game;
+namespace Catworld.Game.UI;
 
 /// <summary>
 /// The speech bubbles of one client world: public chat lines shown over their speakers for a few

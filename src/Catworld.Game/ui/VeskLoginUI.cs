@@ -1,4 +1,4 @@
-namespace Catworld.Game;
+namespace Catworld.Game.UI;
 
 /// <summary>The game's login panel: Russian status texts, the account sent in lower case, and the stored server never restored.</summary>
 public class VeskLoginUI : UILogin

@@ -1,4 +1,6 @@
-namespace Catworld.Game;
+using Catworld.Game.Entities;
+
+namespace Catworld.Game.UI;
 
 /// <summary>The game's target panel: it shows the target's display name, or its object name while it has none.</summary>
 public class VeskUITarget : UITarget

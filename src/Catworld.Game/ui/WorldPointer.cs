@@ -4,8 +4,10 @@ using Catworld.Engine.Input;
 using Catworld.Engine.Physics;
 using Catworld.Engine.Rendering;
 using Catworld.Engine.UI;
+using Catworld.Game.Common;
+using Catworld.Game.Entities;
 
-namespace Catworld.Game;
+namespace Catworld.Game.UI;
 
 /// <summary>
 /// The window's input as a client world's game sees it. Each frame the front end calls

@@ -3,7 +3,7 @@ using Catworld.Engine.Core;
 using Catworld.Engine.Rendering;
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.WorldMap;
 
 /// <summary>
 /// How a cat looks: sex, portrait background and sprite folder, the tints of its body regions, its

@@ -1,8 +1,9 @@
+using Catworld.Game.Common;
 using System.Globalization;
 using Catworld.Engine.Core;
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.WorldMap;
 
 /// <summary>
 /// One stored part of a cat's look (see <see cref="AppearanceParts"/>): the field of

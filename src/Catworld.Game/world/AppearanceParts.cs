@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Catworld.Game;
+namespace Catworld.Game.WorldMap;
 
 /// <summary>
 /// Every stored part of a cat's look, in the order of its columns: saving, loading, the body tints,

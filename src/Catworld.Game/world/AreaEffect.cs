@@ -1,7 +1,10 @@
 using Catworld.Engine.Core;
 using Catworld.Engine.Physics;
+using Catworld.Game.Common;
+using Catworld.Game.Entities;
+using Catworld.Game.SkillSystem;
 
-namespace Catworld.Game;
+namespace Catworld.Game.WorldMap;
 
 /// <summary>
 /// Gives the game's players in its area a buff when they enter, every physics step while they stay, and when

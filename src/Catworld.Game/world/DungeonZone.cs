@@ -1,7 +1,8 @@
 using Catworld.Engine.Core;
 using Catworld.Engine.Physics;
+using Catworld.Game.Entities;
 
-namespace Catworld.Game;
+namespace Catworld.Game.WorldMap;
 
 /// <summary>Darkens the local player's view while he is underground. Client view only; others are ignored.</summary>
 public class DungeonZone : PlayerZone

@@ -1,7 +1,7 @@
 using Catworld.Engine.Core;
 using Catworld.Engine.Physics;
 
-namespace Catworld.Game;
+namespace Catworld.Game.WorldMap;
 
 /// <summary>
 /// Hides scene layers (roofs, canopies) while something is inside. Any collider counts, monsters

@@ -1,6 +1,6 @@
 using Catworld.Engine.Core;
 
-namespace Catworld.Game;
+namespace Catworld.Game.WorldMap;
 
 /// <summary>The client's day light as a dungeon zone sees it; the light registers itself with its world.</summary>
 public interface IDungeonLight

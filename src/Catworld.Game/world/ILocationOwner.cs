@@ -1,4 +1,6 @@
-namespace Catworld.Game;
+using Catworld.Game.Entities;
+
+namespace Catworld.Game.WorldMap;
 
 /// <summary>A clan territory point as a location zone sees it: who holds it, and word when that changes.</summary>
 public interface ILocationOwner

@@ -1,4 +1,4 @@
-namespace Catworld.Game;
+namespace Catworld.Game.WorldMap;
 
 /// <summary>The client minimap's location title; the minimap registers itself with its world.</summary>
 public interface IMinimapLocation

@@ -1,6 +1,7 @@
 using Catworld.Engine.Physics;
+using Catworld.Game.Entities;
 
-namespace Catworld.Game;
+namespace Catworld.Game.WorldMap;
 
 /// <summary>Names the place the local player walks into on his minimap, with the clan holding it if any. Client view.</summary>
 public class LocationZone : PlayerZone

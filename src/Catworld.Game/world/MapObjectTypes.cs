@@ -1,6 +1,6 @@
 using Catworld.Engine.Maps;
 
-namespace Catworld.Game;
+namespace Catworld.Game.WorldMap;
 
 /// <summary>The object types the world map may contain; <see cref="WorldMapScene"/> turns them into the scene.</summary>
 public static class MapObjectTypes

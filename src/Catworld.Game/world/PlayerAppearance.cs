@@ -1,6 +1,7 @@
 using Catworld.Engine.Rendering;
+using Catworld.Game.Entities;
 
-namespace Catworld.Game;
+namespace Catworld.Game.WorldMap;
 
 /// <summary>The appearance of player characters and of the creation panel's preview cat; it applies itself whenever it is enabled.</summary>
 public class PlayerAppearance : AnimalAppearance

@@ -1,7 +1,7 @@
 using Catworld.Engine.Core;
 using Catworld.Engine.Physics;
 
-namespace Catworld.Game;
+namespace Catworld.Game.WorldMap;
 
 /// <summary>
 /// An area of the map that acts when something enters or leaves its trigger collider. Each kind decides

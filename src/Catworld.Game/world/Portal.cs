@@ -1,7 +1,9 @@
 using Catworld.Engine.Core;
 using Catworld.Engine.Physics;
+using Catworld.Game.Common;
+using Catworld.Game.Entities;
 
-namespace Catworld.Game;
+namespace Catworld.Game.WorldMap;
 
 /// <summary>
 /// Moves a player who walks in to its destination, once the player is of the required level. The

@@ -1,6 +1,6 @@
 using Catworld.Engine.Core;
 
-namespace Catworld.Game;
+namespace Catworld.Game.WorldMap;
 
 /// <summary>Marks a trigger area where hitting and killing players breaks no law: no offender or murderer marks.</summary>
 public class PvPZone : Component

@@ -1,6 +1,6 @@
 using Catworld.Engine.Core;
 
-namespace Catworld.Game;
+namespace Catworld.Game.WorldMap;
 
 /// <summary>Marks a trigger area where entities can neither attack nor be attacked.</summary>
 public class SafeZone : Component

@@ -1,7 +1,7 @@
 using Catworld.Engine.Core;
 using Catworld.Engine.Physics;
 
-namespace Catworld.Game;
+namespace Catworld.Game.WorldMap;
 
 /// <summary>A wider area around a trap in which the devout are warned before they step into it.</summary>
 public class TrapProphecyZone : Component

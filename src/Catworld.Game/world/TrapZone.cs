@@ -2,9 +2,12 @@ using System.Numerics;
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
 using Catworld.Engine.Physics;
+using Catworld.Game.Common;
+using Catworld.Game.Entities;
+using Catworld.Game.SkillSystem;
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.WorldMap;
 
 /// <summary>
 /// An ambush: the first of the game's players to step in while it is armed gets its monsters around him. Once they are

@@ -5,9 +5,10 @@ using Catworld.Engine.Core;
 using Catworld.Engine.Maps;
 using Catworld.Engine.Navigation;
 using Catworld.Engine.Physics;
+using Catworld.Game.Entities;
 using Catworld.Net;
 
-namespace Catworld.Game;
+namespace Catworld.Game.WorldMap;
 
 /// <summary>A map object whose builder comes later (a non-player character, a herb): where and what it is.</summary>
 public sealed record MapPlace(string type, string name, Vector2 position, MapProperties properties);

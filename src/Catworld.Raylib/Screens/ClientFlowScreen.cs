@@ -2,7 +2,9 @@ using System.Numerics;
 using Catworld.Engine.Input;
 using Catworld.Engine.Rendering;
 using Catworld.Engine.UI;
-using Catworld.Game;
+using Catworld.Game.Network;
+using Catworld.Game.Scenes;
+using Catworld.Game.UI;
 
 namespace Catworld.Raylib.Screens;
 

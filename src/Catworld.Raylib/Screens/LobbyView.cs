@@ -4,9 +4,12 @@ using Catworld.Engine.Core;
 using Catworld.Engine.Input;
 using Catworld.Engine.Rendering;
 using Catworld.Engine.UI;
-using Catworld.Game;
 using Camera2D = Catworld.Engine.Rendering.Camera2D;
 using Color = Catworld.Engine.Core.Color;
+using Catworld.Game.Entities;
+using Catworld.Game.Network;
+using Catworld.Game.Scenes;
+using Catworld.Game.WorldMap;
 
 namespace Catworld.Raylib.Screens;
 

@@ -1,7 +1,8 @@
 using System.Text.Json;
 using Catworld.Engine.Core;
 using Catworld.Engine.Rendering;
-using Catworld.Game;
+using Catworld.Game.Entities;
+using Catworld.Game.WorldMap;
 
 namespace Catworld.Raylib.WorldView;
 

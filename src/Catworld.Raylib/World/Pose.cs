@@ -1,6 +1,7 @@
 using System.Numerics;
 using Catworld.Engine.Rendering;
-using Catworld.Game;
+using Catworld.Game.Entities;
+using Catworld.Game.WorldMap;
 
 namespace Catworld.Raylib.WorldView;
 

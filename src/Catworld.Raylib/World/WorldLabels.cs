@@ -1,7 +1,7 @@
 using System.Numerics;
 using Catworld.Engine.Rendering;
 using Catworld.Engine.UI;
-using Catworld.Game;
+using Catworld.Game.UI;
 
 namespace Catworld.Raylib.WorldView;
 

@@ -4,8 +4,10 @@ using Catworld.Engine.Input;
 using Catworld.Engine.Maps;
 using Catworld.Engine.Rendering;
 using Catworld.Engine.UI;
-using Catworld.Game;
 using Camera2D = Catworld.Engine.Rendering.Camera2D;
+using Catworld.Game.Scenes;
+using Catworld.Game.UI;
+using Catworld.Game.WorldMap;
 
 // not Catworld.Raylib.World: a namespace of that name would hide the engine's World type in this assembly
 namespace Catworld.Raylib.WorldView;

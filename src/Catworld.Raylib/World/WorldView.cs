@@ -4,8 +4,10 @@ using Catworld.Engine.Maps;
 using Catworld.Engine.Navigation;
 using Catworld.Engine.Rendering;
 using Catworld.Engine.UI;
-using Catworld.Game;
 using Camera2D = Catworld.Engine.Rendering.Camera2D;
+using Catworld.Game.Entities;
+using Catworld.Game.Items;
+using Catworld.Game.UI;
 
 namespace Catworld.Raylib.WorldView;
 

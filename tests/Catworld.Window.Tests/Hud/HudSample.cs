@@ -3,7 +3,6 @@ using Catworld.Engine.Content;
 using Catworld.Engine.Core;
 using Catworld.Engine.Rendering;
 using Catworld.Engine.UI;
-using Catworld.Game;
 using Catworld.Net;
 using Catworld.Raylib;
 

@@ -1,5 +1,4 @@
 using Catworld.Engine.Rendering;
-using Catworld.Game;
 using Catworld.Window.Tests.Support;
 
 namespace Catworld.Window.Tests.Hud;

@@ -4,7 +4,6 @@ using System.Net.Sockets;
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
 using Catworld.Engine.UI;
-using Catworld.Game;
 using Catworld.Net;
 using Catworld.Window.Tests.Support;
 

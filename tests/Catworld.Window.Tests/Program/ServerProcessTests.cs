@@ -3,7 +3,6 @@ using System.Net;
 using System.Net.Sockets;
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
-using Catworld.Game;
 using Catworld.Net;
 using Catworld.Window.Tests.Support;
 using Microsoft.Data.Sqlite;

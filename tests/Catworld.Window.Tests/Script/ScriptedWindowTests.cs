@@ -1,7 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
 using Catworld.Engine.Rendering;
-using Catworld.Game;
 using Catworld.Raylib.Screens;
 using Catworld.Window.Tests.Support;
 using Microsoft.Data.Sqlite;

@@ -1,4 +1,3 @@
-using Catworld.Game;
 using Catworld.Game.Tests.Cameras;
 using Catworld.Raylib;
 using Catworld.Raylib.WorldView;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
 using Catworld.Engine.Rendering;
-using Catworld.Game;
 using Catworld.Game.Tests.Cameras;
 using Catworld.Raylib.WorldView;
 

@@ -1,6 +1,0 @@
-namespace Catworld.Game;
-
-/// <summary>The skills component of mounts, which never cast.</summary>
-public class MountSkills : Skills
-{
-}
