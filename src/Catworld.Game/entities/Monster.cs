@@ -379,26 +379,26 @@ public class Monster : Entity
     {
         if (!NetworkGuard.Server(this))
             return;
-        if (entity == null || !CanAttack(entity))
-            return;
+        // the area offers whoever is inside every physics step, mostly the current target again: the cheap
+        // tests come first, the attack rule (a line of sight on the navigation grid) only for a real change
         Entity? current = target.Value;
-        if (current == null)
+        if (entity == null || entity == current)
+            return;
+        if (current != null)
         {
-            target.Value = entity;
-            return;
+            Vector2 position = transform.position;
+            double oldDistance = Vector2.Distance(position, current.transform.position);
+            double newDistance = Vector2.Distance(position, entity.transform.position);
+            if (!(oldDistance * 0.8 > newDistance))
+                return;
         }
-        if (current == entity)
-            return;
-        Vector2 position = transform.position;
-        double oldDistance = Vector2.Distance(position, current.transform.position);
-        double newDistance = Vector2.Distance(position, entity.transform.position);
-        if (oldDistance * 0.8 > newDistance)
+        if (CanAttack(entity))
             target.Value = entity;
     }
 
     /// <summary>The entity rule, and only players and their companions are fought.</summary>
     public override bool CanAttack(Entity entity) =>
-        base.CanAttack(entity) && entity is Player or Pet or Mount;
+        entity is Player or Pet or Mount && base.CanAttack(entity);
 
     // ---- client -----------------------------------------------------------------------------
 
