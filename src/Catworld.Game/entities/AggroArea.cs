@@ -16,6 +16,14 @@ public class AggroArea : Component
 
     protected override void Awake() => owner ??= parentEntity;
 
+    // a client's copy offers nothing (targets are the server's), so its trigger need not be tested at all:
+    // a client among hundreds of monsters saves their contacts every physics step
+    protected override void Start()
+    {
+        if (NetworkGuard.ClientActive(this) && !NetworkGuard.ServerActive(this) && GetComponent<Collider2D>() is { } area)
+            area.enabled = false;
+    }
+
     // the area is a child of its entity, so the nearest entity above it (not itself) is the owner
     private Entity? parentEntity => gameObject.parent?.GetComponentInParent<Entity>();
 
