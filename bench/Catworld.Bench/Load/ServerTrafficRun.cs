@@ -102,6 +102,7 @@ public static class ServerTrafficRun
                 $"per client: {all.bytes / perClient:F0} B/s, {all.messages / perClient:F1} messages/s (payloads, without the transport's framing)"));
             Print("by message kind", all.byKind, perClient);
             Print("by component (states, spawn payloads, calls)", all.byComponent, perClient);
+            Print("state deltas by field (count: deltas that carry it; collections: bytes)", all.byField, perClient);
             return 0;
         }
         finally

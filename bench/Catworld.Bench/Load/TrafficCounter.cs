@@ -17,11 +17,21 @@ public sealed class TrafficCounter(IClientTransport inner, Func<NetworkClient?> 
         public long bytes;
         public readonly Dictionary<string, (long bytes, long count)> byKind = [];
         public readonly Dictionary<string, (long bytes, long count)> byComponent = [];
+        public readonly Dictionary<string, (long bytes, long count)> byField = [];
 
         public void Count(Dictionary<string, (long bytes, long count)> rows, string key, long size)
         {
             (long b, long c) = rows.GetValueOrDefault(key);
             rows[key] = (b + size, c + 1);
+        }
+
+        private static void Merge(Dictionary<string, (long bytes, long count)> into, Dictionary<string, (long bytes, long count)> from)
+        {
+            foreach ((string k, (long b, long c)) in from)
+            {
+                (long b0, long c0) = into.GetValueOrDefault(k);
+                into[k] = (b0 + b, c0 + c);
+            }
         }
 
         public void Add(Table other)
@@ -33,11 +43,8 @@ public sealed class TrafficCounter(IClientTransport inner, Func<NetworkClient?> 
                 (long b0, long c0) = byKind.GetValueOrDefault(k);
                 byKind[k] = (b0 + b, c0 + c);
             }
-            foreach ((string k, (long b, long c)) in other.byComponent)
-            {
-                (long b0, long c0) = byComponent.GetValueOrDefault(k);
-                byComponent[k] = (b0 + b, c0 + c);
-            }
+            Merge(byComponent, other.byComponent);
+            Merge(byField, other.byField);
         }
     }
 
@@ -75,6 +82,8 @@ public sealed class TrafficCounter(IClientTransport inner, Func<NetworkClient?> 
             _spawns.Add(data.ToArray());
         else if (id == NetworkMessages.GetId<EntityStateMessage>())
             ReadState(reader);
+        else if (id == NetworkMessages.GetId<EntityStatesMessage>())
+            ReadStates(reader);
         else if (id == NetworkMessages.GetId<RpcMessage>())
             ReadRpc(reader, data.Count);
     }
@@ -102,6 +111,27 @@ public sealed class TrafficCounter(IClientTransport inner, Func<NetworkClient?> 
         Components(netId, payload, "state ");
     }
 
+    private void ReadStates(NetworkReader reader)
+    {
+        var entries = new NetworkReader(reader.ReadBytesAndSizeSegment());
+        while (entries.Remaining > 0)
+        {
+            int start = entries.Position;
+            uint netId = entries.ReadCompactUInt();
+            int count = entries.ReadByte();
+            for (int i = 0; i < count; i++)
+            {
+                entries.ReadByte();
+                entries.ReadBytesSegment((int)entries.ReadCompactUInt());
+            }
+            int end = entries.Position;
+            entries.Position = start;
+            entries.ReadCompactUInt();
+            Components(netId, entries.ReadBytesSegment(end - entries.Position), "state ");
+            table.Count(table.byKind, "  (objects in batches)", end - start);
+        }
+    }
+
     private void Components(uint netId, ArraySegment<byte> payload, string prefix)
     {
         NetworkIdentity? identity = client()?.spawned.GetValueOrDefault(netId);
@@ -110,10 +140,37 @@ public sealed class TrafficCounter(IClientTransport inner, Func<NetworkClient?> 
         for (int i = 0; i < count; i++)
         {
             byte index = reader.ReadByte();
-            int length = reader.ReadInt();
-            reader.ReadBytesSegment(length);
-            string name = identity?.GetBehaviour(index)?.GetType().Name ?? "component " + index;
-            table.Count(table.byComponent, prefix + name, length + 5);
+            int at = reader.Position;
+            int length = (int)reader.ReadCompactUInt();
+            ArraySegment<byte> state = reader.ReadBytesSegment(length);
+            NetworkBehaviour? b = identity?.GetBehaviour(index);
+            string name = b?.GetType().Name ?? "component " + index;
+            table.Count(table.byComponent, prefix + name, 1 + reader.Position - at);
+            if (b != null && prefix == "state ")
+                Fields(b, state);
+        }
+    }
+
+    // a delta of the runtime's own layout without collection changes: the whole dirty mask follows the collections' mask
+    private void Fields(NetworkBehaviour b, ArraySegment<byte> state)
+    {
+        if (b.GetType().GetMethod(nameof(NetworkBehaviour.OnSerialize))!.DeclaringType != typeof(NetworkBehaviour) || state.Count < 16)
+            return;
+        var reader = new NetworkReader(state);
+        ulong collections = reader.ReadULong();
+        if (collections != 0)
+        {
+            table.Count(table.byField, b.GetType().Name + ": collections " + collections.ToString("X", System.Globalization.CultureInfo.InvariantCulture), state.Count);
+            return;
+        }
+        ulong mask = reader.ReadULong();
+        foreach (SyncClass c in b.behaviourType.syncClasses)
+        {
+            for (int i = 0; i < c.fields.Length; i++)
+            {
+                if ((mask & (1UL << c.bits[i])) != 0)
+                    table.Count(table.byField, b.GetType().Name + "." + c.fields[i].Name, 0);
+            }
         }
     }
 
