@@ -27,6 +27,7 @@ public sealed class NetworkClient : IWorldSystem, IDisposable
         RegisterHandler<SpawnMessage>(OnSpawn);
         RegisterHandler<ObjectDestroyMessage>(OnObjectDestroy);
         RegisterHandler<EntityStateMessage>(OnEntityState);
+        RegisterHandler<EntityStatesMessage>(OnEntityStates);
         RegisterHandler<RpcMessage>(OnRpc);
         RegisterHandler<NetworkPongMessage>(OnPong, requireAuthentication: false);
     }
@@ -383,6 +384,20 @@ public sealed class NetworkClient : IWorldSystem, IDisposable
             return;   // destroyed here before the state arrived
         var reader = new NetworkReader(msg.payload) { resolver = _reader.resolver };
         StateWriter.Read(reader, identity, initialState: false);
+    }
+
+    private void OnEntityStates(EntityStatesMessage msg)
+    {
+        var reader = new NetworkReader(msg.payload) { resolver = _reader.resolver };
+        while (reader.Remaining > 0)
+        {
+            uint netId = reader.ReadCompactUInt();
+            // an object destroyed here before its state arrived is passed over
+            if (_spawned.TryGetValue(netId, out NetworkIdentity? identity))
+                StateWriter.Read(reader, identity, initialState: false);
+            else
+                StateWriter.Skip(reader);
+        }
     }
 
     private void OnRpc(RpcMessage msg)

@@ -20,6 +20,9 @@ public sealed class NetworkConnection
     internal readonly HashSet<NetworkIdentity> owned = [];
     internal readonly HashSet<NetworkIdentity> observing = [];
 
+    /// <summary>Server side: the states of this frame waiting to go out as one message.</summary>
+    internal NetworkWriter? stateBatch;
+
     /// <summary>The server's mark of the object whose observers are being rebuilt, when this connection is one of them.</summary>
     internal long observerMark;
     private readonly HashSet<string> _loggedOnce = [];

@@ -106,6 +106,22 @@ public sealed class NetworkReader
     }
 
     /// <summary>Raw bytes, no count (copied).</summary>
+    /// <summary>A number written by <see cref="NetworkWriter.WriteCompactUInt"/>; more than five bytes, or bits past 32, fail.</summary>
+    public uint ReadCompactUInt()
+    {
+        uint value = 0;
+        for (int shift = 0; shift < 35; shift += 7)
+        {
+            byte b = ReadByte();
+            if (shift == 28 && b > 0x0F)
+                throw new NetworkReadException("compact number over 32 bits");
+            value |= (uint)(b & 0x7F) << shift;
+            if ((b & 0x80) == 0)
+                return value;
+        }
+        throw new NetworkReadException("compact number over 32 bits");
+    }
+
     public byte[] ReadBytes(int count) => Take(count).ToArray();
 
     public ArraySegment<byte> ReadBytesSegment(int count)

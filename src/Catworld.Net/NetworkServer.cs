@@ -912,6 +912,9 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
 
     // ---- state sync ------------------------------------------------------------------------------
 
+    // the connections that have states waiting in their frame's batch
+    private readonly List<NetworkConnection> _batched = [];
+
     private void BroadcastChanges()
     {
         double now = world.time;
@@ -927,7 +930,7 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
                 forObservers.Reset();
                 try
                 {
-                    // the state is packed once per audience and the same bytes go to each observer
+                    // the state is packed once per audience and the same bytes go to each observer's batch
                     PackState(forOwner, identity, now, owner: true);
                     if (StateWriter.HasOwnerOnly(identity))
                         PackState(forObservers, identity, now, owner: false);
@@ -937,7 +940,7 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
                     {
                         NetworkWriter packed = conn == identity.connectionToClient ? forOwner : forObservers;
                         if (packed.Position > 0)
-                            conn.SendBytes(packed.AsSpan(), nameof(EntityStateMessage));
+                            Batch(conn, packed.AsSpan());
                     }
                 }
                 catch (NetworkWriteException e)
@@ -946,6 +949,9 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
                 }
                 StateWriter.ClearDue(identity, now);
             }
+            foreach (NetworkConnection conn in _batched)
+                SendBatch(conn);
+            _batched.Clear();
         }
         finally
         {
@@ -954,19 +960,49 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
         }
     }
 
-    /// <summary>Packs an object's due changes as a state message; leaves the writer empty when none is due for this audience.</summary>
-    private static void PackState(NetworkWriter packed, NetworkIdentity identity, double now, bool owner)
+    // the message id and the payload's 32-bit length in front of a batch
+    private const int BatchHeader = 6;
+
+    /// <summary>Adds one object's state to the connection's batch of this frame; a full batch goes out first, so none outgrows the transport.</summary>
+    private void Batch(NetworkConnection conn, ReadOnlySpan<byte> entry)
     {
-        NetworkWriter payload = NetworkWriterPool.Get();
+        if (!conn.isConnected)
+            return;
+        NetworkWriter? batch = conn.stateBatch;
+        if (batch == null)
+            batch = conn.stateBatch = new NetworkWriter(1024);
+        if (batch.Position > 0 && BatchHeader + batch.Position + entry.Length > conn.transport.maxMessageSize)
+            SendBatch(conn);
+        if (batch.Position == 0)
+            _batched.Add(conn);
+        batch.WriteBytes(entry);
+    }
+
+    private static void SendBatch(NetworkConnection conn)
+    {
+        NetworkWriter? batch = conn.stateBatch;
+        if (batch == null || batch.Position == 0)
+            return;
+        NetworkWriter packed = NetworkWriterPool.Get();
         try
         {
-            if (StateWriter.Write(payload, identity, initialState: false, forOwner: owner, now))
-                NetworkMessages.Pack(packed, new EntityStateMessage { netId = identity.netId, payload = payload.ToArraySegment() });
+            NetworkMessages.Pack(packed, new EntityStatesMessage { payload = batch.ToArraySegment() });
+            conn.SendBytes(packed.AsSpan(), nameof(EntityStatesMessage));
         }
         finally
         {
-            NetworkWriterPool.Return(payload);
+            NetworkWriterPool.Return(packed);
+            batch.Reset();
         }
+    }
+
+    /// <summary>Packs an object's due changes as one entry of a batch (its id, then its states); leaves the writer empty when none is due for this audience.</summary>
+    private static void PackState(NetworkWriter packed, NetworkIdentity identity, double now, bool owner)
+    {
+        int start = packed.Position;
+        packed.WriteCompactUInt(identity.netId);
+        if (!StateWriter.Write(packed, identity, initialState: false, forOwner: owner, now))
+            packed.Position = start;
     }
 
     internal void SendToObservers<T>(NetworkIdentity identity, T message) where T : INetworkMessage

@@ -117,6 +117,57 @@ public sealed class NetworkWriter
         Utf8.GetBytes(value, Take(count));
     }
 
+    /// <summary>An unsigned number in as few bytes as it needs: seven bits a byte, low bits first, the high bit set on every byte but the last.</summary>
+    public void WriteCompactUInt(uint value)
+    {
+        while (value >= 0x80)
+        {
+            WriteByte((byte)(value | 0x80));
+            value >>= 7;
+        }
+        WriteByte((byte)value);
+    }
+
+    internal static int CompactSize(uint value)
+    {
+        int size = 1;
+        while (value >= 0x80)
+        {
+            value >>= 7;
+            size++;
+        }
+        return size;
+    }
+
+    /// <summary>Reserves the one byte that <see cref="EndCompactLength"/> fills with the length of what follows it.</summary>
+    internal int BeginCompactLength()
+    {
+        int at = _position;
+        WriteByte(0);
+        return at;
+    }
+
+    /// <summary>
+    /// Writes the length of what was written since <see cref="BeginCompactLength"/> in its place as a
+    /// compact number; a length that needs more than the reserved byte moves the bytes after it.
+    /// </summary>
+    internal void EndCompactLength(int at)
+    {
+        int start = at + 1;
+        uint length = (uint)(_position - start);
+        int size = CompactSize(length);
+        if (size > 1)
+        {
+            EnsureCapacity(_position + size - 1);
+            Buffer.BlockCopy(_buffer, start, _buffer, start + size - 1, (int)length);
+            _position += size - 1;
+        }
+        int end = _position;
+        _position = at;
+        WriteCompactUInt(length);
+        _position = end;
+    }
+
     /// <summary>Raw bytes, no count.</summary>
     public void WriteBytes(ReadOnlySpan<byte> bytes) => bytes.CopyTo(Take(bytes.Length));
 

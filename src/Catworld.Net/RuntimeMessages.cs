@@ -31,6 +31,15 @@ public struct EntityStateMessage : INetworkMessage
     public ArraySegment<byte> payload;
 }
 
+/// <summary>
+/// Every changed state one observer gets in a frame, in the server's spawn order: per object its
+/// network id as a compact number, then its components' states in the frame of a state message.
+/// </summary>
+public struct EntityStatesMessage : INetworkMessage
+{
+    public ArraySegment<byte> payload;
+}
+
 /// <summary>A client's command on one of its objects.</summary>
 public struct CommandMessage : INetworkMessage
 {

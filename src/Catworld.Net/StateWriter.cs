@@ -4,8 +4,8 @@ namespace Catworld.Net;
 
 /// <summary>
 /// The frame around components' states inside spawn and state messages: a component count byte, then
-/// per component its index byte, a 32-bit byte length and its state, so one component's reader can
-/// never shift another's.
+/// per component its index byte, its byte length as a compact number and its state, so one
+/// component's reader can never shift another's.
 /// </summary>
 internal static class StateWriter
 {
@@ -51,13 +51,9 @@ internal static class StateWriter
             if (!initialState && !b.IsDueForSync(now))
                 continue;
             writer.WriteByte(b.componentIndex);
-            int lengthAt = writer.Position;
-            writer.WriteInt(0);
+            int lengthAt = writer.BeginCompactLength();
             b.OnSerialize(writer, initialState);
-            int end = writer.Position;
-            writer.Position = lengthAt;
-            writer.WriteInt(end - lengthAt - 4);
-            writer.Position = end;
+            writer.EndCompactLength(lengthAt);
             count++;
         }
         int after = writer.Position;
@@ -67,6 +63,20 @@ internal static class StateWriter
         return count > 0;
     }
 
+    /// <summary>Passes over the states of an object the receiver does not have (it was destroyed there first).</summary>
+    public static void Skip(NetworkReader reader)
+    {
+        int count = reader.ReadByte();
+        for (int i = 0; i < count; i++)
+        {
+            reader.ReadByte();
+            uint length = reader.ReadCompactUInt();
+            if (length > reader.Remaining)
+                throw new NetworkReadException($"state of component {i}: length {length} out of range");
+            reader.ReadBytesSegment((int)length);
+        }
+    }
+
     /// <summary>Applies received states; a component that is not there or reads wrong fails the message.</summary>
     public static void Read(NetworkReader reader, NetworkIdentity identity, bool initialState)
     {
@@ -74,10 +84,10 @@ internal static class StateWriter
         for (int i = 0; i < count; i++)
         {
             byte index = reader.ReadByte();
-            int length = reader.ReadInt();
-            if (length < 0 || length > reader.Remaining)
+            uint length = reader.ReadCompactUInt();
+            if (length > reader.Remaining)
                 throw new NetworkReadException($"state of component {index} of {identity.gameObject.name}: length {length} out of range");
-            ArraySegment<byte> segment = reader.ReadBytesSegment(length);
+            ArraySegment<byte> segment = reader.ReadBytesSegment((int)length);
             NetworkBehaviour behaviour = identity.GetBehaviour(index)
                 ?? throw new NetworkReadException($"{identity.gameObject.name} has no networked component {index}");
             var sub = new NetworkReader(segment) { resolver = reader.resolver };
