@@ -6,7 +6,6 @@ using Catworld.Game.Common;
 using Catworld.Game.Items;
 using Catworld.Game.Network;
 using Catworld.Game.SkillSystem;
-using Catworld.Game.Social;
 using Catworld.Game.UI;
 using Catworld.Net;
 
@@ -30,7 +29,7 @@ public class Player : Entity
     public PlayerExperience? experience;
     public Strength? strength;
     public Intelligence? intelligence;
-    public PlayerChat? chat;
+    public IPlayerChat? chatting;
     public IPlayerCrafting? crafting;
     public IPlayerGuild? guild;
 
@@ -40,7 +39,7 @@ public class Player : Entity
     public Inventory? inventory;
     public IPlayerItemMall? itemMall;
     public IPlayerMountControl? mountControl;
-    public PlayerParty? party;
+    public IPlayerParty? party;
     public IPlayerPetControl? petControl;
     public IPlayerTrading? trading;
 
@@ -111,14 +110,14 @@ public class Player : Entity
         experience ??= GetComponent<PlayerExperience>();
         strength ??= GetComponent<Strength>();
         intelligence ??= GetComponent<Intelligence>();
-        chat ??= GetComponent<PlayerChat>();
+        chatting ??= GetComponent<IPlayerChat>();
         crafting ??= GetComponent<IPlayerCrafting>();
         guild ??= GetComponent<IPlayerGuild>();
         indicator ??= GetComponent<PlayerIndicator>();
         inventory ??= GetComponent<Inventory>();
         itemMall ??= GetComponent<IPlayerItemMall>();
         mountControl ??= GetComponent<IPlayerMountControl>();
-        party ??= GetComponent<PlayerParty>();
+        party ??= GetComponent<IPlayerParty>();
         petControl ??= GetComponent<IPlayerPetControl>();
         trading ??= GetComponent<IPlayerTrading>();
         rubberbanding ??= GetComponent<NetworkNavMeshAgentRubberbanding2D>();

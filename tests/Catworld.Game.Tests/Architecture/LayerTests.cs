@@ -34,12 +34,10 @@ public sealed partial class LayerTests
     [
         "entities/Entity.cs -> items", "entities/Entity.cs -> skills", "entities/Entity.cs -> world", "entities/Entity.cs -> ui",
         "entities/Combat.cs -> ui",
-        "entities/Player.cs -> items", "entities/Player.cs -> skills", "entities/Player.cs -> social", "entities/Player.cs -> ui",
+        "entities/Player.cs -> items", "entities/Player.cs -> skills", "entities/Player.cs -> ui",
         "entities/Player.cs -> network",
-        "entities/PlayerExperience.cs -> social",
         "entities/Monster.cs -> items", "entities/Monster.cs -> skills",
         "entities/VeskPlayer.cs -> skills", "entities/VeskPlayer.cs -> world",
-        "skills/PlayerSkills.cs -> social",
         "network/NetworkManagerMMO.cs -> ui",
     ];
 
