@@ -5,7 +5,6 @@ using Catworld.Game.Common;
 using Catworld.Game.Entities;
 using Catworld.Game.Items;
 using Catworld.Game.Persistence;
-using Catworld.Game.UI;
 using Catworld.Game.WorldMap;
 using Catworld.Net;
 
@@ -632,7 +631,7 @@ public partial class NetworkManagerMMO : NetworkManager
     private void OnClientError(ErrorMsg message)
     {
         Log.Info("OnClientError: " + message.text);
-        UIPopup.GetSingleton(world)?.Show(message.text);
+        world.Get<IMessageBox>()?.Show(message.text);
         if (message.causesDisconnect)
         {
             StopClient();
@@ -644,7 +643,7 @@ public partial class NetworkManagerMMO : NetworkManager
     public override void OnClientDisconnect(NetworkConnection conn)
     {
         Log.Info("OnClientDisconnect");
-        UIPopup.GetSingleton(world)?.Show("Disconnected.");
+        world.Get<IMessageBox>()?.Show("Disconnected.");
         state = NetworkState.Offline;
         onClientDisconnect.Invoke(conn);
     }

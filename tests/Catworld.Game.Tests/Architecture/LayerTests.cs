@@ -38,7 +38,6 @@ public sealed partial class LayerTests
         "entities/Player.cs -> network",
         "entities/Monster.cs -> items", "entities/Monster.cs -> skills",
         "entities/VeskPlayer.cs -> skills", "entities/VeskPlayer.cs -> world",
-        "network/NetworkManagerMMO.cs -> ui",
     ];
 
     private static string GameRoot()
