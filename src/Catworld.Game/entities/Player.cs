@@ -6,7 +6,6 @@ using Catworld.Game.Common;
 using Catworld.Game.Items;
 using Catworld.Game.Network;
 using Catworld.Game.SkillSystem;
-using Catworld.Game.UI;
 using Catworld.Net;
 
 namespace Catworld.Game.Entities;
@@ -47,7 +46,7 @@ public class Player : Entity
     public NetworkNavMeshAgentRubberbanding2D? rubberbanding;
 
     /// <summary>The name above the head.</summary>
-    public TextLabel? nameOverlay;
+    public IOverlayLabel? nameOverlay;
 
     public Color nameOverlayDefaultColor = new(1, 1, 1, 1);
     public Color nameOverlayOffenderColor = new(1, 0, 1, 1);

@@ -32,9 +32,8 @@ public sealed partial class LayerTests
     /// </summary>
     private static readonly HashSet<string> KnownUpward =
     [
-        "entities/Entity.cs -> items", "entities/Entity.cs -> skills", "entities/Entity.cs -> world", "entities/Entity.cs -> ui",
-        "entities/Combat.cs -> ui",
-        "entities/Player.cs -> items", "entities/Player.cs -> skills", "entities/Player.cs -> ui",
+        "entities/Entity.cs -> items", "entities/Entity.cs -> skills", "entities/Entity.cs -> world",
+        "entities/Player.cs -> items", "entities/Player.cs -> skills",
         "entities/Player.cs -> network",
         "entities/Monster.cs -> items", "entities/Monster.cs -> skills",
         "entities/VeskPlayer.cs -> skills", "entities/VeskPlayer.cs -> world",
