@@ -4,7 +4,6 @@ using Catworld.Engine.Input;
 using Catworld.Engine.Rendering;
 using Catworld.Game.Common;
 using Catworld.Game.Items;
-using Catworld.Game.Network;
 using Catworld.Game.SkillSystem;
 using Catworld.Net;
 
@@ -185,7 +184,7 @@ public class Player : Entity
     }
 
     /// <summary>Seconds a disconnected player stays in the world after its last fight: the network manager's setting.</summary>
-    public float combatLogoutDelay => world.Get<NetworkManagerMMO>()?.combatLogoutDelay ?? DefaultCombatLogoutDelay;
+    public float combatLogoutDelay => world.Get<ICombatLogoutDelay>()?.combatLogoutDelay ?? DefaultCombatLogoutDelay;
 
     /// <summary>Network time from which a disconnected player may leave the world.</summary>
     public double allowedLogoutTime => lastCombatTime.Value + combatLogoutDelay;

@@ -15,7 +15,7 @@ namespace Catworld.Game.Network;
 /// creation, selection and deletion, the periodic save and the delayed save on leaving. On the
 /// client: the connection progress and the last character list.
 /// </summary>
-public partial class NetworkManagerMMO : NetworkManager
+public partial class NetworkManagerMMO : NetworkManager, ICombatLogoutDelay
 {
     private static readonly Regex BaseNameRule = new(@"^[a-zA-Z0-9_]+\z", RegexOptions.Compiled | RegexOptions.CultureInvariant);
 
@@ -54,6 +54,8 @@ public partial class NetworkManagerMMO : NetworkManager
 
     /// <summary>How long after its last fight a disconnected player stays in the world.</summary>
     public float combatLogoutDelay = 5f;
+
+    float ICombatLogoutDelay.combatLogoutDelay => combatLogoutDelay;
 
     /// <summary>Servers offered on the login screen.</summary>
     public List<ServerInfo> serverList = [new ServerInfo { name = "Local", ip = System.Net.Dns.GetHostName() }];
@@ -133,7 +135,10 @@ public partial class NetworkManagerMMO : NetworkManager
     protected override void Awake()
     {
         if (world.Get<NetworkManagerMMO>() == null)
+        {
             world.Register(this);
+            world.Register<ICombatLogoutDelay>(this);
+        }
         playerClasses = FindPlayerClasses();
     }
 
