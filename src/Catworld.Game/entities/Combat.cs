@@ -3,7 +3,6 @@ using Catworld.Engine.Content;
 using Catworld.Engine.Core;
 using Catworld.Engine.Physics;
 using Catworld.Game.Common;
-using Catworld.Game.UI;
 using Catworld.Net;
 
 namespace Catworld.Game.Entities;
@@ -179,7 +178,7 @@ public class Combat : NetworkBehaviour
         Bounds2D b = collider != null ? collider.bounds : new Bounds2D(transform.position, default);
         GameObject popup = world.Instantiate(damagePopup, new System.Numerics.Vector2(b.center.X, b.max.Y));
         string? text = PopupText(amount, damageType);
-        TextLabel? label = popup.GetComponentInChildren<TextLabel>(includeInactive: true);
+        IOverlayLabel? label = popup.GetComponentInChildren<IOverlayLabel>(includeInactive: true);
         if (label != null && text != null)
             label.text = text;
     }

@@ -6,7 +6,6 @@ using Catworld.Engine.Rendering;
 using Catworld.Game.Common;
 using Catworld.Game.Items;
 using Catworld.Game.SkillSystem;
-using Catworld.Game.UI;
 using Catworld.Game.WorldMap;
 using Catworld.Net;
 
@@ -40,7 +39,7 @@ public abstract class Entity : NetworkBehaviour
     /// <summary>Status line above the head.</summary>
     public readonly SyncVar<string> Status = new(null!);
 
-    public TextLabel? NameText, StatusText, QuestText, StunnedText;
+    public IOverlayLabel? NameText, StatusText, QuestText, StunnedText;
 
     /// <summary>Name colour while alive.</summary>
     public Color NameTextColor = new(1, 1, 1, 1);
@@ -81,7 +80,7 @@ public abstract class Entity : NetworkBehaviour
     public readonly SyncVar<long> _gold = new(0);
 
     /// <summary>Shown while stunned.</summary>
-    public TextLabel? stunnedOverlay;
+    public IOverlayLabel? stunnedOverlay;
 
     public EntityEvent onAggro = new();
 
@@ -149,7 +148,7 @@ public abstract class Entity : NetworkBehaviour
         StunnedText ??= OverlayLabel(nameof(StunnedText));
     }
 
-    private TextLabel? OverlayLabel(string childName) => gameObject.Find(childName)?.GetComponent<TextLabel>();
+    private IOverlayLabel? OverlayLabel(string childName) => gameObject.Find(childName)?.GetComponent<IOverlayLabel>();
 
     public override void OnStartServer()
     {
@@ -309,8 +308,8 @@ public abstract class Entity : NetworkBehaviour
     /// <summary>Shows the overlay labels when the overlay setting is on (and says so), hides them otherwise.</summary>
     public bool NeedOverlayUpdate()
     {
-        bool show = Settings.Of(world).ShowOverlay;
-        foreach (TextLabel? label in new[] { NameText, StatusText, QuestText, StunnedText })
+        bool show = world.Get<IOverlaySwitch>()?.ShowOverlay ?? true;
+        foreach (IOverlayLabel? label in new[] { NameText, StatusText, QuestText, StunnedText })
         {
             if (label != null)
                 label.enabled = show;

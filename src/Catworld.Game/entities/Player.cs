@@ -4,10 +4,7 @@ using Catworld.Engine.Input;
 using Catworld.Engine.Rendering;
 using Catworld.Game.Common;
 using Catworld.Game.Items;
-using Catworld.Game.Network;
 using Catworld.Game.SkillSystem;
-using Catworld.Game.Social;
-using Catworld.Game.UI;
 using Catworld.Net;
 
 namespace Catworld.Game.Entities;
@@ -30,7 +27,7 @@ public class Player : Entity
     public PlayerExperience? experience;
     public Strength? strength;
     public Intelligence? intelligence;
-    public PlayerChat? chat;
+    public IPlayerChat? chatting;
     public IPlayerCrafting? crafting;
     public IPlayerGuild? guild;
 
@@ -40,7 +37,7 @@ public class Player : Entity
     public Inventory? inventory;
     public IPlayerItemMall? itemMall;
     public IPlayerMountControl? mountControl;
-    public PlayerParty? party;
+    public IPlayerParty? party;
     public IPlayerPetControl? petControl;
     public IPlayerTrading? trading;
 
@@ -48,7 +45,7 @@ public class Player : Entity
     public NetworkNavMeshAgentRubberbanding2D? rubberbanding;
 
     /// <summary>The name above the head.</summary>
-    public TextLabel? nameOverlay;
+    public IOverlayLabel? nameOverlay;
 
     public Color nameOverlayDefaultColor = new(1, 1, 1, 1);
     public Color nameOverlayOffenderColor = new(1, 0, 1, 1);
@@ -111,14 +108,14 @@ public class Player : Entity
         experience ??= GetComponent<PlayerExperience>();
         strength ??= GetComponent<Strength>();
         intelligence ??= GetComponent<Intelligence>();
-        chat ??= GetComponent<PlayerChat>();
+        chatting ??= GetComponent<IPlayerChat>();
         crafting ??= GetComponent<IPlayerCrafting>();
         guild ??= GetComponent<IPlayerGuild>();
         indicator ??= GetComponent<PlayerIndicator>();
         inventory ??= GetComponent<Inventory>();
         itemMall ??= GetComponent<IPlayerItemMall>();
         mountControl ??= GetComponent<IPlayerMountControl>();
-        party ??= GetComponent<PlayerParty>();
+        party ??= GetComponent<IPlayerParty>();
         petControl ??= GetComponent<IPlayerPetControl>();
         trading ??= GetComponent<IPlayerTrading>();
         rubberbanding ??= GetComponent<NetworkNavMeshAgentRubberbanding2D>();
@@ -187,7 +184,7 @@ public class Player : Entity
     }
 
     /// <summary>Seconds a disconnected player stays in the world after its last fight: the network manager's setting.</summary>
-    public float combatLogoutDelay => world.Get<NetworkManagerMMO>()?.combatLogoutDelay ?? DefaultCombatLogoutDelay;
+    public float combatLogoutDelay => world.Get<ICombatLogoutDelay>()?.combatLogoutDelay ?? DefaultCombatLogoutDelay;
 
     /// <summary>Network time from which a disconnected player may leave the world.</summary>
     public double allowedLogoutTime => lastCombatTime.Value + combatLogoutDelay;

@@ -1,14 +1,13 @@
 using Catworld.Game.Common;
-using Catworld.Game.Social;
 
 namespace Catworld.Game.Entities;
 
 /// <summary>A player's experience: the death loss is told to the player, and kills of monsters pay their reward.</summary>
 public class PlayerExperience : Experience
 {
-    public PlayerChat? chat;
+    public IPlayerChat? chat;
 
-    public PlayerParty? party;
+    public IPlayerParty? party;
 
     /// <summary>Told to the player after the death loss.</summary>
     public string deathMessage = "You died and lost experience.";
@@ -16,8 +15,8 @@ public class PlayerExperience : Experience
     protected override void Awake()
     {
         base.Awake();
-        chat ??= GetComponent<PlayerChat>();
-        party ??= GetComponent<PlayerParty>();
+        chat ??= GetComponent<IPlayerChat>();
+        party ??= GetComponent<IPlayerParty>();
     }
 
     public override void OnDeath()
@@ -25,7 +24,7 @@ public class PlayerExperience : Experience
         if (!NetworkGuard.Server(this))
             return;
         base.OnDeath();
-        chat?.CallTarget(chat.TargetMsgInfo, deathMessage);
+        chat?.CallTargetMsgInfo(deathMessage);
     }
 
     /// <summary>The kill handler, connected by authored data to the player's enemy-killed event.</summary>

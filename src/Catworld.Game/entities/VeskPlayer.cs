@@ -179,7 +179,7 @@ public class VeskPlayer : Player
         {
             if (!trainingWarning)
             {
-                chat?.TargetMsgInfo(OverTrainingText);
+                chatting?.TargetMsgInfo(OverTrainingText);
                 trainingWarning = true;
             }
             GiveBuff(Exhaustion);
@@ -231,7 +231,7 @@ public class VeskPlayer : Player
     private void TellOwner(string line)
     {
         if (isLocalPlayer && NetworkGuard.ClientActive(this))
-            chat?.AddMsgInfo(line);
+            chatting?.AddMsgInfo(line);
     }
 
     // ---- state machine ----------------------------------------------------------------------------

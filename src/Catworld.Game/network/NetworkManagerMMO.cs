@@ -5,7 +5,6 @@ using Catworld.Game.Common;
 using Catworld.Game.Entities;
 using Catworld.Game.Items;
 using Catworld.Game.Persistence;
-using Catworld.Game.UI;
 using Catworld.Game.WorldMap;
 using Catworld.Net;
 
@@ -16,7 +15,7 @@ namespace Catworld.Game.Network;
 /// creation, selection and deletion, the periodic save and the delayed save on leaving. On the
 /// client: the connection progress and the last character list.
 /// </summary>
-public partial class NetworkManagerMMO : NetworkManager
+public partial class NetworkManagerMMO : NetworkManager, ICombatLogoutDelay
 {
     private static readonly Regex BaseNameRule = new(@"^[a-zA-Z0-9_]+\z", RegexOptions.Compiled | RegexOptions.CultureInvariant);
 
@@ -55,6 +54,8 @@ public partial class NetworkManagerMMO : NetworkManager
 
     /// <summary>How long after its last fight a disconnected player stays in the world.</summary>
     public float combatLogoutDelay = 5f;
+
+    float ICombatLogoutDelay.combatLogoutDelay => combatLogoutDelay;
 
     /// <summary>Servers offered on the login screen.</summary>
     public List<ServerInfo> serverList = [new ServerInfo { name = "Local", ip = System.Net.Dns.GetHostName() }];
@@ -134,7 +135,10 @@ public partial class NetworkManagerMMO : NetworkManager
     protected override void Awake()
     {
         if (world.Get<NetworkManagerMMO>() == null)
+        {
             world.Register(this);
+            world.Register<ICombatLogoutDelay>(this);
+        }
         playerClasses = FindPlayerClasses();
     }
 
@@ -632,7 +636,7 @@ public partial class NetworkManagerMMO : NetworkManager
     private void OnClientError(ErrorMsg message)
     {
         Log.Info("OnClientError: " + message.text);
-        UIPopup.GetSingleton(world)?.Show(message.text);
+        world.Get<IMessageBox>()?.Show(message.text);
         if (message.causesDisconnect)
         {
             StopClient();
@@ -644,7 +648,7 @@ public partial class NetworkManagerMMO : NetworkManager
     public override void OnClientDisconnect(NetworkConnection conn)
     {
         Log.Info("OnClientDisconnect");
-        UIPopup.GetSingleton(world)?.Show("Disconnected.");
+        world.Get<IMessageBox>()?.Show("Disconnected.");
         state = NetworkState.Offline;
         onClientDisconnect.Invoke(conn);
     }

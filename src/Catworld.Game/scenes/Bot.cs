@@ -6,6 +6,7 @@ using Catworld.Engine.UI;
 using Catworld.Game.Entities;
 using Catworld.Game.Network;
 using Catworld.Game.SkillSystem;
+using Catworld.Game.Social;
 using Catworld.Game.UI;
 using Catworld.Net;
 
@@ -417,9 +418,9 @@ public sealed class Bot : IDisposable
             return;
         }
         _deadSince = -1;
-        if (now >= _nextChat && own.chat != null)
+        if (now >= _nextChat && own.chat is { } chat)
         {
-            own.chat.CallCmd(own.chat.CmdMsgLocal, ChatLines[_random.Range(0, ChatLines.Length)]);
+            chat.CallCmd(chat.CmdMsgLocal, ChatLines[_random.Range(0, ChatLines.Length)]);
             chatLines++;
             _nextChat = now + _random.Range(0.5f, 1.5f) * plan.chatEverySeconds;
         }

@@ -4,6 +4,7 @@ using Catworld.Engine.UI;
 using Catworld.Game.Entities;
 using Catworld.Game.Network;
 using Catworld.Game.SkillSystem;
+using Catworld.Game.Social;
 using Catworld.Game.UI;
 using Catworld.Net;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Catworld.Engine.Core;
 using Catworld.Game.Common;
 using Catworld.Game.Entities;
-using Catworld.Game.Social;
 using Catworld.Net;
 
 namespace Catworld.Game.SkillSystem;
@@ -17,7 +16,7 @@ public class PlayerSkills : Skills
 
     public Movement? movement;
 
-    public PlayerParty? party;
+    public IPlayerParty? party;
 
     /// <summary>Skill points earned from kills and spent on upgrades.</summary>
     public readonly SyncVar<long> skillExperience = new(0);
@@ -32,7 +31,7 @@ public class PlayerSkills : Skills
         base.Awake();
         level ??= GetComponent<Level>();
         movement ??= GetComponent<Movement>();
-        party ??= GetComponent<PlayerParty>();
+        party ??= GetComponent<IPlayerParty>();
     }
 
     /// <summary>Buffs loaded with the character show their effects again.</summary>

@@ -274,10 +274,10 @@ public class ProgressiveAttributes : NetworkBehaviour, IHealthBonus, ICombatBonu
         ImproveAttribute(Attribute.Endurance, amount * ReceivedDamageBonus);
 
     /// <summary>Tells the owning player a line (server to that player's chat).</summary>
-    protected virtual void TellPlayer(string text) => player?.chat?.TargetMsgInfo(text);
+    protected virtual void TellPlayer(string text) => player?.chatting?.TargetMsgInfo(text);
 
     /// <summary>Shows a line in this client's own chat window.</summary>
-    protected virtual void ShowLocalInfo(string text) => player?.chat?.AddMsgInfo(text);
+    protected virtual void ShowLocalInfo(string text) => player?.chatting?.AddMsgInfo(text);
 
     private float GameClockTime() => TimeUtil.Of(world)?.Time ?? 0f;
 

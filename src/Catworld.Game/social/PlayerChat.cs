@@ -18,7 +18,7 @@ namespace Catworld.Game.Social;
 /// cleaning of its text; what is delivered shows as typed, never as markup.
 /// </para>
 /// </summary>
-public class PlayerChat : NetworkBehaviour
+public class PlayerChat : NetworkBehaviour, IPlayerChat
 {
     /// <summary>Shadow mute: set by the administrators only, never stored, so it lasts as long as the player object.</summary>
     public readonly SyncVar<bool> shadow = new(false);
@@ -368,6 +368,10 @@ public class PlayerChat : NetworkBehaviour
     /// <summary>Client: shows the local player one information line.</summary>
     public void AddMsgInfo(string message) =>
         world.Get<IChatWindow>()?.AddMessage(new ChatMessage("", infoChannel.identifierIn, message, "", infoChannel.textTemplate));
+
+    void IPlayerChat.CallTargetMsgInfo(string message) => CallTarget(TargetMsgInfo, message);
+
+    void IPlayerChat.CallRpcMsgLocal(string sender, string message) => CallRpc(RpcMsgLocal, sender, message);
 
     private bool IsLocalPlayer(string sender) => Player.GetLocalPlayer(world) is { } local && local.name == sender;
 

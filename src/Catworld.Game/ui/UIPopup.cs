@@ -1,5 +1,6 @@
 using Catworld.Engine.Core;
 using Catworld.Engine.UI;
+using Catworld.Game.Common;
 
 namespace Catworld.Game.UI;
 
@@ -7,7 +8,7 @@ namespace Catworld.Game.UI;
 /// The message box (connection errors, "Disconnected.", hints). A close button bound in the scene hides
 /// <see cref="panel"/>. The first popup of a world is that world's popup; callers may also keep their own reference.
 /// </summary>
-public class UIPopup : Component
+public class UIPopup : Component, IMessageBox
 {
     /// <summary>The box shown or hidden as a whole.</summary>
     public Widget? panel;
@@ -22,6 +23,8 @@ public class UIPopup : Component
     {
         if (world.Get<UIPopup>() == null)
             world.Register(this);
+        if (world.Get<IMessageBox>() == null)
+            world.Register<IMessageBox>(this);
     }
 
     /// <summary>Shows a message; while the box is open, further messages are added below the ones shown.</summary>

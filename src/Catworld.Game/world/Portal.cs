@@ -28,7 +28,7 @@ public class Portal : Component
             return;
         int level = player.level?.current.Value ?? 1;
         if (level < requiredLevel)
-            player.chat?.TargetMsgInfo(RequiredLevelText + requiredLevel.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            player.chatting?.TargetMsgInfo(RequiredLevelText + requiredLevel.ToString(System.Globalization.CultureInfo.InvariantCulture));
         else if (destination != null)
             player.movement?.Warp(destination.position);
     }

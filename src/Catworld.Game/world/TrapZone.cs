@@ -76,13 +76,13 @@ public class TrapZone : PlayerZone
         VeskPlayer? player = collider.GetComponentInParent<VeskPlayer>();
         ProgressiveAttributes? attributes = player?.GetComponent<ProgressiveAttributes>();
         if (attributes != null && attributes.SacrednessLevel.Value >= prophecyLevel)
-            player!.chat?.TargetMsgInfo(prophecyText);
+            player!.chatting?.TargetMsgInfo(prophecyText);
     }
 
     protected virtual void Spring(VeskPlayer player)
     {
-        if (!string.IsNullOrEmpty(trapText) && player.chat is { } chat)
-            chat.CallRpc(chat.RpcMsgLocal, trapName, trapText);
+        if (!string.IsNullOrEmpty(trapText) && player.chatting is { } chat)
+            chat.CallRpcMsgLocal(trapName, trapText);
 
         NetworkServer? server = world.Get<NetworkServer>();
         Vector2 center = player.transform.position;

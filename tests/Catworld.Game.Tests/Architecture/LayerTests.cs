@@ -26,21 +26,16 @@ public sealed partial class LayerTests
     ];
 
     /// <summary>
-    /// Arrows upwards still standing: the entity and the player hold their skills, equipment, inventory,
-    /// chat and party components by their own types, and the network manager shows its popups itself.
+    /// Arrows upwards still standing: the entity, the player and the monster hold their skills, equipment,
+    /// inventory and practised attributes by their own types, and the game player its zones.
     /// Shrink this list; never grow it.
     /// </summary>
     private static readonly HashSet<string> KnownUpward =
     [
-        "entities/Entity.cs -> items", "entities/Entity.cs -> skills", "entities/Entity.cs -> world", "entities/Entity.cs -> ui",
-        "entities/Combat.cs -> ui",
-        "entities/Player.cs -> items", "entities/Player.cs -> skills", "entities/Player.cs -> social", "entities/Player.cs -> ui",
-        "entities/Player.cs -> network",
-        "entities/PlayerExperience.cs -> social",
+        "entities/Entity.cs -> items", "entities/Entity.cs -> skills", "entities/Entity.cs -> world",
+        "entities/Player.cs -> items", "entities/Player.cs -> skills",
         "entities/Monster.cs -> items", "entities/Monster.cs -> skills",
         "entities/VeskPlayer.cs -> skills", "entities/VeskPlayer.cs -> world",
-        "skills/PlayerSkills.cs -> social",
-        "network/NetworkManagerMMO.cs -> ui",
     ];
 
     private static string GameRoot()
