@@ -41,6 +41,9 @@ public class NetworkManager : Component
     /// <summary>How far from its player a connection observes objects (the server's default; an identity may set its own).</summary>
     public float visibilityRange = NetworkServer.DefaultVisibilityRange;
 
+    /// <summary>How much farther an object stays with an observer that already has it (see <see cref="NetworkServer.visibilityHysteresis"/>).</summary>
+    public float visibilityHysteresis;
+
     /// <summary>The templates that can be spawned over the network.</summary>
     public List<Template> spawnPrefabs = [];
 
@@ -72,6 +75,7 @@ public class NetworkManager : Component
         server = world.Get<NetworkServer>() ?? world.Register(new NetworkServer(world));
         server.limits = limits;
         server.defaultVisibilityRange = visibilityRange;
+        server.visibilityHysteresis = visibilityHysteresis;
         server.destroyPlayerOnDisconnect = false;   // OnServerDisconnect decides when
         server.authenticator = authenticator;
         foreach (Template t in spawnPrefabs)

@@ -765,6 +765,13 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
 
     public bool IsHidden(NetworkIdentity identity) => identity.forceHidden;
 
+    /// <summary>
+    /// How much farther than its range an object stays with an observer that already has it. Without it
+    /// every object near the edge of a moving player's range is destroyed and spawned again, whole, each
+    /// time either of them steps across; 0 drops objects at the range itself.
+    /// </summary>
+    public float visibilityHysteresis { get; set; }
+
     /// <summary>The range within which players observe the object.</summary>
     public float GetVisibilityRange(NetworkIdentity identity) => identity.ownVisibilityRange > 0 ? identity.ownVisibilityRange : defaultVisibilityRange;
 
@@ -822,8 +829,20 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
             }
         }
 
-        // the observers that stay keep their order; the others are told the object is gone
         List<NetworkConnection> observers = identity.observerList;
+        // an observer that already has the object keeps it a little beyond the range
+        if (visibilityHysteresis > 0 && !identity.forceHidden && !identity.gameObject.isDestroyed)
+        {
+            Vector2 position = identity.transform.position;
+            float keep = GetVisibilityRange(identity) + visibilityHysteresis;
+            foreach (NetworkConnection conn in observers)
+            {
+                if (conn.observerMark != mark && conn != forceRespawnFor && conn is { isReady: true, isConnected: true } && InterestGrid.Sees(conn, position, keep))
+                    conn.observerMark = mark;
+            }
+        }
+
+        // the observers that stay keep their order; the others are told the object is gone
         int kept = 0;
         for (int i = 0; i < observers.Count; i++)
         {
@@ -864,7 +883,7 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
                 identity.observerList.Add(conn);
                 SendSpawn(identity, conn);
             }
-            else if (!should && conn.observing.Remove(identity))
+            else if (!should && !KeepsBeyondRange(conn, identity) && conn.observing.Remove(identity))
             {
                 identity.observerList.Remove(conn);
                 conn.Send(new ObjectDestroyMessage { netId = identity.netId });
@@ -872,6 +891,11 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
         }
         _rebuildOrder.Clear();
     }
+
+    private bool KeepsBeyondRange(NetworkConnection conn, NetworkIdentity identity) =>
+        visibilityHysteresis > 0 && conn.observing.Contains(identity) && !identity.forceHidden && !identity.gameObject.isDestroyed
+        && conn is { isReady: true, isConnected: true }
+        && InterestGrid.Sees(conn, identity.transform.position, GetVisibilityRange(identity) + visibilityHysteresis);
 
     private bool ShouldObserve(NetworkConnection conn, NetworkIdentity identity)
     {

@@ -50,6 +50,27 @@ public class ReplicationTests
         }
     }
 
+    [Fact]
+    public void An_object_already_seen_stays_a_little_beyond_the_range_but_a_newcomer_must_come_within_it()
+    {
+        (NetHarness h, NetworkClient c1, NetworkClient _) = TwoPlayers(Link.InProcess);
+        using (h)
+        {
+            h.server.defaultVisibilityRange = 10;
+            h.server.visibilityHysteresis = 3;
+            TestPlayer p2 = h.ServerPlayer(1);
+
+            // (distance from the first player, whether the first client has the second player afterwards)
+            foreach ((float x, bool seen) in new[] { (12f, true), (12.9f, true), (13.5f, false), (12f, false), (9.5f, true) })
+            {
+                p2.transform.position = new Vector2(x, 0);
+                h.server.RebuildAllObservers();
+                h.Step(3);
+                Assert.True(seen == (NetHarness.CopyOn<TestPlayer>(c1, p2) != null), $"at {x}: seen should be {seen}");
+            }
+        }
+    }
+
     [Theory]
     [InlineData(Link.InProcess)]
     [InlineData(Link.LiteNet)]
