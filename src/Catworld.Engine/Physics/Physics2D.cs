@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Catworld.Engine.Core;
 
 namespace Catworld.Engine.Physics;
@@ -48,8 +50,10 @@ public sealed class Physics2D : IWorldSystem
     private readonly List<Component> _receivers = [];
     private readonly List<Collider2D> _triggers = [];
     private readonly List<RaycastHit2D> _hitScratch = [];
-    private Dictionary<(long, long), ContactPair> _contacts = [];
-    private Dictionary<(long, long), ContactPair> _nextContacts = [];
+    // the touching pairs, each with the last step that found it; kept from step to step, never rebuilt,
+    // since clearing a dictionary costs its whole capacity and a crowd of monsters makes it large
+    private readonly Dictionary<(long, long), (ContactPair pair, long seen)> _contacts = [];
+    private long _contactStep;
     private readonly List<ContactPair> _exits = [], _enters = [], _stays = [];
     private int _stamp;
 
@@ -455,7 +459,10 @@ public sealed class Physics2D : IWorldSystem
 
     private void EvaluateContacts()
     {
-        _nextContacts.Clear();
+        long step = ++_contactStep;
+        _exits.Clear();
+        _enters.Clear();
+        _stays.Clear();
         _triggers.Clear();
         foreach (Collider2D c in _colliders)
         {
@@ -475,25 +482,21 @@ public sealed class Physics2D : IWorldSystem
                     continue;
                 if (Related(trigger.gameObject, other.gameObject) || !Geometry2D.Overlaps(ts, other.GetShape()))
                     continue;
+                // each pair is found once: from its trigger, or from the older of two triggers
                 (Collider2D a, Collider2D b) = trigger.sortKey < other.sortKey ? (trigger, other) : (other, trigger);
-                _nextContacts[(a.sortKey, b.sortKey)] = new ContactPair(a, b);
+                ref (ContactPair pair, long seen) known = ref CollectionsMarshal.GetValueRefOrNullRef(_contacts, (a.sortKey, b.sortKey));
+                if (Unsafe.IsNullRef(ref known))
+                    _enters.Add(new ContactPair(a, b));
+                else
+                    known.seen = step;
             }
         }
-        _exits.Clear();
-        _enters.Clear();
-        _stays.Clear();
-        foreach (KeyValuePair<(long, long), ContactPair> kv in _contacts)
-            (_nextContacts.ContainsKey(kv.Key) ? _stays : _exits).Add(kv.Value);
-        foreach (KeyValuePair<(long, long), ContactPair> kv in _nextContacts)
-        {
-            if (!_contacts.ContainsKey(kv.Key))
-                _enters.Add(kv.Value);
-        }
+        foreach (KeyValuePair<(long, long), (ContactPair pair, long seen)> kv in _contacts)
+            (kv.Value.seen == step ? _stays : _exits).Add(kv.Value.pair);
         // a pair counts as touching once its enter has gone out, so a pair whose enter is dropped
         // (a callback switched one side off first) never reports an exit or a stay
-        _contacts.Clear();
-        foreach (ContactPair p in _stays)
-            _contacts[(p.a.sortKey, p.b.sortKey)] = p;
+        foreach (ContactPair p in _exits)
+            _contacts.Remove((p.a.sortKey, p.b.sortKey));
         SortPairs(_exits);
         SortPairs(_enters);
         SortPairs(_stays);
@@ -505,7 +508,7 @@ public sealed class Physics2D : IWorldSystem
         {
             if (p.a.registeredWith != this || p.b.registeredWith != this)
                 continue;
-            _contacts[(p.a.sortKey, p.b.sortKey)] = p;
+            _contacts[(p.a.sortKey, p.b.sortKey)] = (p, step);
             Deliver(p, ContactKind.Enter);
         }
         foreach (ContactPair p in _stays)
@@ -539,10 +542,10 @@ public sealed class Physics2D : IWorldSystem
     private void LeaveContacts(Collider2D c)
     {
         List<ContactPair>? gone = null;
-        foreach (KeyValuePair<(long, long), ContactPair> kv in _contacts)
+        foreach (KeyValuePair<(long, long), (ContactPair pair, long seen)> kv in _contacts)
         {
-            if (kv.Value.a == c || kv.Value.b == c)
-                (gone ??= []).Add(kv.Value);
+            if (kv.Value.pair.a == c || kv.Value.pair.b == c)
+                (gone ??= []).Add(kv.Value.pair);
         }
         if (gone == null)
             return;
