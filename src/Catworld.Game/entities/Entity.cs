@@ -6,7 +6,6 @@ using Catworld.Engine.Rendering;
 using Catworld.Game.Common;
 using Catworld.Game.Items;
 using Catworld.Game.SkillSystem;
-using Catworld.Game.WorldMap;
 using Catworld.Net;
 
 namespace Catworld.Game.Entities;
@@ -353,13 +352,13 @@ public abstract class Entity : NetworkBehaviour
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (other.isTrigger && other.GetComponent<SafeZone>() != null)
+        if (other.isTrigger && other.GetComponent<ISafeArea>() != null)
             inSafeZone = true;
     }
 
     protected override void OnTriggerExit2D(Collider2D other)
     {
-        if (other.isTrigger && other.GetComponent<SafeZone>() != null)
+        if (other.isTrigger && other.GetComponent<ISafeArea>() != null)
             inSafeZone = false;
     }
 }
