@@ -35,7 +35,7 @@ public sealed partial class LayerTests
         "entities/Entity.cs -> items", "entities/Entity.cs -> skills",
         "entities/Player.cs -> items", "entities/Player.cs -> skills",
         "entities/Monster.cs -> items", "entities/Monster.cs -> skills",
-        "entities/VeskPlayer.cs -> skills", "entities/VeskPlayer.cs -> world",
+        "entities/VeskPlayer.cs -> skills",
     ];
 
     private static string GameRoot()
