@@ -4,7 +4,6 @@ using Catworld.Engine.Core;
 using Catworld.Engine.Physics;
 using Catworld.Engine.Rendering;
 using Catworld.Game.Common;
-using Catworld.Game.Items;
 using Catworld.Game.SkillSystem;
 using Catworld.Net;
 
@@ -53,7 +52,10 @@ public abstract class Entity : NetworkBehaviour
     public Health? health;
     public Mana? mana;
     public Combat? combat;
-    public Equipment? equipment;
+
+    /// <summary>The worn equipment; the items reach it by its own type as <c>equipment</c>.</summary>
+    public IEntityEquipment? gear;
+
     public Movement? movement;
     public Skills? skills;
 
@@ -134,7 +136,7 @@ public abstract class Entity : NetworkBehaviour
         health ??= GetComponent<Health>();
         mana ??= GetComponent<Mana>();
         combat ??= GetComponent<Combat>();
-        equipment ??= GetComponent<Equipment>();
+        gear ??= GetComponent<IEntityEquipment>();
         movement ??= GetComponent<Movement>();
         skills ??= GetComponent<Skills>();
         collider ??= GetComponent<Collider2D>();

@@ -191,10 +191,10 @@ public partial class Database
 
     private void LoadEquipment(Player player)
     {
-        if (player.equipment == null)
+        if (player.equipment is not { } equipment)
             return;
         List<character_equipment> rows = Select<character_equipment>("character = @name", new { player.name });
-        FillSlots(player.equipment, EquipmentSize(player), player.name, "LoadEquipment",
+        FillSlots(equipment, EquipmentSize(player), player.name, "LoadEquipment",
             rows.Select(r => (r.slot, r.name, r.amount, r.summonedHealth, r.summonedLevel, r.summonedExperience)));
     }
 

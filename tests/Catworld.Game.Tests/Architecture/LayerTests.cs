@@ -32,7 +32,7 @@ public sealed partial class LayerTests
     /// </summary>
     private static readonly HashSet<string> KnownUpward =
     [
-        "entities/Entity.cs -> items", "entities/Entity.cs -> skills",
+        "entities/Entity.cs -> skills",
         "entities/Player.cs -> items", "entities/Player.cs -> skills",
         "entities/Monster.cs -> items", "entities/Monster.cs -> skills",
         "entities/VeskPlayer.cs -> skills",
