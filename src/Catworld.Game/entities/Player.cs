@@ -3,7 +3,6 @@ using Catworld.Engine.Core;
 using Catworld.Engine.Input;
 using Catworld.Engine.Rendering;
 using Catworld.Game.Common;
-using Catworld.Game.Items;
 using Catworld.Game.SkillSystem;
 using Catworld.Net;
 
@@ -34,7 +33,9 @@ public class Player : Entity
     /// <summary>The selection marker.</summary>
     public PlayerIndicator? indicator;
 
-    public Inventory? inventory;
+    /// <summary>The carried items; the items reach them by their own type as <c>inventory</c>.</summary>
+    public IPlayerInventory? bag;
+
     public IPlayerItemMall? itemMall;
     public IPlayerMountControl? mountControl;
     public IPlayerParty? party;
@@ -112,7 +113,7 @@ public class Player : Entity
         crafting ??= GetComponent<IPlayerCrafting>();
         guild ??= GetComponent<IPlayerGuild>();
         indicator ??= GetComponent<PlayerIndicator>();
-        inventory ??= GetComponent<Inventory>();
+        bag ??= GetComponent<IPlayerInventory>();
         itemMall ??= GetComponent<IPlayerItemMall>();
         mountControl ??= GetComponent<IPlayerMountControl>();
         party ??= GetComponent<IPlayerParty>();

@@ -4,7 +4,8 @@ namespace Catworld.Game.Items;
 
 /// <summary>
 /// The entities' item containers by their own types: the entities hold them through the small interfaces
-/// of their layer, the items and everything above reach the whole components as <c>entity.equipment</c>.
+/// of their layer, the items and everything above reach the whole components as <c>entity.equipment</c>
+/// and <c>player.inventory</c>.
 /// </summary>
 public static class EntityItemParts
 {
@@ -15,6 +16,16 @@ public static class EntityItemParts
         {
             get => entity.gear as Equipment;
             set => entity.gear = value;
+        }
+    }
+
+    extension(Player player)
+    {
+        /// <summary>The player's carried items, or none.</summary>
+        public Inventory? inventory
+        {
+            get => player.bag as Inventory;
+            set => player.bag = value;
         }
     }
 }

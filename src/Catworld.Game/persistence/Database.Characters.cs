@@ -182,10 +182,10 @@ public partial class Database
 
     private void LoadInventory(Player player)
     {
-        if (player.inventory == null)
+        if (player.inventory is not { } inventory)
             return;
         List<character_inventory> rows = Select<character_inventory>("character = @name", new { player.name });
-        FillSlots(player.inventory, InventorySize(player), player.name, "LoadInventory",
+        FillSlots(inventory, InventorySize(player), player.name, "LoadInventory",
             rows.Select(r => (r.slot, r.name, r.amount, r.summonedHealth, r.summonedLevel, r.summonedExperience)));
     }
 

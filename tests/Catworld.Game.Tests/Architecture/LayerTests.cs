@@ -33,7 +33,7 @@ public sealed partial class LayerTests
     private static readonly HashSet<string> KnownUpward =
     [
         "entities/Entity.cs -> skills",
-        "entities/Player.cs -> items", "entities/Player.cs -> skills",
+        "entities/Player.cs -> skills",
         "entities/Monster.cs -> items", "entities/Monster.cs -> skills",
         "entities/VeskPlayer.cs -> skills",
     ];
