@@ -2,7 +2,6 @@ using System.Numerics;
 using Catworld.Engine.Core;
 using Catworld.Engine.Rendering;
 using Catworld.Game.Common;
-using Catworld.Game.Items;
 using Catworld.Game.SkillSystem;
 using Catworld.Net;
 
@@ -15,8 +14,8 @@ namespace Catworld.Game.Entities;
 /// </summary>
 public class Monster : Entity
 {
-    /// <summary>The loot rolled at death.</summary>
-    public MonsterInventory? inventory;
+    /// <summary>The loot rolled at death; the items reach it by its own type as <c>inventory</c>.</summary>
+    public IMonsterLoot? loot;
 
     /// <summary>Chance per second of idling to start a random walk.</summary>
     public float moveProbability = 0.1f;
@@ -62,7 +61,7 @@ public class Monster : Entity
     protected override void Awake()
     {
         base.Awake();
-        inventory ??= GetComponent<MonsterInventory>();
+        loot ??= GetComponent<IMonsterLoot>();
     }
 
     protected override void Start()
@@ -341,7 +340,7 @@ public class Monster : Entity
         if (EventRespawnTimeElapsed())
         {
             gold = 0;
-            inventory?.slots.Clear();
+            loot?.ClearLoot();
             Show();
             movement?.Warp(startPosition);
             Revive(1);
@@ -420,7 +419,7 @@ public class Monster : Entity
         }
         if (health != null && health.current == 0
             && Utils.ClosestDistance(player, this) <= player.interactionRange
-            && inventory != null && inventory.HasLoot())
+            && loot != null && loot.HasLoot())
         {
             world.Get<ILootWindow>()?.Show();
             return;

@@ -4,8 +4,8 @@ namespace Catworld.Game.Items;
 
 /// <summary>
 /// The entities' item containers by their own types: the entities hold them through the small interfaces
-/// of their layer, the items and everything above reach the whole components as <c>entity.equipment</c>
-/// and <c>player.inventory</c>.
+/// of their layer, the items and everything above reach the whole components as <c>entity.equipment</c>,
+/// <c>player.inventory</c> and <c>monster.inventory</c>.
 /// </summary>
 public static class EntityItemParts
 {
@@ -26,6 +26,16 @@ public static class EntityItemParts
         {
             get => player.bag as Inventory;
             set => player.bag = value;
+        }
+    }
+
+    extension(Monster monster)
+    {
+        /// <summary>The monster's loot, or none.</summary>
+        public MonsterInventory? inventory
+        {
+            get => monster.loot as MonsterInventory;
+            set => monster.loot = value;
         }
     }
 }

@@ -34,7 +34,7 @@ public sealed partial class LayerTests
     [
         "entities/Entity.cs -> skills",
         "entities/Player.cs -> skills",
-        "entities/Monster.cs -> items", "entities/Monster.cs -> skills",
+        "entities/Monster.cs -> skills",
         "entities/VeskPlayer.cs -> skills",
     ];
 
