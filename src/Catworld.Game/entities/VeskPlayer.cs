@@ -85,9 +85,9 @@ public class VeskPlayer : Player
         {
             if (IsMounted())
                 return mountControl!.activeMount!.speed;
-            if (Attributes == null)
+            if (this.Attributes is not { } attributes)
                 return base.speed;
-            float agility = MathF.Floor(Attributes.Agility.Value);
+            float agility = MathF.Floor(attributes.Agility.Value);
             return base.speed + (agility - 1f) * SpeedPerAgility;
         }
     }
@@ -192,7 +192,7 @@ public class VeskPlayer : Player
     private void GiveBuff(BuffSkill? buff)
     {
         if (buff != null)
-            skills?.AddOrRefreshBuff(new Buff(buff, 1, networkTime));
+            this.skills?.AddOrRefreshBuff(new Buff(buff, 1, networkTime));
     }
 
     // ---- zones ----------------------------------------------------------------------------------

@@ -173,8 +173,8 @@ public abstract class ScriptableSkill : Definition
         if (Attribute == ProgressiveAttributes.Attribute.None || !(AttributeBonus > 0))
             return skillLevel;
         int level = GetAttributeLevel(caster);
-        if (caster is Player && caster.Attributes != null)
-            caster.Attributes.ImproveAttribute(Attribute, AttributeBonus);
+        if (caster is Player && caster.Attributes is { } attributes)
+            attributes.ImproveAttribute(Attribute, AttributeBonus);
         return level;
     }
 

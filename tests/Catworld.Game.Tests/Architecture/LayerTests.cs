@@ -32,7 +32,6 @@ public sealed partial class LayerTests
     /// </summary>
     private static readonly HashSet<string> KnownUpward =
     [
-        "entities/Entity.cs -> skills",
         "entities/Player.cs -> skills",
         "entities/Monster.cs -> skills",
         "entities/VeskPlayer.cs -> skills",
