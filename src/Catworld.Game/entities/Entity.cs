@@ -4,9 +4,6 @@ using Catworld.Engine.Core;
 using Catworld.Engine.Physics;
 using Catworld.Engine.Rendering;
 using Catworld.Game.Common;
-using Catworld.Game.Items;
-using Catworld.Game.SkillSystem;
-using Catworld.Game.WorldMap;
 using Catworld.Net;
 
 namespace Catworld.Game.Entities;
@@ -29,7 +26,8 @@ public abstract class Entity : NetworkBehaviour
     /// <summary>How well the entity notices others (prey logic).</summary>
     public float perception = 10f;
 
-    public ProgressiveAttributes? Attributes;
+    /// <summary>The practised attributes; the skills reach them by their own type as <c>Attributes</c>.</summary>
+    public IPractisedAttributes? practised;
 
     public readonly SyncVar<string> NameCurrent = new(null!);
 
@@ -54,9 +52,14 @@ public abstract class Entity : NetworkBehaviour
     public Health? health;
     public Mana? mana;
     public Combat? combat;
-    public Equipment? equipment;
+
+    /// <summary>The worn equipment; the items reach it by its own type as <c>equipment</c>.</summary>
+    public IEntityEquipment? gear;
+
     public Movement? movement;
-    public Skills? skills;
+
+    /// <summary>The skills; the skills layer reaches them by their own type as <c>skills</c>.</summary>
+    public IEntitySkills? skillSet;
 
     /// <summary>The sprite animation driver; disabled where no client draws it.</summary>
     public Component? animator;
@@ -119,12 +122,12 @@ public abstract class Entity : NetworkBehaviour
     {
         get
         {
-            float b = Attributes != null ? Attributes.HuntingLevel.Value : _stealth.Get(currentLevel);
-            return b + (skills != null ? skills.GetStealthBonus() : 0f);
+            float b = practised != null ? practised.Hunting : _stealth.Get(currentLevel);
+            return b + (skillSet != null ? skillSet.GetStealthBonus() : 0f);
         }
     }
 
-    public virtual float speed => _speed.Get(currentLevel) + (skills != null ? skills.GetSpeedBonus() : 0f);
+    public virtual float speed => _speed.Get(currentLevel) + (skillSet != null ? skillSet.GetSpeedBonus() : 0f);
 
     // ---- life -------------------------------------------------------------------------------
 
@@ -135,11 +138,11 @@ public abstract class Entity : NetworkBehaviour
         health ??= GetComponent<Health>();
         mana ??= GetComponent<Mana>();
         combat ??= GetComponent<Combat>();
-        equipment ??= GetComponent<Equipment>();
+        gear ??= GetComponent<IEntityEquipment>();
         movement ??= GetComponent<Movement>();
-        skills ??= GetComponent<Skills>();
+        skillSet ??= GetComponent<IEntitySkills>();
         collider ??= GetComponent<Collider2D>();
-        Attributes ??= GetComponent<ProgressiveAttributes>();
+        practised ??= GetComponent<IPractisedAttributes>();
         animator ??= GetComponent<SpriteAnimator>();
         // the overlay labels are children of the entity named after their field
         NameText ??= OverlayLabel(nameof(NameText));
@@ -353,13 +356,13 @@ public abstract class Entity : NetworkBehaviour
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (other.isTrigger && other.GetComponent<SafeZone>() != null)
+        if (other.isTrigger && other.GetComponent<ISafeArea>() != null)
             inSafeZone = true;
     }
 
     protected override void OnTriggerExit2D(Collider2D other)
     {
-        if (other.isTrigger && other.GetComponent<SafeZone>() != null)
+        if (other.isTrigger && other.GetComponent<ISafeArea>() != null)
             inSafeZone = false;
     }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Catworld.Engine.Core;
 using Catworld.Engine.Rendering;
 using Catworld.Game.Common;
-using Catworld.Game.Items;
 using Catworld.Game.SkillSystem;
 using Catworld.Net;
 
@@ -15,8 +14,8 @@ namespace Catworld.Game.Entities;
 /// </summary>
 public class Monster : Entity
 {
-    /// <summary>The loot rolled at death.</summary>
-    public MonsterInventory? inventory;
+    /// <summary>The loot rolled at death; the items reach it by its own type as <c>inventory</c>.</summary>
+    public IMonsterLoot? loot;
 
     /// <summary>Chance per second of idling to start a random walk.</summary>
     public float moveProbability = 0.1f;
@@ -57,12 +56,15 @@ public class Monster : Entity
     /// <summary>The uniform [0, 1] source of the wander roll; the world's random unless a test scripts it.</summary>
     public Func<float>? randomSource;
 
-    public MonsterSkills? monsterSkills => skills as MonsterSkills;
+    // the skills by their own type, for the state machine (the entity holds them by an interface)
+    private Skills? ownSkills => skillSet as Skills;
+
+    public MonsterSkills? monsterSkills => skillSet as MonsterSkills;
 
     protected override void Awake()
     {
         base.Awake();
-        inventory ??= GetComponent<MonsterInventory>();
+        loot ??= GetComponent<IMonsterLoot>();
     }
 
     protected override void Start()
@@ -85,10 +87,10 @@ public class Monster : Entity
         Vector2 velocity = movement != null ? movement.GetVelocity() : Vector2.Zero;
         anim.SetBool(EntityStates.Moving, state == EntityStates.Moving && velocity != Vector2.Zero);
         anim.SetBool(EntityStates.Casting, state == EntityStates.Casting);
-        if (skills != null)
+        if (ownSkills != null)
         {
             double now = networkTime;
-            foreach (Skill skill in skills.skills)
+            foreach (Skill skill in ownSkills.skills)
                 anim.SetBool(skill.name, skill.CastTimeRemaining(now) > 0);
         }
         anim.SetBool(EntityStates.Stunned, state == EntityStates.Stunned);
@@ -99,9 +101,9 @@ public class Monster : Entity
 
     // ---- events -----------------------------------------------------------------------------
 
-    private bool HasCurrentSkill => skills != null && skills.IsValidSkillIndex(skills.currentSkill.Value);
+    private bool HasCurrentSkill => ownSkills != null && ownSkills.IsValidSkillIndex(ownSkills.currentSkill.Value);
 
-    private Skill CurrentSkill => skills!.skills[skills.currentSkill.Value];
+    private Skill CurrentSkill => ownSkills!.skills[ownSkills.currentSkill.Value];
 
     private Vector2 TargetPointNearMe(Entity t) => Utils.ClosestPoint(t, transform.position);
 
@@ -117,7 +119,7 @@ public class Monster : Entity
         target.Value is { } t && Vector2.Distance(startPosition, TargetPointNearMe(t)) > followDistance;
 
     protected bool EventTargetTooFarToAttack() =>
-        target.Value != null && HasCurrentSkill && !skills!.CastCheckDistance(CurrentSkill, out _);
+        target.Value != null && HasCurrentSkill && !ownSkills!.CastCheckDistance(CurrentSkill, out _);
 
     /// <summary>The target stands where it must not be fought; kinds add their own zones.</summary>
     protected virtual bool EventTargetEnteredSafeZone() => target.Value is { } t && t.inSafeZone;
@@ -145,7 +147,7 @@ public class Monster : Entity
 
     private void ResetMovement() => movement?.Reset();
 
-    private void Cancel() => skills?.CancelCast(true);
+    private void Cancel() => ownSkills?.CancelCast(true);
 
     private void Approach()
     {
@@ -172,12 +174,12 @@ public class Monster : Entity
 
     private void ChooseNextSkill()
     {
-        if (skills == null || skills.skills.Count == 0)
+        if (ownSkills == null || ownSkills.skills.Count == 0)
         {
             Log.Error(name + " has no skills to attack with.");
             return;
         }
-        skills.currentSkill.Value = monsterSkills != null ? monsterSkills.NextSkill() : -1;
+        ownSkills.currentSkill.Value = monsterSkills != null ? monsterSkills.NextSkill() : -1;
     }
 
     // ---- state machine ----------------------------------------------------------------------
@@ -218,18 +220,18 @@ public class Monster : Entity
         {
             // range was settled by the too-far test above
             Skill skill = CurrentSkill;
-            if (!skills!.CastCheckSelf(skill, true))
+            if (!ownSkills!.CastCheckSelf(skill, true))
             {
-                skills.currentSkill.Value = -1;
+                ownSkills.currentSkill.Value = -1;
                 return EntityStates.Idle;
             }
-            if (!skills.CastCheckTarget(skill))
+            if (!ownSkills.CastCheckTarget(skill))
             {
                 target.Value = null;
-                skills.currentSkill.Value = -1;
+                ownSkills.currentSkill.Value = -1;
                 return EntityStates.Idle;
             }
-            skills.StartCast(skill);
+            ownSkills.StartCast(skill);
             return EntityStates.Casting;
         }
         if (EventAggro())
@@ -316,12 +318,12 @@ public class Monster : Entity
         }
         if (EventSkillFinished())
         {
-            skills!.FinishCast(CurrentSkill);
+            ownSkills!.FinishCast(CurrentSkill);
             if (target.Value is { } t && t.health != null && t.health.current == 0)
                 target.Value = null;
             if (monsterSkills != null)
-                monsterSkills.lastSkill = skills.currentSkill.Value;
-            skills.currentSkill.Value = -1;
+                monsterSkills.lastSkill = ownSkills.currentSkill.Value;
+            ownSkills.currentSkill.Value = -1;
             return EntityStates.Idle;
         }
         return EntityStates.Casting;
@@ -341,7 +343,7 @@ public class Monster : Entity
         if (EventRespawnTimeElapsed())
         {
             gold = 0;
-            inventory?.slots.Clear();
+            loot?.ClearLoot();
             Show();
             movement?.Warp(startPosition);
             Revive(1);
@@ -420,7 +422,7 @@ public class Monster : Entity
         }
         if (health != null && health.current == 0
             && Utils.ClosestDistance(player, this) <= player.interactionRange
-            && inventory != null && inventory.HasLoot())
+            && loot != null && loot.HasLoot())
         {
             world.Get<ILootWindow>()?.Show();
             return;

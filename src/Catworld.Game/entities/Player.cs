@@ -3,7 +3,6 @@ using Catworld.Engine.Core;
 using Catworld.Engine.Input;
 using Catworld.Engine.Rendering;
 using Catworld.Game.Common;
-using Catworld.Game.Items;
 using Catworld.Game.SkillSystem;
 using Catworld.Net;
 
@@ -34,7 +33,9 @@ public class Player : Entity
     /// <summary>The selection marker.</summary>
     public PlayerIndicator? indicator;
 
-    public Inventory? inventory;
+    /// <summary>The carried items; the items reach them by their own type as <c>inventory</c>.</summary>
+    public IPlayerInventory? bag;
+
     public IPlayerItemMall? itemMall;
     public IPlayerMountControl? mountControl;
     public IPlayerParty? party;
@@ -102,6 +103,9 @@ public class Player : Entity
     // rewrites currentSkill; without this the machine would "finish" a skill that never started.
     private int _castingSkill = -1;
 
+    // the skills by their own type, for the state machine (the entity holds them by an interface)
+    private Skills? ownSkills => skillSet as Skills;
+
     protected override void Awake()
     {
         base.Awake();
@@ -112,7 +116,7 @@ public class Player : Entity
         crafting ??= GetComponent<IPlayerCrafting>();
         guild ??= GetComponent<IPlayerGuild>();
         indicator ??= GetComponent<PlayerIndicator>();
-        inventory ??= GetComponent<Inventory>();
+        bag ??= GetComponent<IPlayerInventory>();
         itemMall ??= GetComponent<IPlayerItemMall>();
         mountControl ??= GetComponent<IPlayerMountControl>();
         party ??= GetComponent<IPlayerParty>();
@@ -209,8 +213,8 @@ public class Player : Entity
         return state switch
         {
             EntityStates.Idle or EntityStates.Moving => true,
-            EntityStates.Casting => skills != null && skills.IsValidSkillIndex(skills.currentSkill.Value)
-                && skills.skills[skills.currentSkill.Value].allowMovement,
+            EntityStates.Casting => ownSkills != null && ownSkills.IsValidSkillIndex(ownSkills.currentSkill.Value)
+                && ownSkills.skills[ownSkills.currentSkill.Value].allowMovement,
             _ => false,
         };
     }
@@ -219,10 +223,10 @@ public class Player : Entity
 
     private bool HasActiveBuff(BuffSkill? buff)
     {
-        if (buff == null || skills == null)
+        if (buff == null || ownSkills == null)
             return false;
-        int index = skills.GetBuffIndexByName(buff.name);
-        return index != -1 && skills.buffs[index].BuffTimeRemaining(networkTime) > 0;
+        int index = ownSkills.GetBuffIndexByName(buff.name);
+        return index != -1 && ownSkills.buffs[index].BuffTimeRemaining(networkTime) > 0;
     }
 
     public bool IsOffender() => HasActiveBuff(offenderBuff);
@@ -234,13 +238,13 @@ public class Player : Entity
     public void StartOffender()
     {
         if (offenderBuff != null)
-            skills?.AddOrRefreshBuff(new Buff(offenderBuff, 1, networkTime));
+            ownSkills?.AddOrRefreshBuff(new Buff(offenderBuff, 1, networkTime));
     }
 
     public void StartMurderer()
     {
         if (murdererBuff != null)
-            skills?.AddOrRefreshBuff(new Buff(murdererBuff, 1, networkTime));
+            ownSkills?.AddOrRefreshBuff(new Buff(murdererBuff, 1, networkTime));
     }
 
     private static bool IsInnocentPetOwner(Entity victim) => victim is Pet pet && pet.owner.Value is { } owner && owner.IsInnocent();
@@ -355,10 +359,10 @@ public class Player : Entity
 
     private bool EventTargetDied() => target.Value is { } t && t.health != null && t.health.current == 0;
 
-    private bool EventSkillRequest() => skills != null && skills.IsValidSkillIndex(skills.currentSkill.Value);
+    private bool EventSkillRequest() => ownSkills != null && ownSkills.IsValidSkillIndex(ownSkills.currentSkill.Value);
 
     private bool EventSkillFinished() =>
-        EventSkillRequest() && skills!.skills[skills.currentSkill.Value].CastTimeRemaining(networkTime) == 0;
+        EventSkillRequest() && ownSkills!.skills[ownSkills.currentSkill.Value].CastTimeRemaining(networkTime) == 0;
 
     private bool EventTradeStarted(out Player? inviter)
     {
@@ -395,7 +399,7 @@ public class Player : Entity
 
     private void Cancel()
     {
-        skills?.CancelCast(true);
+        ownSkills?.CancelCast(true);
         _castingSkill = -1;
     }
 
@@ -409,12 +413,12 @@ public class Player : Entity
     }
 
     private bool CastChecks(Skill skill) =>
-        skills!.CastCheckSelf(skill, true) && skills.CastCheckTarget(skill) && skills.CastCheckDistance(skill, out _);
+        ownSkills!.CastCheckSelf(skill, true) && ownSkills.CastCheckTarget(skill) && ownSkills.CastCheckDistance(skill, out _);
 
     private void StartCast(Skill skill)
     {
-        skills!.StartCast(skill);
-        _castingSkill = skills.currentSkill.Value;
+        ownSkills!.StartCast(skill);
+        _castingSkill = ownSkills.currentSkill.Value;
     }
 
     private void TradeCleanup() => trading?.Cleanup();
@@ -453,7 +457,7 @@ public class Player : Entity
         }
         if (EventSkillRequest() && !IsMounted())
         {
-            Skill skill = skills!.skills[skills.currentSkill.Value];
+            Skill skill = ownSkills!.skills[ownSkills.currentSkill.Value];
             nextTarget.Value = target.Value;
             if (CastChecks(skill))
             {
@@ -461,7 +465,7 @@ public class Player : Entity
                 StartCast(skill);
                 return EntityStates.Casting;
             }
-            skills.currentSkill.Value = -1;
+            ownSkills.currentSkill.Value = -1;
             nextTarget.Value = null;
             return EntityStates.Idle;
         }
@@ -501,7 +505,7 @@ public class Player : Entity
         // a request whose check fails stays: the player walks into range and casts then
         if (EventSkillRequest() && !IsMounted())
         {
-            Skill skill = skills!.skills[skills.currentSkill.Value];
+            Skill skill = ownSkills!.skills[ownSkills.currentSkill.Value];
             if (CastChecks(skill))
             {
                 StartCast(skill);
@@ -516,9 +520,9 @@ public class Player : Entity
     {
         // the running cast stays the one that was started; a request that replaced it is dropped
         // (a reset to -1 is a cancel from outside, not a replacement)
-        if (skills != null && skills.IsValidSkillIndex(_castingSkill) && skills.IsValidSkillIndex(skills.currentSkill.Value)
-            && skills.currentSkill.Value != _castingSkill)
-            skills.currentSkill.Value = _castingSkill;
+        if (ownSkills != null && ownSkills.IsValidSkillIndex(_castingSkill) && ownSkills.IsValidSkillIndex(ownSkills.currentSkill.Value)
+            && ownSkills.currentSkill.Value != _castingSkill)
+            ownSkills.currentSkill.Value = _castingSkill;
 
         if (EventDied())
         {
@@ -554,7 +558,7 @@ public class Player : Entity
             TakeNextTarget();
             return EntityStates.Idle;
         }
-        Skill current = skills!.skills[skills.currentSkill.Value];
+        Skill current = ownSkills!.skills[ownSkills.currentSkill.Value];
         if ((EventTargetDisappeared() || EventTargetDied()) && current.cancelCastIfTargetDied)
         {
             Cancel();
@@ -563,8 +567,8 @@ public class Player : Entity
         }
         if (EventSkillFinished())
         {
-            skills.FinishCast(current);
-            skills.currentSkill.Value = -1;
+            ownSkills.FinishCast(current);
+            ownSkills.currentSkill.Value = -1;
             _castingSkill = -1;
             TakeNextTarget();
             return EntityStates.Idle;
@@ -707,12 +711,12 @@ public class Player : Entity
     private void ApproachAndCast()
     {
         Entity? t = target.Value;
-        if (t == null || !CanAttack(t) || skills is not PlayerSkills playerSkills || !skills.IsValidSkillIndex(useSkillWhenCloser))
+        if (t == null || !CanAttack(t) || ownSkills is not PlayerSkills playerSkills || !ownSkills.IsValidSkillIndex(useSkillWhenCloser))
         {
             useSkillWhenCloser = -1;
             return;
         }
-        float range = skills.skills[useSkillWhenCloser].castRange * attackToMoveRangeRatio;
+        float range = ownSkills.skills[useSkillWhenCloser].castRange * attackToMoveRangeRatio;
         if (Utils.ClosestDistance(this, t) <= range)
         {
             CallCmd(playerSkills.CmdUse, useSkillWhenCloser, lookDirection);
@@ -744,9 +748,9 @@ public class Player : Entity
         if (pendingDestinationValid)
             movement?.Navigate(pendingDestination, 0f);
         else if (pendingSkill != -1)
-            (skills as PlayerSkills)?.TryUse(pendingSkill, true);
+            (ownSkills as PlayerSkills)?.TryUse(pendingSkill, true);
         else if (skill.followupDefaultAttack)
-            (skills as PlayerSkills)?.TryUse(0, true);
+            (ownSkills as PlayerSkills)?.TryUse(0, true);
         pendingSkill = -1;
         pendingDestinationValid = false;
     }
@@ -760,10 +764,10 @@ public class Player : Entity
         bool moving = movement != null && movement.IsMoving();
         anim.SetBool(EntityStates.Moving, moving && state != EntityStates.Casting && !IsMounted());
         anim.SetBool(EntityStates.Casting, state == EntityStates.Casting);
-        if (skills != null)
+        if (ownSkills != null)
         {
             double now = networkTime;
-            foreach (Skill skill in skills.skills)
+            foreach (Skill skill in ownSkills.skills)
             {
                 if (skill.level > 0 && skill.data is not PassiveSkill)
                     anim.SetBool(skill.name, skill.CastTimeRemaining(now) > 0);

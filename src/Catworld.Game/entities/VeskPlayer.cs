@@ -4,7 +4,6 @@ using Catworld.Engine.Physics;
 using Catworld.Engine.Rendering;
 using Catworld.Game.Common;
 using Catworld.Game.SkillSystem;
-using Catworld.Game.WorldMap;
 
 namespace Catworld.Game.Entities;
 
@@ -28,8 +27,8 @@ public class VeskPlayer : Player
     /// <summary>Speed added per whole point of Agility above 1, units per second.</summary>
     public const float SpeedPerAgility = 0.02f;
 
-    /// <summary>Draws the cat; none for a player without a look.</summary>
-    public PlayerAppearance? bodyController;
+    /// <summary>Draws the cat; none for a player without a look. The world reaches it by its own type as <c>bodyController</c>.</summary>
+    public IPlayerLook? look;
 
     /// <summary>The over-training line was sent during this stay in a training zone.</summary>
     public bool trainingWarning;
@@ -65,7 +64,7 @@ public class VeskPlayer : Player
     protected override void Awake()
     {
         base.Awake();
-        bodyController ??= GetComponent<PlayerAppearance>();
+        look ??= GetComponent<IPlayerLook>();
         harvesting ??= GetComponent<IPlayerHarvesting>();
         guildRelations ??= GetComponent<IGuildRelations>();
     }
@@ -74,7 +73,7 @@ public class VeskPlayer : Player
     protected override void Start()
     {
         base.Start();
-        bodyController?.UpdateAppearance();
+        look?.UpdateAppearance();
     }
 
     // ---- reads ----------------------------------------------------------------------------------
@@ -86,9 +85,9 @@ public class VeskPlayer : Player
         {
             if (IsMounted())
                 return mountControl!.activeMount!.speed;
-            if (Attributes == null)
+            if (this.Attributes is not { } attributes)
                 return base.speed;
-            float agility = MathF.Floor(Attributes.Agility.Value);
+            float agility = MathF.Floor(attributes.Agility.Value);
             return base.speed + (agility - 1f) * SpeedPerAgility;
         }
     }
@@ -193,7 +192,7 @@ public class VeskPlayer : Player
     private void GiveBuff(BuffSkill? buff)
     {
         if (buff != null)
-            skills?.AddOrRefreshBuff(new Buff(buff, 1, networkTime));
+            this.skills?.AddOrRefreshBuff(new Buff(buff, 1, networkTime));
     }
 
     // ---- zones ----------------------------------------------------------------------------------
@@ -215,12 +214,12 @@ public class VeskPlayer : Player
     {
         if (!other.isTrigger)
             return;
-        if (other.GetComponent<TrainingZone>() != null)
+        if (other.GetComponent<ITrainingArea>() != null)
         {
             inTrainingZone = entered;
             TellOwner(entered ? TrainingEnterText : TrainingExitText);
         }
-        if (other.GetComponent<PvPZone>() != null)
+        if (other.GetComponent<ILawlessArea>() != null)
         {
             inPVPZone = entered;
             TellOwner(entered ? PvPEnterText : PvPExitText);

@@ -8,7 +8,7 @@ namespace Catworld.Game.Items;
 /// can be cast. Occupied slots hold <see cref="EquipmentItem"/>s; anything else put there by bad data
 /// adds nothing rather than failing every stat read.
 /// </summary>
-public abstract class Equipment : ItemContainer, IHealthBonus, IManaBonus, ICombatBonus
+public abstract class Equipment : ItemContainer, IEntityEquipment, IHealthBonus, IManaBonus, ICombatBonus
 {
     public virtual int GetHealthBonus(int baseHealth) => Sum(e => e.healthBonus);
 

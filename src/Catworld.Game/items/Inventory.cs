@@ -1,4 +1,5 @@
 using Catworld.Engine.Core;
+using Catworld.Game.Entities;
 
 namespace Catworld.Game.Items;
 
@@ -6,7 +7,7 @@ namespace Catworld.Game.Items;
 /// A container that stacks: units of an equal item (all five fields) go into existing stacks first,
 /// in slot order, and only then into the first empty slots.
 /// </summary>
-public class Inventory : ItemContainer
+public class Inventory : ItemContainer, IPlayerInventory
 {
     public int SlotsFree()
     {

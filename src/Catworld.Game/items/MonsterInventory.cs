@@ -8,7 +8,7 @@ namespace Catworld.Game.Items;
 /// A monster's loot: gold and items rolled when it dies, kept until taken or until the monster
 /// comes back (which empties them).
 /// </summary>
-public class MonsterInventory : Inventory
+public class MonsterInventory : Inventory, IMonsterLoot
 {
     public Monster? monster;
 
@@ -45,6 +45,9 @@ public class MonsterInventory : Inventory
         }
         return false;
     }
+
+    /// <summary>Empties the loot slots; the gold is the monster's own.</summary>
+    public void ClearLoot() => slots.Clear();
 
     /// <summary>The loot roll; connected by authored data to the monster's death.</summary>
     public void OnDeath()

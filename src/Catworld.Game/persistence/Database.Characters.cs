@@ -182,19 +182,19 @@ public partial class Database
 
     private void LoadInventory(Player player)
     {
-        if (player.inventory == null)
+        if (player.inventory is not { } inventory)
             return;
         List<character_inventory> rows = Select<character_inventory>("character = @name", new { player.name });
-        FillSlots(player.inventory, InventorySize(player), player.name, "LoadInventory",
+        FillSlots(inventory, InventorySize(player), player.name, "LoadInventory",
             rows.Select(r => (r.slot, r.name, r.amount, r.summonedHealth, r.summonedLevel, r.summonedExperience)));
     }
 
     private void LoadEquipment(Player player)
     {
-        if (player.equipment == null)
+        if (player.equipment is not { } equipment)
             return;
         List<character_equipment> rows = Select<character_equipment>("character = @name", new { player.name });
-        FillSlots(player.equipment, EquipmentSize(player), player.name, "LoadEquipment",
+        FillSlots(equipment, EquipmentSize(player), player.name, "LoadEquipment",
             rows.Select(r => (r.slot, r.name, r.amount, r.summonedHealth, r.summonedLevel, r.summonedExperience)));
     }
 
@@ -234,9 +234,8 @@ public partial class Database
 
     private void LoadSkills(Player player, double now)
     {
-        if (player.skills == null)
+        if (player.skills is not { } skills)
             return;
-        Skills skills = player.skills;
         foreach (ScriptableSkill template in skills.skillTemplates)
             skills.skills.Add(new Skill(template, now));
 
@@ -267,7 +266,7 @@ public partial class Database
 
     private void LoadBuffs(Player player, double now)
     {
-        if (player.skills == null)
+        if (player.skills is not { } skills)
             return;
         foreach (character_buffs row in Select<character_buffs>("character = @name", new { player.name }))
         {
@@ -278,7 +277,7 @@ public partial class Database
                 continue;
             }
             // two rows of one name (only an outside edit makes them) still give one buff per name
-            player.skills.AddOrRefreshBuff(new Buff
+            skills.AddOrRefreshBuff(new Buff
             {
                 hash = row.name.GetStableHashCode(),
                 level = Math.Clamp(row.level, 1, Math.Max(1, definition.maxLevel)),
@@ -341,9 +340,9 @@ public partial class Database
 
         into.Add(SaveStatement.OfCharacter("delete from character_skills where character = @name", name));
         into.Add(SaveStatement.OfCharacter("delete from character_buffs where character = @name", name));
-        if (player.skills != null)
+        if (player.skills is { } skills)
         {
-            foreach (Skill skill in player.skills.skills)
+            foreach (Skill skill in skills.skills)
             {
                 if (skill.level > 0)
                 {
@@ -355,7 +354,7 @@ public partial class Database
                 }
             }
             // a buff that has run out is over, even if the expiry step has not removed it yet
-            foreach (Buff buff in player.skills.buffs)
+            foreach (Buff buff in skills.buffs)
             {
                 float remaining = buff.BuffTimeRemaining(now);
                 if (remaining > 0)

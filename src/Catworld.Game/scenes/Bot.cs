@@ -390,11 +390,11 @@ public sealed class Bot : IDisposable
         _home = plan.home ?? own.transform.position;
         _attackSkills.Clear();
         _otherSkills.Clear();
-        if (own.skills != null)
+        if (own.skills is { } ownSkills)
         {
-            for (int i = 0; i < own.skills.skills.Count; i++)
+            for (int i = 0; i < ownSkills.skills.Count; i++)
             {
-                ScriptableSkill data = own.skills.skills[i].data;
+                ScriptableSkill data = ownSkills.skills[i].data;
                 if (data is DamageSkill)
                     _attackSkills.Add(i);
                 else if (data is HealSkill or BuffSkill)

@@ -29,9 +29,9 @@ public abstract class BuffSkill : BonusSkill
     /// <summary>Server: puts this skill's buff at <paramref name="skillLevel"/> on an entity (refreshing one of the same name) and shows its effect.</summary>
     protected void Grant(Entity caster, Entity buffed, int skillLevel)
     {
-        if (buffed.skills == null)
+        if (buffed.skills is not { } skills)
             return;
-        buffed.skills.AddOrRefreshBuff(new Buff(this, skillLevel, buffed.skills.networkTime));
+        skills.AddOrRefreshBuff(new Buff(this, skillLevel, skills.networkTime));
         SpawnEffect(caster, buffed);
     }
 

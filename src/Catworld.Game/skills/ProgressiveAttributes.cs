@@ -12,7 +12,7 @@ namespace Catworld.Game.SkillSystem;
 /// server frame, set the level of every skill tied to an attribute. Only the server changes anything;
 /// clients read the synchronised fields.
 /// </summary>
-public class ProgressiveAttributes : NetworkBehaviour, IHealthBonus, ICombatBonus, IManaBonus
+public class ProgressiveAttributes : NetworkBehaviour, IPractisedAttributes, IHealthBonus, ICombatBonus, IManaBonus
 {
     /// <summary>Lowest stored value of a spell attribute.</summary>
     public const float spellMinValue = 0.0f;
@@ -77,6 +77,8 @@ public class ProgressiveAttributes : NetworkBehaviour, IHealthBonus, ICombatBonu
     public readonly SyncVar<int> FarmaLevel = new(0);
     public readonly SyncVar<float> Hunting = new(0);
     public readonly SyncVar<int> HuntingLevel = new(0);
+
+    int IPractisedAttributes.Hunting => HuntingLevel.Value;
 
     // game-clock times of the last level rise; not stored, so a loaded character decays after the grace period
     public float StrongLastUpTime;
@@ -309,9 +311,9 @@ public class ProgressiveAttributes : NetworkBehaviour, IHealthBonus, ICombatBonu
     /// </summary>
     public void SetSkillLevels()
     {
-        if (player?.skills == null)
+        if (player?.skills is not { } skills)
             return;
-        SyncList<Skill> list = player.skills.skills;
+        SyncList<Skill> list = skills.skills;
         for (int i = 0; i < list.Count; i++)
         {
             Skill skill = list[i];

@@ -7,6 +7,7 @@ using Catworld.Engine.Content;
 using Catworld.Engine.Core;
 using Catworld.Game.Common;
 using Catworld.Game.Entities;
+using Catworld.Game.Items;
 using Catworld.Net;
 
 namespace Catworld.Game.SkillSystem;
@@ -130,7 +131,7 @@ public abstract class ScriptableSkill : Definition
     {
         if (string.IsNullOrWhiteSpace(requiredWeaponCategory))
             return true;
-        string category = caster.equipment != null ? caster.equipment.GetEquippedWeaponCategory() : "";
+        string category = caster.equipment is { } equipment ? equipment.GetEquippedWeaponCategory() : "";
         return category.StartsWith(requiredWeaponCategory, StringComparison.Ordinal);
     }
 
@@ -172,8 +173,8 @@ public abstract class ScriptableSkill : Definition
         if (Attribute == ProgressiveAttributes.Attribute.None || !(AttributeBonus > 0))
             return skillLevel;
         int level = GetAttributeLevel(caster);
-        if (caster is Player && caster.Attributes != null)
-            caster.Attributes.ImproveAttribute(Attribute, AttributeBonus);
+        if (caster is Player && caster.Attributes is { } attributes)
+            attributes.ImproveAttribute(Attribute, AttributeBonus);
         return level;
     }
 

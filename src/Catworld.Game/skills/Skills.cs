@@ -12,7 +12,7 @@ namespace Catworld.Game.SkillSystem;
 /// runs the three checks, then calls <see cref="StartCast"/>, <see cref="FinishCast"/> or
 /// <see cref="CancelCast"/>. Also the bonus provider of learned passive skills and running buffs.
 /// </summary>
-public abstract class Skills : NetworkBehaviour, IHealthBonus, IManaBonus, ICombatBonus
+public abstract class Skills : NetworkBehaviour, IEntitySkills, IHealthBonus, IManaBonus, ICombatBonus
 {
     static Skills() => SkillWire.Register();
 

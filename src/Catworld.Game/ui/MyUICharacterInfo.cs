@@ -2,6 +2,7 @@ using System.Globalization;
 using Catworld.Engine.Input;
 using Catworld.Engine.UI;
 using Catworld.Game.Entities;
+using Catworld.Game.SkillSystem;
 
 namespace Catworld.Game.UI;
 

@@ -1,5 +1,6 @@
 using Catworld.Engine.UI;
 using Catworld.Game.Entities;
+using Catworld.Game.SkillSystem;
 
 namespace Catworld.Game.UI;
 
@@ -11,8 +12,8 @@ public class UIBuffs : UIHeadsUpElement
 
     protected override void Refresh(Player player)
     {
-        if (panel == null || slotTemplate == null || player.skills == null)
+        if (panel == null || slotTemplate == null || player.skills is not { } skills)
             return;
-        UIBuffSlot.ShowAll(panel, slotTemplate, player.skills.buffs, player.networkTime);
+        UIBuffSlot.ShowAll(panel, slotTemplate, skills.buffs, player.networkTime);
     }
 }

@@ -1,5 +1,6 @@
 using Catworld.Engine.UI;
 using Catworld.Game.Entities;
+using Catworld.Game.SkillSystem;
 
 namespace Catworld.Game.UI;
 
@@ -32,7 +33,7 @@ public class UITarget : UIHeadsUpElement
         if (nameText != null)
             nameText.text = TargetName(target);
         if (buffsPanel != null && buffSlotTemplate != null)
-            UIBuffSlot.ShowAll(buffsPanel, buffSlotTemplate, target.skills != null ? target.skills.buffs : [], player.networkTime);
+            UIBuffSlot.ShowAll(buffsPanel, buffSlotTemplate, target.skills is { } skills ? skills.buffs : [], player.networkTime);
     }
 
     /// <summary>The name shown: the object's name.</summary>

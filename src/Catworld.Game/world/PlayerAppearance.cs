@@ -4,7 +4,7 @@ using Catworld.Game.Entities;
 namespace Catworld.Game.WorldMap;
 
 /// <summary>The appearance of player characters and of the creation panel's preview cat; it applies itself whenever it is enabled.</summary>
-public class PlayerAppearance : AnimalAppearance
+public class PlayerAppearance : AnimalAppearance, IPlayerLook
 {
     public Player? Player;
 

@@ -26,16 +26,15 @@ public sealed partial class LayerTests
     ];
 
     /// <summary>
-    /// Arrows upwards still standing: the entity, the player and the monster hold their skills, equipment,
-    /// inventory and practised attributes by their own types, and the game player its zones.
+    /// Arrows upwards still standing: the player's and the monster's state machines drive their skills'
+    /// casts by the skills' own types, and the game player names its buff definitions.
     /// Shrink this list; never grow it.
     /// </summary>
     private static readonly HashSet<string> KnownUpward =
     [
-        "entities/Entity.cs -> items", "entities/Entity.cs -> skills", "entities/Entity.cs -> world",
-        "entities/Player.cs -> items", "entities/Player.cs -> skills",
-        "entities/Monster.cs -> items", "entities/Monster.cs -> skills",
-        "entities/VeskPlayer.cs -> skills", "entities/VeskPlayer.cs -> world",
+        "entities/Player.cs -> skills",
+        "entities/Monster.cs -> skills",
+        "entities/VeskPlayer.cs -> skills",
     ];
 
     private static string GameRoot()

@@ -19,8 +19,8 @@ public sealed class TestGamePlayer : VeskPlayer
     public override void OnStartServer()
     {
         base.OnStartServer();
-        foreach (ScriptableSkill template in skills!.skillTemplates)
-            skills.skills.Add(new Skill(template, networkTime));
+        foreach (ScriptableSkill template in this.skills!.skillTemplates)
+            this.skills!.skills.Add(new Skill(template, networkTime));
     }
 }
 

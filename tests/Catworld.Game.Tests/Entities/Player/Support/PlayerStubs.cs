@@ -13,8 +13,8 @@ public sealed class TestPlayer : Player
     public override void OnStartServer()
     {
         base.OnStartServer();
-        foreach (ScriptableSkill template in skills!.skillTemplates)
-            skills.skills.Add(new Skill(template, networkTime));
+        foreach (ScriptableSkill template in this.skills!.skillTemplates)
+            this.skills!.skills.Add(new Skill(template, networkTime));
     }
 }
 

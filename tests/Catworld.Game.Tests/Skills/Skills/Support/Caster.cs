@@ -18,8 +18,8 @@ public sealed class Caster : Player
     public override void OnStartServer()
     {
         base.OnStartServer();
-        foreach (ScriptableSkill template in skills!.skillTemplates)
-            skills.skills.Add(new Skill(template, networkTime));
+        foreach (ScriptableSkill template in this.skills!.skillTemplates)
+            this.skills!.skills.Add(new Skill(template, networkTime));
     }
 
     protected override string UpdateServer() => UpdateServerByState();
@@ -28,16 +28,16 @@ public sealed class Caster : Player
     {
         if (health!.current == 0)
             return "DEAD";
-        int index = skills!.currentSkill.Value;
+        int index = this.skills!.currentSkill.Value;
         if (index == -1)
             return "IDLE";
-        Skill skill = skills.skills[index];
-        if (skills.CastCheckSelf(skill) && skills.CastCheckTarget(skill) && skills.CastCheckDistance(skill, out _))
+        Skill skill = this.skills!.skills[index];
+        if (this.skills!.CastCheckSelf(skill) && this.skills!.CastCheckTarget(skill) && this.skills!.CastCheckDistance(skill, out _))
         {
-            skills.StartCast(skill);
+            this.skills!.StartCast(skill);
             return "CASTING";
         }
-        skills.currentSkill.Value = -1;
+        this.skills!.currentSkill.Value = -1;
         return "IDLE";
     }
 
@@ -45,13 +45,13 @@ public sealed class Caster : Player
     {
         if (health!.current == 0)
             return "DEAD";
-        int index = skills!.currentSkill.Value;
+        int index = this.skills!.currentSkill.Value;
         if (index == -1)
             return "IDLE";
-        if (skills.skills[index].CastTimeRemaining(networkTime) > 0)
+        if (this.skills!.skills[index].CastTimeRemaining(networkTime) > 0)
             return "CASTING";
-        skills.FinishCast(skills.skills[index]);
-        skills.currentSkill.Value = -1;
+        this.skills!.FinishCast(this.skills!.skills[index]);
+        this.skills!.currentSkill.Value = -1;
         return "IDLE";
     }
 
