@@ -586,16 +586,22 @@ public sealed class Physics2D : IWorldSystem
         // most objects handle no stays: nothing to copy or call then
         if (!TriggerReceivers.Any(to, bit))
             return;
-        // a callback may cause more contacts to end (nested sends): each send owns its slice of the list
+        // a callback may cause more contacts to end (nested sends): each send owns its slice of the list,
+        // the components that handle the message as they were when it was sent
         int from = _receivers.Count;
-        _receivers.AddRange(to.Components);
+        IReadOnlyList<Component> components = to.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if ((TriggerReceivers.Of(components[i]) & bit) != 0)
+                _receivers.Add(components[i]);
+        }
         int end = _receivers.Count;
         try
         {
             for (int i = from; i < end; i++)
             {
                 Component c = _receivers[i];
-                if (c.destroyed || !c.awakened || (TriggerReceivers.Of(c) & bit) == 0)
+                if (c.destroyed || !c.awakened)
                     continue;
                 try
                 {
