@@ -31,6 +31,10 @@ public sealed record ServerFigures
     public double messagesInPerSecond { get; init; }
     public long bytesOutTotal { get; init; }
     public long bytesInTotal { get; init; }
+    /// <summary>Time the garbage collector paused the process in the window, and its collections there (any generation; full ones).</summary>
+    public double gcPauseMs { get; init; }
+    public int gcCollections { get; init; }
+    public int gcFullCollections { get; init; }
     public long managedMemoryBytes { get; init; }
     public long workingSetBytes { get; init; }
     public double lastSaveMs { get; init; }
@@ -52,6 +56,7 @@ public sealed record ServerFigures
             frameMsP99 = Round(frameMsP99),
             frameMsMax = Round(frameMsMax),
             frameMsMean = Round(frameMsMean),
+            gcPauseMs = Round(gcPauseMs),
             entitiesUpdatedPerFrame = Round(entitiesUpdatedPerFrame),
             bytesOutPerClientPerSecond = Round(bytesOutPerClientPerSecond),
             bytesOutPerClientPerSecondMax = Round(bytesOutPerClientPerSecondMax),
@@ -78,7 +83,7 @@ public sealed record ServerFigures
     public string SummaryLine() => string.Create(CultureInfo.InvariantCulture,
         $"frame ms p50/p99/max {frameMsP50:F2}/{frameMsP99:F2}/{frameMsMax:F2}, entities {entitiesUpdatedPerFrame:F0}, players {playersOnline}, " +
         $"out {bytesOutPerClientPerSecond:F0} B/s per client (max {bytesOutPerClientPerSecondMax:F0}), memory {managedMemoryBytes / 1048576.0:F0} MB managed, " +
-        $"{workingSetBytes / 1048576.0:F0} MB working set; connections {connections}, in {bytesInPerSecond:F0} B/s, behind {framesBehind}, " +
+        $"{workingSetBytes / 1048576.0:F0} MB working set, GC {gcCollections} ({gcFullCollections} full) pausing {gcPauseMs:F0} ms; connections {connections}, in {bytesInPerSecond:F0} B/s, behind {framesBehind}, " +
         $"last save {lastSaveMs:F0} ms (frame {lastSaveStallMs:F1} ms)");
 
     private static double Round(double value) => double.IsFinite(value) ? Math.Round(value, 3) : 0;

@@ -32,7 +32,7 @@ namespace Catworld.Game.Scenes;
 /// connections (at the window's end); bytesOutPerClientPerSecond and bytesOutPerClientPerSecondMax
 /// (mean and largest over the logged-in connections present at least a second of the window);
 /// bytesOutPerSecond, bytesInPerSecond, messagesOutPerSecond, messagesInPerSecond (all connections);
-/// bytesOutTotal, bytesInTotal; managedMemoryBytes, workingSetBytes; lastSaveMs (the last periodic
+/// bytesOutTotal, bytesInTotal; gcPauseMs, gcCollections, gcFullCollections; managedMemoryBytes, workingSetBytes; lastSaveMs (the last periodic
 /// save, gathering to commit), lastSaveStallMs (its time on the frame thread), lastSavePlayers,
 /// saves, saveFailures (0 until the first periodic save). Bytes are the messages' own, without the
 /// transport's framing.
@@ -173,6 +173,7 @@ public sealed class ServerMetrics : IDisposable
         _frames.Clear();
         _entitiesInWindow = 0;
         _behindInWindow = 0;
+        _gcAtWindowStart = (GC.GetTotalPauseDuration(), GC.CollectionCount(0), GC.CollectionCount(2));
         _sentAtWindowStart.Clear();
         NetworkServer? server = _world.Get<NetworkServer>();
         if (server != null)
@@ -197,6 +198,9 @@ public sealed class ServerMetrics : IDisposable
     }
 
     /// <summary>The window from its start to <paramref name="now"/>.</summary>
+    // the garbage collector's pauses and collections (of any generation, and full ones) when the window began
+    private (TimeSpan pause, int collections, int full) _gcAtWindowStart;
+
     private ServerFigures Measure(double now)
     {
         FrameStats stats = _frames.Summarize();
@@ -231,6 +235,9 @@ public sealed class ServerMetrics : IDisposable
             frameMsMax = stats.max,
             frameMsMean = stats.mean,
             framesBehind = _behindInWindow,
+            gcPauseMs = (GC.GetTotalPauseDuration() - _gcAtWindowStart.pause).TotalMilliseconds,
+            gcCollections = GC.CollectionCount(0) - _gcAtWindowStart.collections,
+            gcFullCollections = GC.CollectionCount(2) - _gcAtWindowStart.full,
             framesBehindTotal = _behindTotal,
             framesTotal = _framesTotal,
             entitiesUpdatedPerFrame = stats.frames > 0 ? (double)_entitiesInWindow / stats.frames : 0,

@@ -14,7 +14,7 @@ public sealed class ServerMetricsTests
         "uptimeSeconds", "windowSeconds", "frames", "frameMsP50", "frameMsP99", "frameMsMax", "frameMsMean",
         "framesBehind", "framesBehindTotal", "framesTotal", "entitiesUpdatedPerFrame", "playersOnline", "connections",
         "bytesOutPerClientPerSecond", "bytesOutPerClientPerSecondMax", "bytesOutPerSecond", "bytesInPerSecond",
-        "messagesOutPerSecond", "messagesInPerSecond", "bytesOutTotal", "bytesInTotal", "managedMemoryBytes",
+        "messagesOutPerSecond", "messagesInPerSecond", "bytesOutTotal", "bytesInTotal", "gcPauseMs", "gcCollections", "gcFullCollections", "managedMemoryBytes",
         "workingSetBytes", "lastSaveMs", "lastSaveStallMs", "lastSavePlayers", "saves", "saveFailures",
     ];
 
