@@ -25,4 +25,16 @@ public static class EntitySkillParts
             set => entity.practised = value;
         }
     }
+
+    extension(Player player)
+    {
+        /// <summary>The local player's cast of <paramref name="skill"/> finished (see <see cref="Player.OnSkillCastFinished(bool)"/>).</summary>
+        public void OnSkillCastFinished(Skill skill) => player.OnSkillCastFinished(skill.followupDefaultAttack);
+    }
+
+    extension(Monster monster)
+    {
+        /// <summary>The monster's skills component, or none.</summary>
+        public MonsterSkills? monsterSkills => monster.skillSet as MonsterSkills;
+    }
 }

@@ -33,7 +33,6 @@ public sealed partial class LayerTests
     private static readonly HashSet<string> KnownUpward =
     [
         "entities/Player.cs -> skills",
-        "entities/Monster.cs -> skills",
         "entities/VeskPlayer.cs -> skills",
     ];
 
