@@ -3,7 +3,6 @@ using Catworld.Engine.Core;
 using Catworld.Engine.Input;
 using Catworld.Engine.Rendering;
 using Catworld.Game.Common;
-using Catworld.Game.SkillSystem;
 using Catworld.Net;
 
 namespace Catworld.Game.Entities;
@@ -70,8 +69,11 @@ public class Player : Entity
 
     public Key cancelActionKey = Key.Escape;
 
-    /// <summary>The buffs that mark offenders and murderers; none switches the mark off.</summary>
-    public BuffSkill? offenderBuff, murdererBuff;
+    /// <summary>
+    /// The buffs that mark offenders and murderers (and the game player's training buffs); none switches a
+    /// mark off. The skills reach the whole component as <c>statusBuffs</c> and its definitions by name.
+    /// </summary>
+    public IPlayerStatusBuffs? statusBuffSet;
 
     /// <summary>Approach to this share of a skill's cast range.</summary>
     public float attackToMoveRangeRatio = 0.8f;
@@ -122,6 +124,7 @@ public class Player : Entity
         party ??= GetComponent<IPlayerParty>();
         petControl ??= GetComponent<IPlayerPetControl>();
         trading ??= GetComponent<IPlayerTrading>();
+        statusBuffSet ??= GetComponent<IPlayerStatusBuffs>();
         rubberbanding ??= GetComponent<NetworkNavMeshAgentRubberbanding2D>();
         animator ??= GetComponent<SpriteAnimator>();
     }
@@ -221,25 +224,17 @@ public class Player : Entity
 
     // ---- offenders and murderers ----------------------------------------------------------------
 
-    private bool HasActiveBuff(BuffSkill? buff) => buff != null && skillSet != null && skillSet.HasActiveBuff(buff.name, networkTime);
+    private bool HasActiveBuff(StatusBuff status) => statusBuffSet != null && statusBuffSet.IsRunning(status, networkTime);
 
-    public bool IsOffender() => HasActiveBuff(offenderBuff);
+    public bool IsOffender() => HasActiveBuff(StatusBuff.Offender);
 
-    public bool IsMurderer() => HasActiveBuff(murdererBuff);
+    public bool IsMurderer() => HasActiveBuff(StatusBuff.Murderer);
 
     public bool IsInnocent() => !IsOffender() && !IsMurderer();
 
-    public void StartOffender()
-    {
-        if (offenderBuff != null)
-            this.skills?.AddOrRefreshBuff(new Buff(offenderBuff, 1, networkTime));
-    }
+    public void StartOffender() => statusBuffSet?.Give(StatusBuff.Offender, networkTime);
 
-    public void StartMurderer()
-    {
-        if (murdererBuff != null)
-            this.skills?.AddOrRefreshBuff(new Buff(murdererBuff, 1, networkTime));
-    }
+    public void StartMurderer() => statusBuffSet?.Give(StatusBuff.Murderer, networkTime);
 
     private static bool IsInnocentPetOwner(Entity victim) => victim is Pet pet && pet.owner.Value is { } owner && owner.IsInnocent();
 
