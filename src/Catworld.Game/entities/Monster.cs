@@ -2,7 +2,6 @@ using System.Numerics;
 using Catworld.Engine.Core;
 using Catworld.Engine.Rendering;
 using Catworld.Game.Common;
-using Catworld.Game.SkillSystem;
 using Catworld.Net;
 
 namespace Catworld.Game.Entities;
@@ -56,10 +55,9 @@ public class Monster : Entity
     /// <summary>The uniform [0, 1] source of the wander roll; the world's random unless a test scripts it.</summary>
     public Func<float>? randomSource;
 
-    // the skills by their own type, for the state machine (the entity holds them by an interface)
-    private Skills? ownSkills => skillSet as Skills;
-
-    public MonsterSkills? monsterSkills => skillSet as MonsterSkills;
+    // the skills taken in turn, by the interface of this layer; the skills and everything above reach
+    // the whole component as monsterSkills
+    private IMonsterSkills? turns => skillSet as IMonsterSkills;
 
     protected override void Awake()
     {
@@ -87,12 +85,7 @@ public class Monster : Entity
         Vector2 velocity = movement != null ? movement.GetVelocity() : Vector2.Zero;
         anim.SetBool(EntityStates.Moving, state == EntityStates.Moving && velocity != Vector2.Zero);
         anim.SetBool(EntityStates.Casting, state == EntityStates.Casting);
-        if (ownSkills != null)
-        {
-            double now = networkTime;
-            foreach (Skill skill in ownSkills.skills)
-                anim.SetBool(skill.name, skill.CastTimeRemaining(now) > 0);
-        }
+        skillSet?.AnimateCasts(anim, networkTime, learnedActiveOnly: false);
         anim.SetBool(EntityStates.Stunned, state == EntityStates.Stunned);
         anim.SetBool(EntityStates.Dead, state == EntityStates.Dead);
         anim.SetFloat("LookX", lookDirection.X);
@@ -101,9 +94,7 @@ public class Monster : Entity
 
     // ---- events -----------------------------------------------------------------------------
 
-    private bool HasCurrentSkill => ownSkills != null && ownSkills.IsValidSkillIndex(ownSkills.currentSkill.Value);
-
-    private Skill CurrentSkill => ownSkills!.skills[ownSkills.currentSkill.Value];
+    private bool HasCurrentSkill => skillSet != null && skillSet.IsValidSkillIndex(skillSet.currentSkillIndex);
 
     private Vector2 TargetPointNearMe(Entity t) => Utils.ClosestPoint(t, transform.position);
 
@@ -119,7 +110,7 @@ public class Monster : Entity
         target.Value is { } t && Vector2.Distance(startPosition, TargetPointNearMe(t)) > followDistance;
 
     protected bool EventTargetTooFarToAttack() =>
-        target.Value != null && HasCurrentSkill && !ownSkills!.CastCheckDistance(CurrentSkill, out _);
+        target.Value != null && HasCurrentSkill && !skillSet!.CurrentCastCheckDistance();
 
     /// <summary>The target stands where it must not be fought; kinds add their own zones.</summary>
     protected virtual bool EventTargetEnteredSafeZone() => target.Value is { } t && t.inSafeZone;
@@ -128,7 +119,7 @@ public class Monster : Entity
 
     protected bool EventSkillRequest() => HasCurrentSkill;
 
-    protected bool EventSkillFinished() => HasCurrentSkill && CurrentSkill.CastTimeRemaining(networkTime) == 0;
+    protected bool EventSkillFinished() => HasCurrentSkill && skillSet!.CurrentCastTimeRemaining(networkTime) == 0;
 
     protected bool EventMoveEnd() => state == EntityStates.Moving && (movement == null || !movement.IsMoving());
 
@@ -147,11 +138,11 @@ public class Monster : Entity
 
     private void ResetMovement() => movement?.Reset();
 
-    private void Cancel() => ownSkills?.CancelCast(true);
+    private void Cancel() => skillSet?.CancelCast(true);
 
     private void Approach()
     {
-        float range = monsterSkills != null ? monsterSkills.CurrentCastRange() : 0f;
+        float range = turns != null ? turns.CurrentCastRange() : 0f;
         movement?.Navigate(TargetPointNearMe(target.Value!), range * attackToMoveRangeRatio);
     }
 
@@ -174,12 +165,12 @@ public class Monster : Entity
 
     private void ChooseNextSkill()
     {
-        if (ownSkills == null || ownSkills.skills.Count == 0)
+        if (skillSet == null || skillSet.skillCount == 0)
         {
             Log.Error(name + " has no skills to attack with.");
             return;
         }
-        ownSkills.currentSkill.Value = monsterSkills != null ? monsterSkills.NextSkill() : -1;
+        skillSet.currentSkillIndex = turns != null ? turns.NextSkill() : -1;
     }
 
     // ---- state machine ----------------------------------------------------------------------
@@ -219,19 +210,19 @@ public class Monster : Entity
         if (EventSkillRequest())
         {
             // range was settled by the too-far test above
-            Skill skill = CurrentSkill;
-            if (!ownSkills!.CastCheckSelf(skill, true))
+            IEntitySkills own = skillSet!;
+            if (!own.CurrentCastCheckSelf(true))
             {
-                ownSkills.currentSkill.Value = -1;
+                own.currentSkillIndex = -1;
                 return EntityStates.Idle;
             }
-            if (!ownSkills.CastCheckTarget(skill))
+            if (!own.CurrentCastCheckTarget())
             {
                 target.Value = null;
-                ownSkills.currentSkill.Value = -1;
+                own.currentSkillIndex = -1;
                 return EntityStates.Idle;
             }
-            ownSkills.StartCast(skill);
+            own.StartCurrentCast();
             return EntityStates.Casting;
         }
         if (EventAggro())
@@ -304,7 +295,7 @@ public class Monster : Entity
             ResetMovement();
             return EntityStates.Stunned;
         }
-        bool cancelIfTargetDied = HasCurrentSkill && CurrentSkill.cancelCastIfTargetDied;
+        bool cancelIfTargetDied = HasCurrentSkill && skillSet!.currentCancelsIfTargetDied;
         if ((EventTargetDisappeared() || EventTargetDied()) && cancelIfTargetDied)
         {
             Cancel();
@@ -318,12 +309,13 @@ public class Monster : Entity
         }
         if (EventSkillFinished())
         {
-            ownSkills!.FinishCast(CurrentSkill);
+            IEntitySkills own = skillSet!;
+            own.FinishCurrentCast();
             if (target.Value is { } t && t.health != null && t.health.current == 0)
                 target.Value = null;
-            if (monsterSkills != null)
-                monsterSkills.lastSkill = ownSkills.currentSkill.Value;
-            ownSkills.currentSkill.Value = -1;
+            if (turns != null)
+                turns.lastSkill = own.currentSkillIndex;
+            own.currentSkillIndex = -1;
             return EntityStates.Idle;
         }
         return EntityStates.Casting;
@@ -415,7 +407,7 @@ public class Monster : Entity
         Player? player = Player.GetLocalPlayer(world);
         if (player == null)
             return;
-        if (player.CanAttack(this) && player.skills is PlayerSkills playerSkills && playerSkills.skills.Count > 0)
+        if (player.CanAttack(this) && player.skillSet is IPlayerSkills playerSkills && playerSkills.skillCount > 0)
         {
             playerSkills.TryUse(0);
             return;

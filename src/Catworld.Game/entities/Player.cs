@@ -3,7 +3,6 @@ using Catworld.Engine.Core;
 using Catworld.Engine.Input;
 using Catworld.Engine.Rendering;
 using Catworld.Game.Common;
-using Catworld.Game.SkillSystem;
 using Catworld.Net;
 
 namespace Catworld.Game.Entities;
@@ -70,8 +69,11 @@ public class Player : Entity
 
     public Key cancelActionKey = Key.Escape;
 
-    /// <summary>The buffs that mark offenders and murderers; none switches the mark off.</summary>
-    public BuffSkill? offenderBuff, murdererBuff;
+    /// <summary>
+    /// The buffs that mark offenders and murderers (and the game player's training buffs); none switches a
+    /// mark off. The skills reach the whole component as <c>statusBuffs</c> and its definitions by name.
+    /// </summary>
+    public IPlayerStatusBuffs? statusBuffSet;
 
     /// <summary>Approach to this share of a skill's cast range.</summary>
     public float attackToMoveRangeRatio = 0.8f;
@@ -103,8 +105,8 @@ public class Player : Entity
     // rewrites currentSkill; without this the machine would "finish" a skill that never started.
     private int _castingSkill = -1;
 
-    // the skills by their own type, for the state machine (the entity holds them by an interface)
-    private Skills? ownSkills => skillSet as Skills;
+    // the player's skills by the interface of this layer, for the client steps
+    private IPlayerSkills? playerSkills => skillSet as IPlayerSkills;
 
     protected override void Awake()
     {
@@ -122,6 +124,7 @@ public class Player : Entity
         party ??= GetComponent<IPlayerParty>();
         petControl ??= GetComponent<IPlayerPetControl>();
         trading ??= GetComponent<IPlayerTrading>();
+        statusBuffSet ??= GetComponent<IPlayerStatusBuffs>();
         rubberbanding ??= GetComponent<NetworkNavMeshAgentRubberbanding2D>();
         animator ??= GetComponent<SpriteAnimator>();
     }
@@ -213,39 +216,25 @@ public class Player : Entity
         return state switch
         {
             EntityStates.Idle or EntityStates.Moving => true,
-            EntityStates.Casting => ownSkills != null && ownSkills.IsValidSkillIndex(ownSkills.currentSkill.Value)
-                && ownSkills.skills[ownSkills.currentSkill.Value].allowMovement,
+            EntityStates.Casting => skillSet != null && skillSet.IsValidSkillIndex(skillSet.currentSkillIndex)
+                && skillSet.currentAllowsMovement,
             _ => false,
         };
     }
 
     // ---- offenders and murderers ----------------------------------------------------------------
 
-    private bool HasActiveBuff(BuffSkill? buff)
-    {
-        if (buff == null || ownSkills == null)
-            return false;
-        int index = ownSkills.GetBuffIndexByName(buff.name);
-        return index != -1 && ownSkills.buffs[index].BuffTimeRemaining(networkTime) > 0;
-    }
+    private bool HasActiveBuff(StatusBuff status) => statusBuffSet != null && statusBuffSet.IsRunning(status, networkTime);
 
-    public bool IsOffender() => HasActiveBuff(offenderBuff);
+    public bool IsOffender() => HasActiveBuff(StatusBuff.Offender);
 
-    public bool IsMurderer() => HasActiveBuff(murdererBuff);
+    public bool IsMurderer() => HasActiveBuff(StatusBuff.Murderer);
 
     public bool IsInnocent() => !IsOffender() && !IsMurderer();
 
-    public void StartOffender()
-    {
-        if (offenderBuff != null)
-            ownSkills?.AddOrRefreshBuff(new Buff(offenderBuff, 1, networkTime));
-    }
+    public void StartOffender() => statusBuffSet?.Give(StatusBuff.Offender, networkTime);
 
-    public void StartMurderer()
-    {
-        if (murdererBuff != null)
-            ownSkills?.AddOrRefreshBuff(new Buff(murdererBuff, 1, networkTime));
-    }
+    public void StartMurderer() => statusBuffSet?.Give(StatusBuff.Murderer, networkTime);
 
     private static bool IsInnocentPetOwner(Entity victim) => victim is Pet pet && pet.owner.Value is { } owner && owner.IsInnocent();
 
@@ -359,10 +348,9 @@ public class Player : Entity
 
     private bool EventTargetDied() => target.Value is { } t && t.health != null && t.health.current == 0;
 
-    private bool EventSkillRequest() => ownSkills != null && ownSkills.IsValidSkillIndex(ownSkills.currentSkill.Value);
+    private bool EventSkillRequest() => skillSet != null && skillSet.IsValidSkillIndex(skillSet.currentSkillIndex);
 
-    private bool EventSkillFinished() =>
-        EventSkillRequest() && ownSkills!.skills[ownSkills.currentSkill.Value].CastTimeRemaining(networkTime) == 0;
+    private bool EventSkillFinished() => EventSkillRequest() && skillSet!.CurrentCastTimeRemaining(networkTime) == 0;
 
     private bool EventTradeStarted(out Player? inviter)
     {
@@ -399,7 +387,7 @@ public class Player : Entity
 
     private void Cancel()
     {
-        ownSkills?.CancelCast(true);
+        skillSet?.CancelCast(true);
         _castingSkill = -1;
     }
 
@@ -412,13 +400,14 @@ public class Player : Entity
         nextTarget.Value = null;
     }
 
-    private bool CastChecks(Skill skill) =>
-        ownSkills!.CastCheckSelf(skill, true) && ownSkills.CastCheckTarget(skill) && ownSkills.CastCheckDistance(skill, out _);
+    // the current skill, a valid one
+    private bool CastChecks() =>
+        skillSet!.CurrentCastCheckSelf(true) && skillSet.CurrentCastCheckTarget() && skillSet.CurrentCastCheckDistance();
 
-    private void StartCast(Skill skill)
+    private void StartCast()
     {
-        ownSkills!.StartCast(skill);
-        _castingSkill = ownSkills.currentSkill.Value;
+        skillSet!.StartCurrentCast();
+        _castingSkill = skillSet.currentSkillIndex;
     }
 
     private void TradeCleanup() => trading?.Cleanup();
@@ -457,15 +446,14 @@ public class Player : Entity
         }
         if (EventSkillRequest() && !IsMounted())
         {
-            Skill skill = ownSkills!.skills[ownSkills.currentSkill.Value];
             nextTarget.Value = target.Value;
-            if (CastChecks(skill))
+            if (CastChecks())
             {
                 Stop();
-                StartCast(skill);
+                StartCast();
                 return EntityStates.Casting;
             }
-            ownSkills.currentSkill.Value = -1;
+            skillSet!.currentSkillIndex = -1;
             nextTarget.Value = null;
             return EntityStates.Idle;
         }
@@ -505,10 +493,9 @@ public class Player : Entity
         // a request whose check fails stays: the player walks into range and casts then
         if (EventSkillRequest() && !IsMounted())
         {
-            Skill skill = ownSkills!.skills[ownSkills.currentSkill.Value];
-            if (CastChecks(skill))
+            if (CastChecks())
             {
-                StartCast(skill);
+                StartCast();
                 return EntityStates.Casting;
             }
         }
@@ -520,9 +507,9 @@ public class Player : Entity
     {
         // the running cast stays the one that was started; a request that replaced it is dropped
         // (a reset to -1 is a cancel from outside, not a replacement)
-        if (ownSkills != null && ownSkills.IsValidSkillIndex(_castingSkill) && ownSkills.IsValidSkillIndex(ownSkills.currentSkill.Value)
-            && ownSkills.currentSkill.Value != _castingSkill)
-            ownSkills.currentSkill.Value = _castingSkill;
+        if (skillSet != null && skillSet.IsValidSkillIndex(_castingSkill) && skillSet.IsValidSkillIndex(skillSet.currentSkillIndex)
+            && skillSet.currentSkillIndex != _castingSkill)
+            skillSet.currentSkillIndex = _castingSkill;
 
         if (EventDied())
         {
@@ -558,8 +545,7 @@ public class Player : Entity
             TakeNextTarget();
             return EntityStates.Idle;
         }
-        Skill current = ownSkills!.skills[ownSkills.currentSkill.Value];
-        if ((EventTargetDisappeared() || EventTargetDied()) && current.cancelCastIfTargetDied)
+        if ((EventTargetDisappeared() || EventTargetDied()) && skillSet!.currentCancelsIfTargetDied)
         {
             Cancel();
             TakeNextTarget();
@@ -567,8 +553,8 @@ public class Player : Entity
         }
         if (EventSkillFinished())
         {
-            ownSkills.FinishCast(current);
-            ownSkills.currentSkill.Value = -1;
+            skillSet!.FinishCurrentCast();
+            skillSet.currentSkillIndex = -1;
             _castingSkill = -1;
             TakeNextTarget();
             return EntityStates.Idle;
@@ -711,15 +697,15 @@ public class Player : Entity
     private void ApproachAndCast()
     {
         Entity? t = target.Value;
-        if (t == null || !CanAttack(t) || ownSkills is not PlayerSkills playerSkills || !ownSkills.IsValidSkillIndex(useSkillWhenCloser))
+        if (t == null || !CanAttack(t) || playerSkills is not { } own || !own.IsValidSkillIndex(useSkillWhenCloser))
         {
             useSkillWhenCloser = -1;
             return;
         }
-        float range = ownSkills.skills[useSkillWhenCloser].castRange * attackToMoveRangeRatio;
+        float range = own.CastRange(useSkillWhenCloser) * attackToMoveRangeRatio;
         if (Utils.ClosestDistance(this, t) <= range)
         {
-            CallCmd(playerSkills.CmdUse, useSkillWhenCloser, lookDirection);
+            own.SendUse(useSkillWhenCloser, lookDirection);
             useSkillWhenCloser = -1;
         }
         else
@@ -734,23 +720,26 @@ public class Player : Entity
         Player? local = GetLocalPlayer(world);
         if (local == null)
             return;
-        if (local.CanAttack(this) && local.skills is PlayerSkills localSkills && localSkills.skills.Count > 0)
+        if (local.CanAttack(this) && local.skillSet is IPlayerSkills localSkills && localSkills.skillCount > 0)
             localSkills.TryUse(0);
         else
             local.movement?.Navigate(Utils.ClosestPoint(this, local.transform.position), local.interactionRange);
     }
 
-    /// <summary>The local player's cast finished: walk to the stored click, or cast the queued skill, or follow up with the default one.</summary>
-    public void OnSkillCastFinished(Skill skill)
+    /// <summary>
+    /// The local player's cast finished: walk to the stored click, or cast the queued skill, or follow up
+    /// with the default one when the finished skill asks for it.
+    /// </summary>
+    public void OnSkillCastFinished(bool followupDefaultAttack)
     {
         if (!isLocalPlayer)
             return;
         if (pendingDestinationValid)
             movement?.Navigate(pendingDestination, 0f);
         else if (pendingSkill != -1)
-            (ownSkills as PlayerSkills)?.TryUse(pendingSkill, true);
-        else if (skill.followupDefaultAttack)
-            (ownSkills as PlayerSkills)?.TryUse(0, true);
+            playerSkills?.TryUse(pendingSkill, true);
+        else if (followupDefaultAttack)
+            playerSkills?.TryUse(0, true);
         pendingSkill = -1;
         pendingDestinationValid = false;
     }
@@ -764,15 +753,7 @@ public class Player : Entity
         bool moving = movement != null && movement.IsMoving();
         anim.SetBool(EntityStates.Moving, moving && state != EntityStates.Casting && !IsMounted());
         anim.SetBool(EntityStates.Casting, state == EntityStates.Casting);
-        if (ownSkills != null)
-        {
-            double now = networkTime;
-            foreach (Skill skill in ownSkills.skills)
-            {
-                if (skill.level > 0 && skill.data is not PassiveSkill)
-                    anim.SetBool(skill.name, skill.CastTimeRemaining(now) > 0);
-            }
-        }
+        skillSet?.AnimateCasts(anim, networkTime, learnedActiveOnly: true);
         anim.SetBool(EntityStates.Stunned, state == EntityStates.Stunned);
         anim.SetBool(EntityStates.Dead, state == EntityStates.Dead);
         anim.SetFloat("LookX", lookDirection.X);

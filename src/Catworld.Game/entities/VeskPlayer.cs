@@ -3,7 +3,6 @@ using Catworld.Engine.Core;
 using Catworld.Engine.Physics;
 using Catworld.Engine.Rendering;
 using Catworld.Game.Common;
-using Catworld.Game.SkillSystem;
 
 namespace Catworld.Game.Entities;
 
@@ -49,12 +48,6 @@ public class VeskPlayer : Player
     /// <summary>The player's real death; the death handlers of the other components listen here.</summary>
     public GameEvent onDeath = new();
 
-    /// <summary>Given (level 1, refreshed every frame) at or beyond <see cref="maxTrainingTime"/>.</summary>
-    public BuffSkill? Exhaustion;
-
-    /// <summary>Given (level 1, refreshed every frame) from 95 % of <see cref="maxTrainingTime"/>.</summary>
-    public BuffSkill? Fatigue;
-
     /// <summary>Herb gathering; none until the player carries a gathering component.</summary>
     public IPlayerHarvesting? harvesting;
 
@@ -85,9 +78,9 @@ public class VeskPlayer : Player
         {
             if (IsMounted())
                 return mountControl!.activeMount!.speed;
-            if (this.Attributes is not { } attributes)
+            if (practised is not { } attributes)
                 return base.speed;
-            float agility = MathF.Floor(attributes.Agility.Value);
+            float agility = MathF.Floor(attributes.Agility);
             return base.speed + (agility - 1f) * SpeedPerAgility;
         }
     }
@@ -181,18 +174,12 @@ public class VeskPlayer : Player
                 chatting?.TargetMsgInfo(OverTrainingText);
                 trainingWarning = true;
             }
-            GiveBuff(Exhaustion);
+            statusBuffSet?.Give(StatusBuff.Exhaustion, networkTime);
         }
         else if (trainingTime >= FatigueShare * maxTrainingTime)
         {
-            GiveBuff(Fatigue);
+            statusBuffSet?.Give(StatusBuff.Fatigue, networkTime);
         }
-    }
-
-    private void GiveBuff(BuffSkill? buff)
-    {
-        if (buff != null)
-            this.skills?.AddOrRefreshBuff(new Buff(buff, 1, networkTime));
     }
 
     // ---- zones ----------------------------------------------------------------------------------

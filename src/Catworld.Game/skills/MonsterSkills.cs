@@ -1,13 +1,21 @@
+using Catworld.Game.Entities;
+
 namespace Catworld.Game.SkillSystem;
 
 /// <summary>
 /// The skills of a monster: the list comes from the templates when the server starts it, and the
 /// next skill is chosen in turn, after the one that finished last, skipping those not ready.
 /// </summary>
-public class MonsterSkills : Skills
+public class MonsterSkills : Skills, IMonsterSkills
 {
     /// <summary>Index of the last skill whose cast finished; -1 before any.</summary>
     public int lastSkill = -1;
+
+    int IMonsterSkills.lastSkill
+    {
+        get => lastSkill;
+        set => lastSkill = value;
+    }
 
     public override void OnStartServer()
     {

@@ -10,7 +10,7 @@ namespace Catworld.Game.SkillSystem;
 /// The player's skills: the use and upgrade commands, skill experience from kills, and the client's
 /// attempt to use a skill from the interface (walking into range first when needed).
 /// </summary>
-public class PlayerSkills : Skills
+public class PlayerSkills : Skills, IPlayerSkills
 {
     public Level? level;
 
@@ -79,6 +79,12 @@ public class PlayerSkills : Skills
     }
 
     /// <summary>Raises a skill by one level, paying its skill experience. An index outside the list is refused.</summary>
+    /// <summary>The cast's end for the player's client step (the handler of <see cref="Skills.onSkillCastFinished"/>).</summary>
+    public void OnCastFinished(Skill skill) => (entity as Player)?.OnSkillCastFinished(skill.followupDefaultAttack);
+
+    /// <summary>Sends <see cref="CmdUse"/> to the server.</summary>
+    public void SendUse(int skillIndex, Vector2 direction) => CallCmd(CmdUse, skillIndex, direction);
+
     public void CmdUpgrade(int skillIndex)
     {
         if (!IsValidSkillIndex(skillIndex))

@@ -80,6 +80,8 @@ public class ProgressiveAttributes : NetworkBehaviour, IPractisedAttributes, IHe
 
     int IPractisedAttributes.Hunting => HuntingLevel.Value;
 
+    float IPractisedAttributes.Agility => Agility.Value;
+
     // game-clock times of the last level rise; not stored, so a loaded character decays after the grace period
     public float StrongLastUpTime;
     public float AgilityLastUpTime;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Catworld.Engine.Core;
+using Catworld.Engine.Rendering;
 using Catworld.Game.Common;
 using Catworld.Game.Entities;
 using Catworld.Net;
@@ -155,6 +156,51 @@ public abstract class Skills : NetworkBehaviour, IEntitySkills, IHealthBonus, IM
         }
         if (resetCurrentSkill)
             currentSkill.Value = -1;
+    }
+
+    // ---- the state machines' casting verbs (the entity reaches them by its interface) ----------
+
+    public int skillCount => skills.Count;
+
+    public int currentSkillIndex
+    {
+        get => currentSkill.Value;
+        set => currentSkill.Value = value;
+    }
+
+    private Skill currentRecord => skills[currentSkill.Value];
+
+    public float CastRange(int index) => skills[index].castRange;
+
+    public bool currentAllowsMovement => currentRecord.allowMovement;
+
+    public bool currentCancelsIfTargetDied => currentRecord.cancelCastIfTargetDied;
+
+    public float CurrentCastTimeRemaining(double now) => currentRecord.CastTimeRemaining(now);
+
+    public bool CurrentCastCheckSelf(bool checkSkillReady = true) => CastCheckSelf(currentRecord, checkSkillReady);
+
+    public bool CurrentCastCheckTarget() => CastCheckTarget(currentRecord);
+
+    public bool CurrentCastCheckDistance() => CastCheckDistance(currentRecord, out _);
+
+    public void StartCurrentCast() => StartCast(currentRecord);
+
+    public void FinishCurrentCast() => FinishCast(currentRecord);
+
+    public void AnimateCasts(SpriteAnimator animator, double now, bool learnedActiveOnly)
+    {
+        foreach (Skill skill in skills)
+        {
+            if (!learnedActiveOnly || (skill.level > 0 && skill.data is not PassiveSkill))
+                animator.SetBool(skill.name, skill.CastTimeRemaining(now) > 0);
+        }
+    }
+
+    public bool HasActiveBuff(string buffName, double now)
+    {
+        int index = GetBuffIndexByName(buffName);
+        return index != -1 && buffs[index].BuffTimeRemaining(now) > 0;
     }
 
     public void RpcCastStarted(Skill skill)

@@ -4,8 +4,8 @@ namespace Catworld.Game.Tests.Architecture;
 
 /// <summary>
 /// The folders of the game library form layers: a file names only its own layer and those below it,
-/// by using directives (plain, static, alias, global) or by qualified names. The few arrows upwards the
-/// entity still needs are listed one by one, so a new one fails with its file and its arrow.
+/// by using directives (plain, static, alias, global) or by qualified names. A new arrow upwards fails
+/// with its file and its arrow.
 /// </summary>
 public sealed partial class LayerTests
 {
@@ -25,17 +25,8 @@ public sealed partial class LayerTests
         ("scenes", "Scenes"),
     ];
 
-    /// <summary>
-    /// Arrows upwards still standing: the player's and the monster's state machines drive their skills'
-    /// casts by the skills' own types, and the game player names its buff definitions.
-    /// Shrink this list; never grow it.
-    /// </summary>
-    private static readonly HashSet<string> KnownUpward =
-    [
-        "entities/Player.cs -> skills",
-        "entities/Monster.cs -> skills",
-        "entities/VeskPlayer.cs -> skills",
-    ];
+    /// <summary>Arrows upwards still standing: none. Keep it so; never grow it.</summary>
+    private static readonly HashSet<string> KnownUpward = [];
 
     private static string GameRoot()
     {

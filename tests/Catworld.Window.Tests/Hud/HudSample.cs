@@ -108,7 +108,7 @@ public static class HudSample
         beetle.skills!.AddOrRefreshBuff(new Buff(catnip, 1, beetle.networkTime));
 
         own.chat!.AddMsgInfo("Добро пожаловать в мир котов!");
-        own.chat.OnSubmit("Всем мур!|0");
+        own.chat!.OnSubmit("Всем мур!|0");
         Step(server, client, 30);
         hud.characterInfo.panel!.SetActive(true);
         StepUntil(server, client, () => own.target.Value != null, "the target on the client");

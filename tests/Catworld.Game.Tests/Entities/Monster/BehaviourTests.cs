@@ -179,7 +179,7 @@ public class BehaviourTests
         f.monster.deathTime = 2;
         f.monster.respawnTime = 3;
         f.monster.inventory!.lootGoldMin = 4;
-        f.monster.inventory.lootGoldMax = 5;
+        f.monster.inventory!.lootGoldMax = 5;
         f.monster.transform.position = new Vector2(1, 1);
         f.monster.target.Value = f.cat;
         f.cat.combat!.baseDamage = new LinearInt(1000, 0);
@@ -193,12 +193,12 @@ public class BehaviourTests
 
         Assert.True(StepUntil(f, () => f.monster.IsHidden()), "the corpse never hid");
         Assert.InRange(f.now, died + 2 - 1e-9, died + 2.02 + 1e-9);
-        Assert.True(f.monster.inventory.HasLoot(), "the loot went with the corpse");
+        Assert.True(f.monster.inventory!.HasLoot(), "the loot went with the corpse");
 
         Assert.True(StepUntil(f, () => f.monster.state == "IDLE"), "the monster never came back");
         Assert.InRange(f.now, died + 5 - 1e-9, died + 5.02 + 1e-9);
         Assert.Equal((100, 0L, false, Vector2.Zero), (f.monster.health!.current, f.monster.gold, f.monster.IsHidden(), f.monster.transform.position));
-        Assert.False(f.monster.inventory.HasLoot(), "the old loot came back");
+        Assert.False(f.monster.inventory!.HasLoot(), "the old loot came back");
     }
 
     [Fact]
@@ -207,7 +207,7 @@ public class BehaviourTests
         using var f = new MonsterFixture();
         f.monster.respawnTime = 3;
         f.monster.inventory!.lootGoldMin = 4;
-        f.monster.inventory.lootGoldMax = 5;
+        f.monster.inventory!.lootGoldMax = 5;
         f.monster.target.Value = f.cat;
         f.cat.inSafeZone = true;
         f.Step();
@@ -215,7 +215,7 @@ public class BehaviourTests
         Assert.Equal(("DEAD", 100), (f.monster.state, f.monster.health!.current));
         f.Step();
         Assert.True(f.monster.IsHidden(), "the monster did not vanish at once");
-        Assert.False(f.monster.inventory.HasLoot(), "a safe-zone reset left loot");
+        Assert.False(f.monster.inventory!.HasLoot(), "a safe-zone reset left loot");
         Assert.True(StepUntil(f, () => f.monster.state == "IDLE"), "the monster never came back");
         Assert.InRange(f.now, reset + 3 - 1e-9, reset + 3.02 + 1e-9);
         Assert.False(f.monster.IsHidden());

@@ -33,7 +33,7 @@ public sealed class PlayerClientTests : IDisposable
         Assert.True(_h.StepUntil(() => _h.client.localPlayer != null), "the client never got its player");
         _tom = _h.client.localPlayer!.GetComponent<TestPlayer>()!;
         _serverTom = _h.server.connections.Values.Single().identity!.GetComponent<TestPlayer>()!;
-        Assert.True(_h.StepUntil(() => _tom.skills!.skills.Count == 2 && _tom.skills.skills[1].IsReady(_tom.networkTime)), "the client never saw its skills");
+        Assert.True(_h.StepUntil(() => _tom.skills!.skills.Count == 2 && _tom.skills!.skills[1].IsReady(_tom.networkTime)), "the client never saw its skills");
     }
 
     private readonly Template _annTemplate;
@@ -104,7 +104,7 @@ public sealed class PlayerClientTests : IDisposable
     {
         var anim = _tom.GetComponent<SpriteAnimator>()!;
         _tom.CallCmd(((PlayerSkills)_tom.skills!).CmdUse, 0, new Vector2(1, 0));
-        Assert.True(_h.StepUntil(() => _tom.state == "CASTING" && _tom.skills.skills[0].IsCasting(_tom.networkTime)), "the client never saw the cast");
+        Assert.True(_h.StepUntil(() => _tom.state == "CASTING" && _tom.skills!.skills[0].IsCasting(_tom.networkTime)), "the client never saw the cast");
         _h.Step();
 
         Assert.True(anim.GetBool("CASTING"), "CASTING is off");

@@ -132,7 +132,7 @@ public class GameFuzzTests
                 if (frame % 60 == 0)
                     own.movement!.Navigate(h.server.manager.GetStartPositionFor(own.className)!.position + random.insideUnitCircle * 3, 0.2f);
                 if (frame % 150 == 0)
-                    own.chat!.CallCmd(own.chat.CmdMsgLocal, "мяу " + frame);
+                    own.chat!.CallCmd(own.chat!.CmdMsgLocal, "мяу " + frame);
             }
             h.Step();
             if (frame % 100 == 0)

@@ -27,14 +27,14 @@ public sealed class BackgroundSaveTests : IDisposable
         ann = f.NewWarrior("Ann", account: "other");
         tom.gold = 10;
         tom.inventory!.slots[0] = new ItemSlot(new Item(f.fish), 7);
-        tom.inventory.slots[3] = new ItemSlot(CharacterStoreFixture.Creature(f.kitten, 42, 3, 9000000000), 1);
+        tom.inventory!.slots[3] = new ItemSlot(CharacterStoreFixture.Creature(f.kitten, 42, 3, 9000000000), 1);
         tom.equipment!.slots[2] = new ItemSlot(new Item(f.collar), 1);
         tom.SetItemCooldown("potion", 30);
         tom.skills!.buffs.Add(new Buff(f.purr, 3, f.now) { buffTimeEnd = f.now + 2.5 });
-        Skill bite = tom.skills.skills[0];
+        Skill bite = tom.skills!.skills[0];
         bite.level = 2;
         bite.cooldownEnd = f.now + 8;
-        tom.skills.skills[0] = bite;
+        tom.skills!.skills[0] = bite;
         ann.gold = 20;
         ann.inventory!.slots[1] = new ItemSlot(new Item(f.fish), 2);
     }

@@ -60,10 +60,10 @@ public sealed class CharacterLoadTests : IDisposable
 
         Assert.True(f.log.Contains(warning, LogLevel.Warning), $"{@case}: no warning \"{warning}\" in: {string.Join(" | ", f.log.Entries.Select(e => e.Message))}");
         Assert.Equal(new ItemSlot(new Item(f.fish), 3), tom.inventory!.slots[0]);
-        Assert.Equal(1, tom.inventory.SlotsOccupied());
-        Assert.Equal(CharacterStoreFixture.InventorySize, tom.inventory.slots.Count);
+        Assert.Equal(1, tom.inventory!.SlotsOccupied());
+        Assert.Equal(CharacterStoreFixture.InventorySize, tom.inventory!.slots.Count);
         Assert.Equal(new ItemSlot(new Item(f.collar), 1), tom.equipment!.slots[1]);
-        Assert.Equal(1, tom.equipment.slots.Count(s => s.amount > 0));
+        Assert.Equal(1, tom.equipment!.slots.Count(s => s.amount > 0));
         Assert.Equal([("Purr", 2)], tom.skills!.buffs.Select(b => (b.name, b.level)));
     }
 
@@ -81,7 +81,7 @@ public sealed class CharacterLoadTests : IDisposable
         Player tom = f.Load("Tom");
 
         int index = tom.skills!.GetSkillIndexByName(skill);
-        Assert.True(tom.skills.skills[index].level == loaded, $"{skill} stored at {stored} loaded at {tom.skills.skills[index].level}, not {loaded}");
+        Assert.True(tom.skills!.skills[index].level == loaded, $"{skill} stored at {stored} loaded at {tom.skills!.skills[index].level}, not {loaded}");
     }
 
     [Fact]
@@ -96,7 +96,7 @@ public sealed class CharacterLoadTests : IDisposable
 
         Assert.Equal([("Bite", 1), ("Howl", 3), ("Purr", 0)], tom.skills!.skills.Select(s => (s.name, s.level)));
         Assert.False(f.log.Contains("Pounce"), "a skill row the class does not have is passed over without a word");
-        Assert.Equal(f.now, tom.skills.skills[0].cooldownEnd);
+        Assert.Equal(f.now, tom.skills!.skills[0].cooldownEnd);
     }
 
     [Fact]
@@ -105,7 +105,7 @@ public sealed class CharacterLoadTests : IDisposable
         Player ann = f.NewWarrior("Ann");
         Skill bite = ann.skills!.skills[0];
         bite.level = 0;
-        ann.skills.skills[0] = bite;
+        ann.skills!.skills[0] = bite;
 
         f.database.CharacterSave(ann, online: false);
         Player loaded = f.Load("Ann");

@@ -22,25 +22,25 @@ public sealed class CharacterRoundTripTests : IDisposable
         tom.gold = 1234567890123;
 
         tom.inventory!.slots[0] = new ItemSlot(new Item(f.fish), 7);
-        tom.inventory.slots[4] = new ItemSlot(CharacterStoreFixture.Creature(f.kitten, 42, 3, 9000000000), 1);
+        tom.inventory!.slots[4] = new ItemSlot(CharacterStoreFixture.Creature(f.kitten, 42, 3, 9000000000), 1);
         tom.equipment!.slots[2] = new ItemSlot(new Item(f.collar), 1);
 
         tom.SetItemCooldown("potion", 30);
         tom.SetItemCooldown("scroll", 12.5f);
         tom.itemCooldowns["spent"] = f.now - 1;
 
-        Skill bite = tom.skills.skills[0];
+        Skill bite = tom.skills!.skills[0];
         bite.level = 2;
         bite.castTimeEnd = f.now + 0.75;
         bite.cooldownEnd = f.now + 8;
-        tom.skills.skills[0] = bite;
-        Skill purr = tom.skills.skills[2];
+        tom.skills!.skills[0] = bite;
+        Skill purr = tom.skills!.skills[2];
         purr.level = 3;
         purr.cooldownEnd = f.now - 5;   // long ready
-        tom.skills.skills[2] = purr;
+        tom.skills!.skills[2] = purr;
 
-        tom.skills.buffs.Add(new Buff(f.shield, 2, f.now) { buffTimeEnd = f.now + 40 });
-        tom.skills.buffs.Add(new Buff(f.purr, 3, f.now) { buffTimeEnd = f.now + 2.5 });
+        tom.skills!.buffs.Add(new Buff(f.shield, 2, f.now) { buffTimeEnd = f.now + 40 });
+        tom.skills!.buffs.Add(new Buff(f.purr, 3, f.now) { buffTimeEnd = f.now + 2.5 });
 
         // equipment +10 and the buff +50: only a load that sets the pools last keeps these
         tom.health!.current = 155;
@@ -81,15 +81,15 @@ public sealed class CharacterRoundTripTests : IDisposable
         Player tom = ReloadTom();
 
         Assert.Equal(CharacterStoreFixture.InventorySize, tom.inventory!.slots.Count);
-        Assert.Equal(new ItemSlot(new Item(f.fish), 7), tom.inventory.slots[0]);
-        Assert.Equal(new ItemSlot(CharacterStoreFixture.Creature(f.kitten, 42, 3, 9000000000), 1), tom.inventory.slots[4]);
+        Assert.Equal(new ItemSlot(new Item(f.fish), 7), tom.inventory!.slots[0]);
+        Assert.Equal(new ItemSlot(CharacterStoreFixture.Creature(f.kitten, 42, 3, 9000000000), 1), tom.inventory!.slots[4]);
         foreach (int empty in new[] { 1, 2, 3, 5 })
-            Assert.True(tom.inventory.slots[empty].amount == 0, $"inventory slot {empty} should be empty");
+            Assert.True(tom.inventory!.slots[empty].amount == 0, $"inventory slot {empty} should be empty");
 
         Assert.Equal(CharacterStoreFixture.EquipmentSize, tom.equipment!.slots.Count);
-        Assert.Equal(new ItemSlot(new Item(f.collar), 1), tom.equipment.slots[2]);
-        Assert.Equal(0, tom.equipment.slots[0].amount);
-        Assert.Equal(0, tom.equipment.slots[1].amount);
+        Assert.Equal(new ItemSlot(new Item(f.collar), 1), tom.equipment!.slots[2]);
+        Assert.Equal(0, tom.equipment!.slots[0].amount);
+        Assert.Equal(0, tom.equipment!.slots[1].amount);
     }
 
     [Fact]
@@ -104,16 +104,16 @@ public sealed class CharacterRoundTripTests : IDisposable
         Assert.Equal(now + 12.5, tom.itemCooldowns["scroll"], 4);
 
         Assert.Equal([f.bite.name, f.howl.name, f.purr.name], tom.skills!.skills.Select(s => s.name));
-        Skill bite = tom.skills.skills[0];
+        Skill bite = tom.skills!.skills[0];
         Assert.Equal(2, bite.level);
         Assert.Equal(now + 0.75, bite.castTimeEnd, 4);
         Assert.Equal(now + 8, bite.cooldownEnd, 4);
-        Skill purr = tom.skills.skills[2];
+        Skill purr = tom.skills!.skills[2];
         Assert.Equal(3, purr.level);
         Assert.Equal(now, purr.cooldownEnd, 4);
 
         // the rows come back in the database's order, which need not be the order they were written in
-        Buff[] buffs = [.. tom.skills.buffs.OrderBy(b => b.name, StringComparer.Ordinal)];
+        Buff[] buffs = [.. tom.skills!.buffs.OrderBy(b => b.name, StringComparer.Ordinal)];
         Assert.Equal([(f.purr.name, 3), (f.shield.name, 2)], buffs.Select(b => (b.name, b.level)));
         Assert.Equal(now + 2.5, buffs[0].buffTimeEnd, 4);
         Assert.Equal(now + 40, buffs[1].buffTimeEnd, 4);
@@ -196,7 +196,7 @@ public sealed class CharacterRoundTripTests : IDisposable
         f.Advance(100);
         Player tom = f.NewWarrior("Tom");
         tom.skills!.buffs.Add(new Buff(f.shield, 2, f.now) { buffTimeEnd = f.now });        // ends this very moment
-        tom.skills.buffs.Add(new Buff(f.purr, 3, f.now) { buffTimeEnd = f.now + 5 });
+        tom.skills!.buffs.Add(new Buff(f.purr, 3, f.now) { buffTimeEnd = f.now + 5 });
 
         f.database.CharacterSave(tom, online: false);
 

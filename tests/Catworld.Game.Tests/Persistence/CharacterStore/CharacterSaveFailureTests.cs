@@ -22,8 +22,8 @@ public sealed class CharacterSaveFailureTests : IDisposable
 
         tom.gold = 11;
         ann.gold = 21;
-        tom.inventory.slots[0] = new ItemSlot(new Item(f.fish), 5);
-        ann.inventory.slots[0] = default;
+        tom.inventory!.slots[0] = new ItemSlot(new Item(f.fish), 5);
+        ann.inventory!.slots[0] = default;
     }
 
     public void Dispose() => f.Dispose();

@@ -40,7 +40,7 @@ public class ChatFloodAttackTests
 
         // the longest line, in letters that take two bytes each, thousands of times in each of three of
         // the flooder's frames that reach the server in one of its frames: megabytes of lines for every listener
-        string line = new('ж', flooder.server.chat.maxLength);
+        string line = new('ж', flooder.server.chat!.maxLength);
         PlayerChat chat = flooder.own.chat!;
         for (int frame = 0; frame < 3; frame++)
         {

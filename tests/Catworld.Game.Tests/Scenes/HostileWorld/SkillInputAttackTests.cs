@@ -39,7 +39,7 @@ public class SkillInputAttackTests
             Assert.True(h.StepUntil(() => Vector2.Distance(own.transform.position, server.transform.position) < 0.01f), "the client never followed the warp");
             int sweep = server.skills!.GetSkillIndexByName("Tail Sweep");
             int before = beetle.health!.current;
-            double cooldownBefore = server.skills.skills[sweep].cooldownEnd;
+            double cooldownBefore = server.skills!.skills[sweep].cooldownEnd;
 
             // a million units to the right: the sweep's square would lie far beyond the beetle if the length counted
             // sent again now and then: a command that meets the cat between states (its warp still settling) is refused
@@ -48,7 +48,7 @@ public class SkillInputAttackTests
             {
                 if (frames++ % 30 == 0)
                     Use(own, sweep, new Vector2(1e6f, 0));
-                return server.skills.skills[sweep].cooldownEnd > cooldownBefore;
+                return server.skills!.skills[sweep].cooldownEnd > cooldownBefore;
             }, 200), "the sweep was never cast");
             h.Step(5);
 
@@ -72,13 +72,13 @@ public class SkillInputAttackTests
             using var log = new LogRecorder();
             Vector2 facing = server.lookDirection;
             int sweep = server.skills!.GetSkillIndexByName("Tail Sweep");
-            Skill record = server.skills.skills[sweep];
+            Skill record = server.skills!.skills[sweep];
             Use(own, sweep, new Vector2(x, y));
             Assert.True(h.StepUntil(() => log.Contains("CmdUse of Murka refused", LogLevel.Warning), 200), "the command was not refused");
             h.Step(40);
 
-            Assert.Equal(-1, server.skills.currentSkill.Value);
-            Assert.Equal(record, server.skills.skills[sweep]);
+            Assert.Equal(-1, server.skills!.currentSkill.Value);
+            Assert.Equal(record, server.skills!.skills[sweep]);
             Assert.Equal("IDLE", server.state);
             Assert.Equal(facing, server.lookDirection);
         }

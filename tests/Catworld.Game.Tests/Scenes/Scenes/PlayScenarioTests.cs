@@ -56,7 +56,7 @@ public class PlayScenarioTests
         Assert.Equal("Warrior", murka.className);
         Assert.Equal(StartOf(h, "Warrior"), murka.transform.position);
         Assert.Equal("Iron Claws", murka.equipment!.slots[0].item.name);
-        Assert.Equal(("Health Potion", 3), (murka.inventory!.slots[0].item.name, murka.inventory.slots[0].amount));
+        Assert.Equal(("Health Potion", 3), (murka.inventory!.slots[0].item.name, murka.inventory!.slots[0].amount));
         Assert.True(murka.health!.current > 0);
 
         // it walks to the nearest beetle and kills it with its claws: experience, and the beetle's loot rolled
@@ -110,9 +110,9 @@ public class PlayScenarioTests
         (Player barsik, _) = h.Enter(again, "Barsik");
         Assert.Equal(StartOf(h, "Scout"), barsik.transform.position);
         Assert.Equal("Reed Sling", barsik.equipment!.slots[0].item.name);
-        int ammo = barsik.equipment.slots.Where(s => s.amount > 0 && s.item.name == "Pebble").Sum(s => s.amount);
+        int ammo = barsik.equipment!.slots.Where(s => s.amount > 0 && s.item.name == "Pebble").Sum(s => s.amount);
         Hunt(h, again, barsik, Nearest(h, "Beetle", barsik.transform.position), skill: 0);
-        Assert.True(barsik.equipment.slots.Where(s => s.amount > 0 && s.item.name == "Pebble").Sum(s => s.amount) < ammo, "the sling used no pebble");
+        Assert.True(barsik.equipment!.slots.Where(s => s.amount > 0 && s.item.name == "Pebble").Sum(s => s.amount) < ammo, "the sling used no pebble");
     }
 
     private static object Snapshot(Player p) =>

@@ -72,8 +72,8 @@ public sealed class ShippedClassSkillTests(ShippedSkillContent content) : IClass
         cat.alwaysWorthUpdating = true;
         foreach ((SyncVar<float> value, SyncVar<int> level) in new[]
                  {
-                     (cat.Attributes!.Strong, cat.Attributes.StrongLevel), (cat.Attributes.Agility, cat.Attributes.AgilityLevel),
-                     (cat.Attributes.Endurance, cat.Attributes.EnduranceLevel), (cat.Attributes.Sacredness, cat.Attributes.SacrednessLevel),
+                     (cat.Attributes!.Strong, cat.Attributes!.StrongLevel), (cat.Attributes!.Agility, cat.Attributes!.AgilityLevel),
+                     (cat.Attributes!.Endurance, cat.Attributes!.EnduranceLevel), (cat.Attributes!.Sacredness, cat.Attributes!.SacrednessLevel),
                  })
         {
             value.Value = 1f;   // a new character's body attributes
@@ -91,13 +91,13 @@ public sealed class ShippedClassSkillTests(ShippedSkillContent content) : IClass
         {
             cat.equipment!.slots.Add(new ItemSlot(new Item(db.Find<ScriptableItem>("Reed Sling")!), 1));
             Assert.False(skill.CheckSelf(cat, 1), $"{name} works without its ammunition");
-            cat.equipment.slots.Add(new ItemSlot(new Item(db.Find<ScriptableItem>("Pebble")!), 10));
+            cat.equipment!.slots.Add(new ItemSlot(new Item(db.Find<ScriptableItem>("Pebble")!), 10));
         }
         s.Step();
         int index = cat.skills!.GetSkillIndexByName(name);
-        Skill record = cat.skills.skills[index];
+        Skill record = cat.skills!.skills[index];
         Assert.Equal(1, record.level);
-        Assert.True(cat.skills.CastCheckSelf(record), $"{name} cannot be cast at level 1 with {StartingMana} mana");
+        Assert.True(cat.skills!.CastCheckSelf(record), $"{name} cannot be cast at level 1 with {StartingMana} mana");
 
         if (skill is VeskPassiveSkill)
         {
@@ -110,18 +110,18 @@ public sealed class ShippedClassSkillTests(ShippedSkillContent content) : IClass
         else if (skill is VeskDamageSkill and not VeskSlashDamageSkill)
             cat.target.Value = beetle;
         double asked = cat.networkTime;
-        ((PlayerSkills)cat.skills).CmdUse(index, new Vector2(1, 0));
+        ((PlayerSkills)cat.skills!).CmdUse(index, new Vector2(1, 0));
         s.Step(120);   // the longest cast and a pebble's flight
 
         Assert.Equal(StartingMana - record.manaCosts, cat.mana!.current);
-        Assert.True(cat.skills.skills[index].cooldownEnd > asked, $"{name} was never cast");
+        Assert.True(cat.skills!.skills[index].cooldownEnd > asked, $"{name} was never cast");
         switch (skill)
         {
             case VeskDamageSkill:
                 Assert.True(beetle.health!.current < 40, $"{name} did not hurt the beetle");
                 break;
             case VeskTargetBuffSkill:
-                Assert.Equal(name, Assert.Single(cat.skills.buffs).name);
+                Assert.Equal(name, Assert.Single(cat.skills!.buffs).name);
                 Assert.Single(s.world.FindObjectsOfType<BuffSkillEffect>());
                 break;
             case VeskTargetHealSkill heal:

@@ -34,7 +34,7 @@ public sealed class ShippedMonsterTests
         Assert.Equal("IDLE", monster.state);
         Assert.Contains(monster.NameCurrent.Value, monster.NamesAll);
         Assert.NotEmpty(monster.skills!.skills);
-        Assert.All(monster.skills.skills, k => Assert.True(k.level == 1 && monster.skills.CastCheckSelf(k), $"{name}: {k.name} cannot be cast"));
+        Assert.All(monster.skills!.skills, k => Assert.True(k.level == 1 && monster.skills!.CastCheckSelf(k), $"{name}: {k.name} cannot be cast"));
         Assert.True(File.Exists(Path.Combine(Root, go.GetComponent<SpriteRenderer>()!.sprite)), $"{name}: no sprite file");
         Assert.Equal(aggressive, go.GetComponentInChildren<AggroArea>() is { } area && area.GetComponent<Engine.Physics.Collider2D>()!.isTrigger);
 

@@ -83,9 +83,9 @@ public sealed class ServerFrameTests : IDisposable
         // levels learned or upgraded otherwise last only until the frame's end
         for (int i = 0; i < f.tom.skills!.skills.Count; i++)
         {
-            Skill s = f.tom.skills.skills[i];
+            Skill s = f.tom.skills!.skills[i];
             s.level = 7;
-            f.tom.skills.skills[i] = s;
+            f.tom.skills!.skills[i] = s;
         }
 
         f.sw.Step();

@@ -62,7 +62,7 @@ public class FollowerEffectTests
                 cat.health!.current = 0;
                 break;
             case "refreshed":
-                cat.skills.AddOrRefreshBuff(new Buff(purr, 1, s.world.time));
+                cat.skills!.AddOrRefreshBuff(new Buff(purr, 1, s.world.time));
                 purr.SpawnEffect(cat, cat);
                 break;
         }

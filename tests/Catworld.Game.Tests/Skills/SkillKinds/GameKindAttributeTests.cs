@@ -60,7 +60,7 @@ public class GameKindAttributeTests
         w.AddWolf("Wolf", new Vector2(1.5f, 0));
         cat.lookDirection = new Vector2(1, 0);
         cat.Attributes!.Strong.Value = 2.5f;
-        cat.Attributes.StrongLevel.Value = 2;
+        cat.Attributes!.StrongLevel.Value = 2;
         w.server.Step();
         cat.health!.current = 50;
         cat.target.Value = w["Wolf"];
@@ -70,7 +70,7 @@ public class GameKindAttributeTests
         skill.Apply(cat, 5, new Vector2(1, 0));
 
         Assert.Equal(levelActedAt, LevelActedAt(kind, w));
-        Assert.Equal(strongAfter, cat.Attributes.Strong.Value, 5);
+        Assert.Equal(strongAfter, cat.Attributes!.Strong.Value, 5);
     }
 
     [Fact]
@@ -84,12 +84,12 @@ public class GameKindAttributeTests
         Caster cat = w.AddPlayer("Cat");
         Entity wolf = w.AddWolf("Wolf", new Vector2(1.5f, 0));
         cat.Attributes!.Strong.Value = 3.9f;
-        cat.Attributes.StrongLevel.Value = 3;
+        cat.Attributes!.StrongLevel.Value = 3;
         cat.target.Value = wolf;
 
         w.Cast(cat, 0, new Vector2(1, 0));
         Assert.Equal(100 - 31, wolf.health!.current);
-        Assert.Equal(4, cat.Attributes.StrongLevel.Value);   // 3.9 + 2 / 12 passes 4
+        Assert.Equal(4, cat.Attributes!.StrongLevel.Value);   // 3.9 + 2 / 12 passes 4
         Assert.Equal(4, cat.skills!.skills[0].level);
 
         w.Cast(cat, 0, new Vector2(1, 0));

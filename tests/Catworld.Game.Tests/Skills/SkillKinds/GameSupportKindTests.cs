@@ -70,13 +70,13 @@ public class GameSupportKindTests
         using var w = new GameKindWorld(fur);
         Caster cat = w.AddPlayer("Cat");
         cat.Attributes!.StrongLevel.Value = 5;
-        cat.Attributes.Strong.Value = 5;
+        cat.Attributes!.Strong.Value = 5;
 
         w.Cast(cat, 0, new Vector2(1, 0));
         Assert.Equal(5, cat.skills!.skills[0].level);
         Assert.Equal(maxHealth, cat.health!.max);
-        Assert.Equal("50", cat.skills.skills[0].ToolTip(false));
-        Assert.Equal(-1, cat.skills.currentSkill.Value);
+        Assert.Equal("50", cat.skills!.skills[0].ToolTip(false));
+        Assert.Equal(-1, cat.skills!.currentSkill.Value);
         Assert.Equal("IDLE", cat.state);
     }
 

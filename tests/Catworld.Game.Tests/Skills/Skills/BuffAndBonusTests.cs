@@ -142,8 +142,8 @@ public class BuffAndBonusTests
         Caster cat = s.Spawn(t).GetComponent<Caster>()!;
         cat.skills!.AddOrRefreshBuff(new Buff(purr, 1, s.world.time));
 
-        Assert.Equal(expected, cat.skills.GetHealthRecoveryBonus());
-        Assert.Equal(expected, cat.skills.GetManaRecoveryBonus());
+        Assert.Equal(expected, cat.skills!.GetHealthRecoveryBonus());
+        Assert.Equal(expected, cat.skills!.GetManaRecoveryBonus());
         Assert.Equal(expected, cat.health!.recoveryRate);
     }
 
@@ -192,8 +192,8 @@ public class BuffAndBonusTests
         using var s = new ServerWorld();
         Caster cat = SpawnCaster(s, []);
         cat.skills!.buffs.Add(new Buff(purr, 1, s.world.time));
-        cat.skills.buffs.Add(new Buff(plain, 1, s.world.time));
-        cat.skills.buffs.Add(new Buff(hiss, 1, s.world.time - 60));   // already over: no effect
+        cat.skills!.buffs.Add(new Buff(plain, 1, s.world.time));
+        cat.skills!.buffs.Add(new Buff(hiss, 1, s.world.time - 60));   // already over: no effect
 
         s.Step();
 

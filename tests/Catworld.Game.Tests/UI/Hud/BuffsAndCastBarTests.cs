@@ -81,7 +81,7 @@ public class BuffsAndCastBarTests
 
         s.Frames(100);
         Assert.InRange(icon.slider!.value, 27f, 28.5f);
-        s.server.skills.AddOrRefreshBuff(new Buff(catnip, 1, s.server.networkTime));
+        s.server.skills!.AddOrRefreshBuff(new Buff(catnip, 1, s.server.networkTime));
         Assert.True(s.FramesUntil(() => icon.slider.value > 29.5f), $"the refreshed buff's bar stayed at {icon.slider.value}");
         Assert.Equal(1, buffs.panel.childCount);
     }

@@ -51,7 +51,7 @@ public class SpeechBubbleTests
 
         s.hud.worldChat.BackToPool(BubbleOver(s, s.own)!);
         Settings.Of(s.client.world).ShowWorldChat = false;
-        s.own.chat.OnSubmit("а теперь тихо");
+        s.own.chat!.OnSubmit("а теперь тихо");
         Assert.True(s.FramesUntil(() => s.hud.chat.content!.children.Cast<UIChatEntry>().Any(l => l.message.message == "а теперь тихо")),
             "the line did not reach the chat window");
         s.Frames(5);

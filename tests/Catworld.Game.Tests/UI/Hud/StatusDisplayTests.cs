@@ -114,7 +114,7 @@ public class StatusDisplayTests
         using var s = new HudScene();
         MyUICharacterInfo info = s.hud.characterInfo;
         s.server.Attributes!.Strong.Value = 7.4f;
-        s.server.Attributes.StrongLevel.Value = 7;
+        s.server.Attributes!.StrongLevel.Value = 7;
         Assert.True(s.FramesUntil(() => s.own.Attributes!.StrongLevel.Value == 7));
 
         s.Key(Key.T);

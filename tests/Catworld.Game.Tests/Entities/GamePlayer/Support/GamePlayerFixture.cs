@@ -169,7 +169,7 @@ public sealed class GamePlayerFixture : IDisposable
     public bool HasBuff(Player player, BuffSkill buff)
     {
         int i = player.skills!.GetBuffIndexByName(buff.name);
-        return i != -1 && player.skills.buffs[i].BuffTimeRemaining(player.networkTime) > 0;
+        return i != -1 && player.skills!.buffs[i].BuffTimeRemaining(player.networkTime) > 0;
     }
 
     public static string Mark(Player p) => p.IsMurderer() ? "murderer" : p.IsOffender() ? "offender" : "innocent";

@@ -150,7 +150,7 @@ public sealed class CharacterStoreFixture : IDisposable
         player.account = account;
         player.className = "Warrior";
         foreach (ScriptableSkill template in player.skills!.skillTemplates)
-            player.skills.skills.Add(new Skill(template, now));
+            player.skills!.skills.Add(new Skill(template, now));
         return player;
     }
 
