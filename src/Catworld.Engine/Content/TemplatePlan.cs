@@ -124,6 +124,12 @@ internal sealed class ArrayPlan : ValuePlan
     private Array Build(ref PlanContext context)
     {
         var array = Array.CreateInstance(_element, _items.Length);
+        if (array is object?[] references)   // an array of a class: stored through the covariant view, no boxing path
+        {
+            for (int i = 0; i < _items.Length; i++)
+                references[i] = _items[i].Make(ref context);
+            return array;
+        }
         for (int i = 0; i < _items.Length; i++)
             array.SetValue(_items[i].Make(ref context), i);
         return array;
