@@ -35,12 +35,25 @@ internal sealed class ContentBinder(string file, List<ContentError> errors)
     /// <summary>Listener-list connections found: (event, "Component.Method", path).</summary>
     public readonly List<(GameEventBase evt, string handler, string path)> Connections = [];
 
+    /// <summary>
+    /// Records, while binding, a plan that repeats this binding on another instance without the JSON
+    /// (template instances): see <see cref="TemplatePlan"/>.
+    /// </summary>
+    public bool Record { get; init; }
+
+    /// <summary>The plans of the handler connections recorded, in the order of <see cref="Connections"/>.</summary>
+    public readonly List<ConnectionPlan> RecordedConnections = [];
+
     public string File => file;
 
     public void Error(string path, string reason) => errors.Add(new ContentError(file, path, reason));
 
     /// <summary>Sets the members of <paramref name="target"/> named in a JSON object; skips <paramref name="skip"/>.</summary>
-    public void BindMembers(object target, JsonElement obj, string path, IReadOnlySet<string>? skip = null)
+    public void BindMembers(object target, JsonElement obj, string path, IReadOnlySet<string>? skip = null) =>
+        BindMembers(target, obj, path, skip, null);
+
+    /// <summary>As <see cref="BindMembers(object, JsonElement, string, IReadOnlySet{string}?)"/>, adding the recorded steps to <paramref name="steps"/>.</summary>
+    public void BindMembers(object target, JsonElement obj, string path, IReadOnlySet<string>? skip, List<MemberStep>? steps)
     {
         if (obj.ValueKind != JsonValueKind.Object)
         {
@@ -59,11 +72,12 @@ internal sealed class ContentBinder(string file, List<ContentError> errors)
                 Error(at, $"unknown field '{prop.Name}' of {type.Name}");
                 continue;
             }
-            BindMember(target, member, prop.Value, at);
+            BindMember(target, member, prop.Value, at, steps);
         }
     }
 
-    private void BindMember(object target, MemberInfo member, JsonElement value, string path)
+    /// <summary>Binds one member; with <paramref name="steps"/>, also records how to repeat it.</summary>
+    public void BindMember(object target, MemberInfo member, JsonElement value, string path, List<MemberStep>? steps = null)
     {
         Type memberType = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
         object? existing = member is FieldInfo fi ? fi.GetValue(target) : ((PropertyInfo)member).GetValue(target);
@@ -76,25 +90,34 @@ internal sealed class ContentBinder(string file, List<ContentError> errors)
                 evt = (GameEventBase)Activator.CreateInstance(memberType, nonPublic: true)!;
                 Set(target, member, evt);
             }
-            BindConnections(evt, value, path);
+            ConnectionPlan[] connections = BindConnections(evt, value, path);
+            steps?.Add(new EventStep(member, memberType, evt.GetType(), connections, value, path));
             return;
         }
 
         // wrappers such as synchronised fields and lists are filled in place
-        if (existing != null && IsInPlaceWrapper(member, memberType, out PropertyInfo? valueProperty))
+        bool isWrapper = IsInPlaceWrapper(member, memberType, out PropertyInfo? valueProperty);
+        if (existing != null && isWrapper)
         {
             if (valueProperty != null)
             {
-                if (TryBind(value, valueProperty.PropertyType, path, out object? inner, v => valueProperty.SetValue(existing, v)))
+                if (TryBind(value, valueProperty.PropertyType, path, out object? inner, v => valueProperty.SetValue(existing, v), out ValuePlan? innerPlan))
+                {
                     valueProperty.SetValue(existing, inner);
+                    steps?.Add(new WrapperValueStep(member, valueProperty, innerPlan!, value, path));
+                }
                 return;
             }
-            FillCollection(existing, memberType, value, path);
+            FillCollection(existing, memberType, value, path, steps == null ? null : (add, clear, items) =>
+                steps.Add(new FillStep(member, add, clear, items, value, path)));
             return;
         }
 
-        if (TryBind(value, memberType, path, out object? result, v => Set(target, member, v)))
+        if (TryBind(value, memberType, path, out object? result, v => Set(target, member, v), out ValuePlan? plan))
+        {
             Set(target, member, result);
+            steps?.Add(new SetStep(member, plan!, isWrapper, value, path));
+        }
     }
 
     private static bool IsInPlaceWrapper(MemberInfo member, Type type, out PropertyInfo? valueProperty)
@@ -110,7 +133,7 @@ internal sealed class ContentBinder(string file, List<ContentError> errors)
         return CollectionElement(type) != null;
     }
 
-    private void FillCollection(object collection, Type type, JsonElement value, string path)
+    private void FillCollection(object collection, Type type, JsonElement value, string path, Action<MethodInfo, MethodInfo?, ValuePlan[]>? record)
     {
         Type element = CollectionElement(type)!;
         if (value.ValueKind != JsonValueKind.Array)
@@ -121,13 +144,18 @@ internal sealed class ContentBinder(string file, List<ContentError> errors)
         MethodInfo add = type.GetMethod("Add", [element]) ?? typeof(ICollection<>).MakeGenericType(element).GetMethod("Add")!;
         MethodInfo? clear = type.GetMethod("Clear", Type.EmptyTypes);
         clear?.Invoke(collection, null);
+        var plans = record == null ? null : new List<ValuePlan>();
         int i = 0;
         foreach (JsonElement item in value.EnumerateArray())
         {
             string at = $"{path}[{i++}]";
-            if (TryBind(item, element, at, out object? v, null))
+            if (TryBind(item, element, at, out object? v, null, out ValuePlan? plan))
+            {
                 add.Invoke(collection, [v]);
+                plans?.Add(plan!);
+            }
         }
+        record?.Invoke(add, clear, plans!.ToArray());
     }
 
     private static Type? CollectionElement(Type type)
@@ -138,13 +166,14 @@ internal sealed class ContentBinder(string file, List<ContentError> errors)
         return iface?.GetGenericArguments()[0];
     }
 
-    private void BindConnections(GameEventBase evt, JsonElement value, string path)
+    private ConnectionPlan[] BindConnections(GameEventBase evt, JsonElement value, string path)
     {
         if (value.ValueKind != JsonValueKind.Array)
         {
             Error(path, "expected a list of \"Component.Method\" handlers");
-            return;
+            return [];
         }
+        var plans = new List<ConnectionPlan>();
         int i = 0;
         foreach (JsonElement item in value.EnumerateArray())
         {
@@ -155,14 +184,37 @@ internal sealed class ContentBinder(string file, List<ContentError> errors)
                 continue;
             }
             Connections.Add((evt, handler, at));
+            if (Record)
+            {
+                var plan = new ConnectionPlan(handler, at);
+                plans.Add(plan);
+                RecordedConnections.Add(plan);
+            }
         }
+        return [.. plans];
     }
 
     /// <summary>
     /// Binds one value. A definition reference is resolved later when no resolver is set: then
     /// <paramref name="assignLater"/> receives the definition.
     /// </summary>
-    public bool TryBind(JsonElement e, Type type, string path, out object? result, Action<object?>? assignLater)
+    public bool TryBind(JsonElement e, Type type, string path, out object? result, Action<object?>? assignLater) =>
+        TryBind(e, type, path, out result, assignLater, out _);
+
+    /// <summary>
+    /// As above; when recording, <paramref name="plan"/> makes the same value again: the value itself
+    /// where it is immutable, a fresh one built the same way where it is not.
+    /// </summary>
+    private bool TryBind(JsonElement e, Type type, string path, out object? result, Action<object?>? assignLater, out ValuePlan? plan)
+    {
+        plan = null;
+        bool ok = TryBindValue(e, type, path, out result, assignLater, ref plan);
+        if (ok && Record && plan == null)
+            plan = new ConstantPlan(result);
+        return ok;
+    }
+
+    private bool TryBindValue(JsonElement e, Type type, string path, out object? result, Action<object?>? assignLater, ref ValuePlan? plan)
     {
         result = null;
         Type? nullableOf = Nullable.GetUnderlyingType(type);
@@ -197,17 +249,23 @@ internal sealed class ContentBinder(string file, List<ContentError> errors)
             if (typeof(Definition).IsAssignableFrom(type) || type == typeof(Template))
                 return BindReference(e, type, path, out result, assignLater);
             if (e.ValueKind == JsonValueKind.String && FindParse(type) is { } parse)
-                return BindParsable(e, type, parse, path, out result);
+            {
+                if (!BindParsable(e, type, parse, path, out result))
+                    return false;
+                if (Record && !type.IsValueType)   // a parsed object may change: each instance parses its own
+                    plan = new ParsePlan(parse, e.GetString()!);
+                return true;
+            }
             if (type.IsArray)
-                return BindArray(e, type.GetElementType()!, path, out result);
+                return BindArray(e, type.GetElementType()!, path, out result, ref plan);
             if (type.IsGenericType && DictionaryValue(type) is { } valueType)
-                return BindDictionary(e, type, valueType, path, out result);
+                return BindDictionary(e, type, valueType, path, out result, ref plan);
             if (type.IsGenericType && CollectionElement(type) is { } element && !type.IsAbstract && !type.IsInterface)
-                return BindList(e, type, element, path, out result);
+                return BindList(e, type, element, path, out result, ref plan);
             if (type.IsInterface && type.IsGenericType && ListInterface(type) is { } listElement)
-                return BindList(e, typeof(List<>).MakeGenericType(listElement), listElement, path, out result);
+                return BindList(e, typeof(List<>).MakeGenericType(listElement), listElement, path, out result, ref plan);
             if (type.IsClass || (type.IsValueType && !type.IsPrimitive))
-                return BindObject(e, type, path, out result);
+                return BindObject(e, type, path, out result, ref plan);
         }
         catch (Exception ex) when (ex is FormatException or OverflowException or InvalidOperationException or TargetInvocationException)
         {
@@ -218,7 +276,7 @@ internal sealed class ContentBinder(string file, List<ContentError> errors)
         return false;
     }
 
-    private bool BindObject(JsonElement e, Type type, string path, out object? result)
+    private bool BindObject(JsonElement e, Type type, string path, out object? result, ref ValuePlan? plan)
     {
         result = null;
         if (e.ValueKind != JsonValueKind.Object)
@@ -248,8 +306,12 @@ internal sealed class ContentBinder(string file, List<ContentError> errors)
             return false;
         }
         object instance = Activator.CreateInstance(concrete, nonPublic: true)!;
-        BindMembers(instance, e, path, KindOnly);
+        List<MemberStep>? steps = Record ? [] : null;
+        BindMembers(instance, e, path, KindOnly, steps);
         result = instance;
+        // a value stored by copy whose every field is immutable is shared; anything else is built per instance
+        if (steps != null && !(type.IsValueType && TemplatePlan.IsImmutable(concrete)))
+            plan = new ObjectPlan(concrete, [.. steps]);
         return true;
     }
 
@@ -291,24 +353,29 @@ internal sealed class ContentBinder(string file, List<ContentError> errors)
     private static object? Find(IContentResolver resolver, Type type, string name) =>
         type == typeof(Template) ? resolver.FindTemplate(name) : resolver.FindDefinition(type, name);
 
-    private bool BindArray(JsonElement e, Type element, string path, out object? result)
+    private bool BindArray(JsonElement e, Type element, string path, out object? result, ref ValuePlan? plan)
     {
         result = null;
         if (!Expect(e, JsonValueKind.Array, path, "an array"))
             return false;
         var array = Array.CreateInstance(element, e.GetArrayLength());
+        ValuePlan[]? items = Record ? new ValuePlan[array.Length] : null;
         int i = 0;
         foreach (JsonElement item in e.EnumerateArray())
         {
             int index = i++;
-            if (TryBind(item, element, $"{path}[{index}]", out object? v, d => array.SetValue(d, index)))
+            if (TryBind(item, element, $"{path}[{index}]", out object? v, d => array.SetValue(d, index), out ValuePlan? itemPlan))
                 array.SetValue(v, index);
+            if (items != null)
+                items[index] = itemPlan ?? new ConstantPlan(array.GetValue(index));
         }
         result = array;
+        if (items != null)
+            plan = new ArrayPlan(element, items);
         return true;
     }
 
-    private bool BindList(JsonElement e, Type listType, Type element, string path, out object? result)
+    private bool BindList(JsonElement e, Type listType, Type element, string path, out object? result, ref ValuePlan? plan)
     {
         result = null;
         if (!Expect(e, JsonValueKind.Array, path, "an array"))
@@ -316,34 +383,50 @@ internal sealed class ContentBinder(string file, List<ContentError> errors)
         object list = Activator.CreateInstance(listType)!;
         MethodInfo add = listType.GetMethod("Add", [element])!;
         bool isList = list is IList;
+        List<ValuePlan>? items = Record ? [] : null;
         int i = 0;
         foreach (JsonElement item in e.EnumerateArray())
         {
             int index = i++;
             // a late reference keeps its place in the list
-            if (TryBind(item, element, $"{path}[{index}]", out object? v, d => ((IList)list)[index] = d))
+            if (TryBind(item, element, $"{path}[{index}]", out object? v, d => ((IList)list)[index] = d, out ValuePlan? itemPlan))
+            {
                 add.Invoke(list, [v]);
+                items?.Add(itemPlan!);
+            }
             else if (isList)
-                add.Invoke(list, [element.IsValueType ? Activator.CreateInstance(element) : null]);
+            {
+                object? placeholder = element.IsValueType ? Activator.CreateInstance(element) : null;
+                add.Invoke(list, [placeholder]);
+                items?.Add(new ConstantPlan(placeholder));
+            }
         }
         result = list;
+        if (items != null)
+            plan = new ListPlan(listType, add, [.. items]);
         return true;
     }
 
-    private bool BindDictionary(JsonElement e, Type type, Type valueType, string path, out object? result)
+    private bool BindDictionary(JsonElement e, Type type, Type valueType, string path, out object? result, ref ValuePlan? plan)
     {
         result = null;
         if (!Expect(e, JsonValueKind.Object, path, "an object"))
             return false;
         Type concrete = type.IsInterface ? typeof(Dictionary<,>).MakeGenericType(typeof(string), valueType) : type;
         var dict = (IDictionary)Activator.CreateInstance(concrete)!;
+        List<(string, ValuePlan)>? entries = Record ? [] : null;
         foreach (JsonProperty prop in e.EnumerateObject())
         {
             string key = prop.Name;
-            if (TryBind(prop.Value, valueType, Join(path, key), out object? v, d => dict[key] = d))
+            if (TryBind(prop.Value, valueType, Join(path, key), out object? v, d => dict[key] = d, out ValuePlan? valuePlan))
+            {
                 dict[key] = v;
+                entries?.Add((key, valuePlan!));
+            }
         }
         result = dict;
+        if (entries != null)
+            plan = new DictionaryPlan(concrete, [.. entries]);
         return true;
     }
 
@@ -547,7 +630,7 @@ internal sealed class ContentBinder(string file, List<ContentError> errors)
     private static bool IsWrapperType(Type t) =>
         typeof(GameEventBase).IsAssignableFrom(t) || CollectionElement(t) != null;
 
-    private static void Set(object target, MemberInfo member, object? value)
+    internal static void Set(object target, MemberInfo member, object? value)
     {
         if (member is FieldInfo f)
             f.SetValue(target, value);

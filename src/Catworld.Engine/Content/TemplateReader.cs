@@ -146,7 +146,8 @@ internal static class TemplateReader
                 CheckHandler(evt, handler, present, file, hpath, errors);
             // references are resolved per instance; checking them once the whole content is read
             fixups.AddRange(binder.Fixups);
-            template.components.Add(new TemplateComponent(type, c => Configure(c, fields, file, at, resolver())));
+            var binding = new ComponentBinding(fields, file, at);
+            template.components.Add(new TemplateComponent(type, c => binding.Configure(c, resolver())));
         }
     }
 
@@ -163,7 +164,7 @@ internal static class TemplateReader
             errors.Add(new ContentError(file, path, $"handler '{handler}': {target.Name} has no method '{parts[1]}' taking no arguments or ({string.Join(", ", evt.ParameterTypes.Select(p => p.Name))})"));
     }
 
-    private static bool IsNamed(Type t, string name)
+    internal static bool IsNamed(Type t, string name)
     {
         for (Type? cur = t; cur != null && cur != typeof(Component); cur = cur.BaseType)
         {
@@ -173,26 +174,56 @@ internal static class TemplateReader
         return false;
     }
 
-    private static MethodInfo? FindHandler(Type type, string method, GameEventBase evt) =>
+    internal static MethodInfo? FindHandler(Type type, string method, GameEventBase evt) =>
         MethodLookup.Find(type, method, evt.ParameterTypes.Length).FirstOrDefault(evt.Accepts) ??
         MethodLookup.Find(type, method, 0).FirstOrDefault();
 
-    private static void Configure(Component component, JsonElement fields, string file, string path, IContentResolver resolver)
+    /// <summary>Connects listener lists to the handlers named on the component's object; what is missing goes to <paramref name="errors"/>.</summary>
+    internal static void Connect(Component component, List<(GameEventBase evt, string handler, string path)> connections, string file,
+        List<ContentError> errors, List<ConnectionPlan>? record = null)
     {
-        var errors = new List<ContentError>();
-        var binder = new ContentBinder(file, errors) { Resolver = resolver };
-        binder.BindMembers(component, fields, path, TypeKey);
-        foreach ((GameEventBase evt, string handler, string hpath) in binder.Connections)
+        for (int i = 0; i < connections.Count; i++)
         {
+            (GameEventBase evt, string handler, string hpath) = connections[i];
             string[] parts = handler.Split('.');
             Component? target = component.gameObject.Components.FirstOrDefault(c => IsNamed(c.GetType(), parts[0]));
             MethodInfo? method = target == null ? null : FindHandler(target.GetType(), parts[1], evt);
             if (target == null || method == null)
+            {
                 errors.Add(new ContentError(file, hpath, $"handler '{handler}' not found on '{component.gameObject.name}'"));
-            else
-                evt.AddPersistentListener(target, method);
+                continue;
+            }
+            evt.AddPersistentListener(target, method);
+            record?[i].Resolved(target.GetType(), method);
         }
-        if (errors.Count > 0)
-            throw new ContentLoadException(errors);
+    }
+
+    /// <summary>
+    /// The authored values of one template component. The first instance is bound from the JSON and
+    /// records a <see cref="TemplatePlan"/>; the later ones run the plan. The plan lives here, with the
+    /// template, and is built from a binding that succeeded: a failing one throws as it always did.
+    /// </summary>
+    private sealed class ComponentBinding(JsonElement fields, string file, string path)
+    {
+        private TemplatePlan? _plan;
+
+        public void Configure(Component component, IContentResolver resolver)
+        {
+            TemplatePlan? plan = Volatile.Read(ref _plan);
+            if (plan != null && ReferenceEquals(plan.resolver, resolver))
+            {
+                plan.Apply(component);
+                return;
+            }
+            var errors = new List<ContentError>();
+            var binder = new ContentBinder(file, errors) { Resolver = resolver, Record = plan == null };
+            var steps = new List<MemberStep>();
+            binder.BindMembers(component, fields, path, TypeKey, binder.Record ? steps : null);
+            Connect(component, binder.Connections, file, errors, binder.Record ? binder.RecordedConnections : null);
+            if (errors.Count > 0)
+                throw new ContentLoadException(errors);
+            if (binder.Record)
+                Interlocked.CompareExchange(ref _plan, new TemplatePlan(resolver, [.. steps], file), null);
+        }
     }
 }

@@ -71,3 +71,43 @@ public sealed class TestDeath : Component
 
     public void WrongArgs(string text) => Calls.Add(text);
 }
+
+/// <summary>A wrapper filled in place, as synchronised fields are: the member is read-only, its Value is set.</summary>
+public sealed class TestSynced<T>
+{
+    public T? Value { get; set; }
+}
+
+public struct TestRange
+{
+    public float min;
+    public float max;
+}
+
+public sealed class TestDrop
+{
+    public TestItem? item;
+    public float chance;
+    public List<string> notes = [];
+}
+
+/// <summary>A component with one member of every shape a template can author.</summary>
+public sealed class TestLoot : Component
+{
+    public List<TestDrop> drops = [];
+    public TestDrop? bonus;
+    public string[] names = [];
+    public Dictionary<string, int> weights = [];
+    public readonly List<string> synced = ["stale"];
+    public readonly TestSynced<int> syncedCount = new();
+    public TestRange range;
+    public Element element;
+    public TestItem? favourite;
+    public Vector2 offset;
+    public int size { get; set; }
+
+    [Authored]
+    private int _secret;
+
+    public int secret => _secret;
+}
