@@ -36,6 +36,9 @@ public sealed class LiteNetServerTransport : IServerTransport, ILimitedTransport
             AutoRecycle = true,
             IPv6Enabled = false,
             UnsyncedEvents = false,
+            // a crowd keeps thousands of packets in flight (a window of 64 per peer); past the pool every
+            // packet is a new array for the collector
+            PacketPoolSize = 32768,
         };
         maxMessageSize = _maxMessageSize;
         _listener.ConnectionRequestEvent += OnConnectionRequest;
@@ -217,8 +220,7 @@ public sealed class LiteNetServerTransport : IServerTransport, ILimitedTransport
             }
             if (!_closing.TryGetValue(id, out Closing? closing))
                 continue;
-            bool last = !_outgoing.Skip(i + 1).Any(o => o.id == id);
-            if (last)
+            if (LastFor(id, i))
             {
                 closing.peer.SendWithDeliveryEvent(payload.AsSpan(), 0, DeliveryMethod.ReliableOrdered, _closeMarker);
                 closing.awaitingAck = true;
@@ -229,6 +231,17 @@ public sealed class LiteNetServerTransport : IServerTransport, ILimitedTransport
             }
         }
         _outgoing.Clear();
+    }
+
+    // whether no later outgoing message goes to this connection (no closure: this runs for every message)
+    private bool LastFor(int id, int index)
+    {
+        for (int j = index + 1; j < _outgoing.Count; j++)
+        {
+            if (_outgoing[j].id == id)
+                return false;
+        }
+        return true;
     }
 
     private void CloseWaiting()
