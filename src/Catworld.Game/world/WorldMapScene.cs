@@ -40,6 +40,12 @@ public sealed class WorldMapScene
     /// <summary>Name of the object holding the walls and, below it, the map's scene objects.</summary>
     public const string RootName = "Map";
 
+    /// <summary>
+    /// The layer of the map object and so of its walls: apart from the creatures, so that a trigger that
+    /// only cares for creatures (an aggro area) can leave the walls out of its contacts.
+    /// </summary>
+    public const int WallsLayer = 9;
+
     public const string KindProperty = "kind";
     public const string ClassProperty = "class";
     public const string TemplateProperty = "template";
@@ -424,7 +430,7 @@ public sealed class WorldMapScene
         /// <summary>The map object: the walls as its colliders and the scene objects as its children.</summary>
         public Template RootTemplate()
         {
-            var root = new Template(RootName);
+            var root = new Template(RootName) { layer = WallsLayer };
             List<(Vector2 min, Vector2 size)> boxes = BlockedBoxes(map);
             boxes.AddRange(_obstacles);   // their exact rectangles, beside the cells they block
             foreach ((Vector2 min, Vector2 size) in boxes)

@@ -228,7 +228,7 @@ public sealed class WorldMapSceneTests : IDisposable
         {
             for (int x = 0; x < map.width; x++)
             {
-                int n = physics.OverlapPointNonAlloc(TileMap.CellCenter(x, y), hits, 1 << LayerMask.Default);
+                int n = physics.OverlapPointNonAlloc(TileMap.CellCenter(x, y), hits, 1 << WorldMapScene.WallsLayer);
                 bool wall = hits.Take(n).Any(c => c.gameObject == scene.root);
                 Assert.True(wall == map.IsBlocked(x, y), $"cell ({x}, {y}): blocked {map.IsBlocked(x, y)}, wall collider {wall}");
             }
