@@ -39,7 +39,8 @@ public sealed class ChildProcess : IDisposable
     private static extern int kill(int pid, int signal);
 
     /// <summary>Starts <c>dotnet DLL ARGS</c>, under <c>taskset -c CORES</c> when cores are given (taskset runs the program in its own process).</summary>
-    public static ChildProcess Start(string dll, IEnumerable<string> args, string? cores, string logFile, string workingDirectory)
+    public static ChildProcess Start(string dll, IEnumerable<string> args, string? cores, string logFile, string workingDirectory,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var info = new ProcessStartInfo
         {
@@ -59,6 +60,8 @@ public sealed class ChildProcess : IDisposable
         {
             info.FileName = "dotnet";
         }
+        foreach ((string name, string value) in environment ?? new Dictionary<string, string>())
+            info.Environment[name] = value;
         info.ArgumentList.Add(dll);
         foreach (string a in args)
             info.ArgumentList.Add(a);

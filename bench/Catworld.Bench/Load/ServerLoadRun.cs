@@ -226,7 +226,10 @@ public static class ServerLoadRun
             "--fps", s.botFps.ToString(CultureInfo.InvariantCulture),
             "--content", shippedContent, "--report", reportFile,
         };
-        using ChildProcess botProcess = ChildProcess.Start(botsDll, botArgs, botSet, Path.Combine(dir, "bots.log"), dir);
+        // hundreds of client worlds in one process: the server collector (a heap and a collecting thread
+        // per core) keeps their collections from stopping every bot at once
+        using ChildProcess botProcess = ChildProcess.Start(botsDll, botArgs, botSet, Path.Combine(dir, "bots.log"), dir,
+            new Dictionary<string, string> { ["DOTNET_gcServer"] = "1" });
         void Echo(string line)
         {
             if (line.Contains(" s: ", StringComparison.Ordinal) || line.StartsWith("the ramp", StringComparison.Ordinal) || line.StartsWith("window", StringComparison.Ordinal))
