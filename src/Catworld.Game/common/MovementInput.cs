@@ -18,6 +18,9 @@ public sealed class MovementInput
     /// <summary>The on-screen joystick, length at most 1.</summary>
     public Vector2 joystickAxis;
 
+    /// <summary>The on-screen target button was pressed; one-shot, the reader clears it.</summary>
+    public bool targetButton;
+
     /// <summary>Mouse button 0 (or a tap) went down this frame.</summary>
     public bool pointerDown;
 

@@ -69,6 +69,7 @@ public sealed class WorldPointer : IWorldSystem
         MovementInput m = movement;
         m.rawAxes = m.axes = m.joystickAxis = Vector2.Zero;
         m.pointerDown = false;
+        m.targetButton = false;
         m.touchCount = 0;
         m.pointerOverUserInterface = false;
         m.textInputFocused = false;
