@@ -55,6 +55,20 @@ public sealed class TabTargetingTests : IDisposable
     }
 
     [Fact]
+    public void The_key_does_nothing_while_a_text_field_has_the_keyboard()
+    {
+        List<Monster> placed = _game.PlaceBeetles(Near[..1]);
+        MovementInput input = WorldPointer.Of(_game.world).movement;
+        input.textInputFocused = true;
+        _game.Press();
+        Assert.Null(_game.marked);
+
+        input.textInputFocused = false;
+        _game.Press();
+        Assert.Same(placed[0].gameObject, _game.marked);
+    }
+
+    [Fact]
     public void The_touch_target_button_selects_once_and_is_used_up()
     {
         List<Monster> placed = _game.PlaceBeetles(Near[..1]);
