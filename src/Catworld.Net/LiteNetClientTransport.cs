@@ -1,9 +1,16 @@
+using System.Diagnostics;
+using System.Net;
 using Catworld.Engine.Core;
 using LiteNetLib;
 
 namespace Catworld.Net;
 
-/// <summary>The connecting side over LiteNetLib, with the framing of <see cref="LiteNetServerTransport"/>.</summary>
+/// <summary>
+/// The connecting side over LiteNetLib, with the framing of <see cref="LiteNetServerTransport"/>. Polled,
+/// the library runs without a thread of its own: the socket is read when the frame polls and the
+/// library's send pass runs when the frame flushes, on the thread that steps the client (many clients in
+/// one process, such as bots, then cost a few threads instead of two each).
+/// </summary>
 public sealed class LiteNetClientTransport : IClientTransport
 {
     public const string DefaultConnectionKey = "catworld";
@@ -15,10 +22,14 @@ public sealed class LiteNetClientTransport : IClientTransport
     private bool _connected;
     private int _maxMessageSize = 64 * 1024;
     private bool _polled;
+    private readonly bool _manual;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private double _lastUpdate;
 
-    public LiteNetClientTransport(string connectionKey = DefaultConnectionKey)
+    public LiteNetClientTransport(string connectionKey = DefaultConnectionKey, bool polled = false)
     {
         this.connectionKey = connectionKey;
+        _manual = polled;
         LiteNetLogger.Install();
         _manager = new NetManager(_listener)
         {
@@ -43,7 +54,7 @@ public sealed class LiteNetClientTransport : IClientTransport
                 return;
             _peer = null;
             _connected = false;
-            _events.Enqueue(new TransportEvent(TransportEventType.Disconnected, 0, default));
+            _events.Enqueue(new TransportEvent(TransportEventType.Disconnected, 0, default, Reason(info.Reason)));
         };
         _listener.NetworkReceiveEvent += (peer, reader, channel, method) =>
         {
@@ -52,6 +63,17 @@ public sealed class LiteNetClientTransport : IClientTransport
         };
         _listener.NetworkErrorEvent += (endPoint, error) => Log.Warning($"network error from {endPoint}: {error}");
     }
+
+    /// <summary>Why the library closed the link, in words.</summary>
+    private static string Reason(DisconnectReason reason) => reason switch
+    {
+        DisconnectReason.ConnectionFailed => "no answer to the connection request",
+        DisconnectReason.Timeout => "the server fell silent (timeout)",
+        DisconnectReason.ConnectionRejected => "the connection was rejected",
+        DisconnectReason.RemoteConnectionClose => "closed by the server",
+        DisconnectReason.DisconnectPeerCalled => "closed here",
+        _ => reason.ToString(),
+    };
 
     public string connectionKey { get; set; }
 
@@ -72,11 +94,17 @@ public sealed class LiteNetClientTransport : IClientTransport
     {
         if (_peer != null)
             return;
-        if (!_manager.IsRunning)
-            _manager.Start();
+        bool started = _manager.IsRunning || (_manual ? _manager.StartInManualMode(IPAddress.Any, IPAddress.IPv6Any, 0) : _manager.Start());
+        if (!started)
+        {
+            _events.Enqueue(new TransportEvent(TransportEventType.Disconnected, 0, default, "no local socket"));
+            return;
+        }
         _peer = _manager.Connect(address, port, connectionKey);
         if (_peer == null)
             _events.Enqueue(new TransportEvent(TransportEventType.Disconnected, 0, default));
+        if (_manual)
+            Update();
     }
 
     public bool TryReceive(out TransportEvent transportEvent)
@@ -102,8 +130,10 @@ public sealed class LiteNetClientTransport : IClientTransport
             return;
         _peer = null;
         _connected = false;
-        _manager.TriggerUpdate();
+        Update();
         peer.Disconnect();
+        if (_manual)
+            Update();
         _events.Enqueue(new TransportEvent(TransportEventType.Disconnected, 0, default));
     }
 
@@ -112,8 +142,23 @@ public sealed class LiteNetClientTransport : IClientTransport
     public void Flush()
     {
         _polled = false;
-        if (_manager.IsRunning)
+        Update();
+    }
+
+    /// <summary>The library's send pass: its own thread is woken, or (polled) it runs here.</summary>
+    private void Update()
+    {
+        if (!_manager.IsRunning)
+            return;
+        if (!_manual)
+        {
             _manager.TriggerUpdate();
+            return;
+        }
+        // resends, acknowledgements, pings, timeouts and what was sent
+        double t = _clock.Elapsed.TotalMilliseconds;
+        _manager.ManualUpdate((float)(t - _lastUpdate));
+        _lastUpdate = t;
     }
 
     public void Dispose()

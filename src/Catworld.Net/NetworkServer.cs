@@ -831,13 +831,11 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
 
         List<NetworkConnection> observers = identity.observerList;
         // an observer that already has the object keeps it a little beyond the range
-        if (visibilityHysteresis > 0 && !identity.forceHidden && !identity.gameObject.isDestroyed)
+        if (visibilityHysteresis > 0)
         {
-            Vector2 position = identity.transform.position;
-            float keep = GetVisibilityRange(identity) + visibilityHysteresis;
             foreach (NetworkConnection conn in observers)
             {
-                if (conn.observerMark != mark && conn != forceRespawnFor && conn is { isReady: true, isConnected: true } && InterestGrid.Sees(conn, position, keep))
+                if (conn.observerMark != mark && conn != forceRespawnFor && KeepsBeyondRange(conn, identity))
                     conn.observerMark = mark;
             }
         }

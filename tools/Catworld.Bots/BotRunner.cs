@@ -254,7 +254,11 @@ public sealed class BotRunner(BotOptions options, ContentDatabase content, TextW
     private void StartSlot(BotSlot s)
     {
         var scene = new ClientScene(content, new SceneOptions { port = options.port, seed = s.seed }, settings: null, clock: new RealClock());
-        Func<Catworld.Net.IClientTransport> link = () => new PolledLiteNetClientTransport();
+        // polled: the library runs on the bots' own threads. A hostile bot's link takes parts enough for
+        // messages well past what the server accepts, so the oversized ones it sends go out whole
+        Func<Catworld.Net.IClientTransport> link = s.hostile
+            ? () => new Catworld.Net.LiteNetClientTransport(polled: true) { maxMessageSize = 1024 * 1024 }
+            : () => new Catworld.Net.LiteNetClientTransport(polled: true);
         if (s.hostile)
         {
             s.attacker = new HostileBot(scene, s.plan, s.seed, link, options.address, options.port);

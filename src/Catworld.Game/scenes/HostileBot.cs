@@ -20,6 +20,9 @@ namespace Catworld.Game.Scenes;
 /// </summary>
 public sealed class HostileBot : IDisposable
 {
+    // the largest message a server takes unless its limits say otherwise
+    private static readonly int ServerMessageLimit = new ConnectionLimits().maxMessageSize;
+
     /// <summary>Seconds after which a connection the server tolerates turns to flooding, so that every connection ends.</summary>
     public const double StyleSeconds = 20;
 
@@ -192,7 +195,8 @@ public sealed class HostileBot : IDisposable
                     Raw(UnknownMessage());
                 break;
             case HostileStyle.Oversized:
-                Raw(Bytes((_transport?.maxMessageSize ?? 64 * 1024) + 1, 64 * 1024));
+                // past what a server takes by default (its own link is given parts enough to send it)
+                Raw(Bytes(ServerMessageLimit + 1, 64 * 1024));
                 _attackAt = now + 1;
                 break;
             case HostileStyle.Junk:
