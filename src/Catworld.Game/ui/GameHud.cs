@@ -16,7 +16,7 @@ namespace Catworld.Game.UI;
 /// where the panels ask whether a text field has the keyboard. Speech bubbles are placed through the
 /// canvas's <see cref="Canvas.camera"/>: the world view keeps it equal to the camera it draws with.
 /// </summary>
-public sealed class GameHud
+public sealed partial class GameHud
 {
     public static readonly Color32 PanelColor = new(20, 24, 34, 205);
     public static readonly Color32 HealthColor = new(196, 48, 48);
