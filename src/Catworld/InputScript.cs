@@ -15,6 +15,8 @@ namespace Catworld;
 /// click NAME             press and release the left button on the centre of the widget NAME, once it is
 ///                        shown (waiting for it as wait-widget does)
 /// click X Y              the same at a screen point (pixels from the top left)
+/// drag FROM TO           press the left button on the centre of the widget FROM, move to the centre of
+///                        the widget TO over a few frames and release there (waiting for both as click does)
 /// wait-object NAME [N]   wait until an active world object NAME is on the screen, not under a window
 ///                        (at most N frames, default 600); objects are named as in the game (a monster
 ///                        after its template: Beetle, a cat after its character)
@@ -33,12 +35,14 @@ public sealed class InputScript
 {
     public const int DefaultWaitFrames = 600;
 
-    public enum StepKind { Wait, WaitWidget, WaitState, Click, WaitObject, ClickObject, Key, Hold, Text, Screenshot }
+    public enum StepKind { Wait, WaitWidget, WaitState, Click, Drag, WaitObject, ClickObject, Key, Hold, Text, Screenshot }
 
     /// <summary>One line of the script.</summary>
     public sealed record Step(int line, string source, StepKind kind)
     {
         public string name { get; init; } = "";
+        /// <summary>The widget a drag ends on.</summary>
+        public string target { get; init; } = "";
         public Vector2? point { get; init; }
         public Key key { get; init; }
         public int frames { get; init; }
@@ -133,6 +137,9 @@ public sealed class InputScript
                     !float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y) || !float.IsFinite(y))
                     throw Bad("click takes a widget name or a point X Y");
                 return step with { kind = StepKind.Click, point = new Vector2(x, y) };
+            case "drag":
+                Arity(2, 2);
+                return step with { kind = StepKind.Drag, name = args[0], target = args[1] };
             case "wait-object":
             case "click-object":
                 Arity(1, 2);
@@ -159,7 +166,7 @@ public sealed class InputScript
                     throw Bad("a screenshot is named by a path inside the script's folder");
                 return step with { kind = StepKind.Screenshot, name = name };
             default:
-                throw Bad($"unknown step '{verb}' (known: wait, wait-widget, wait-state, click, wait-object, click-object, key, hold, text, screenshot)");
+                throw Bad($"unknown step '{verb}' (known: wait, wait-widget, wait-state, click, drag, wait-object, click-object, key, hold, text, screenshot)");
         }
     }
 

@@ -11,7 +11,7 @@ namespace Catworld;
 /// <summary>
 /// Plays an <see cref="InputScript"/> as the window's input, one frame at a time: it is the window's
 /// input source, so the keyboard and mouse are not read while it runs. A click takes two frames (press,
-/// release), a key two (down, up); a screenshot is taken of the frame it is asked in. After the last
+/// release), a drag one more for each of its <see cref="DragMoveFrames"/> moves, a key two (down, up); a screenshot is taken of the frame it is asked in. After the last
 /// step the window is closed with 0; a step that fails closes it with 1 and logs why.
 /// </summary>
 /// <param name="objectPoint">The screen point to click for a world object of a name, or null while none is shown
@@ -24,6 +24,10 @@ public sealed class ScriptRunner(InputScript script, Func<Canvas?> canvas, Func<
     private Vector2 _pointer;
     private bool _closing;
     private bool _pressed;
+    private Vector2 _dragFrom, _dragTo;
+
+    /// <summary>The frames a drag moves the pointer over, between its press and its release.</summary>
+    public const int DragMoveFrames = 6;
 
     /// <summary>Every step ran.</summary>
     public bool finished { get; private set; }
@@ -88,6 +92,23 @@ public sealed class ScriptRunner(InputScript script, Func<Canvas?> canvas, Func<
                     return Press(at.Value, input);
                 }
                 return Release(input);
+            case InputScript.StepKind.Drag:
+                if (!_pressed)
+                {
+                    Vector2? from = FindShown(step.name)?.rect.center, to = FindShown(step.target)?.rect.center;
+                    if (from == null || to == null)
+                        return Waited(step, $"the widget '{(from == null ? step.name : step.target)}' was not shown within {InputScript.DefaultWaitFrames} frames");
+                    (_dragFrom, _dragTo) = (from.Value, to.Value);
+                    _frame = 0;
+                    return Press(from.Value, input);
+                }
+                if (++_frame <= DragMoveFrames)
+                {
+                    _pointer = Vector2.Lerp(_dragFrom, _dragTo, _frame / (float)DragMoveFrames);
+                    input.mousePosition = _pointer;
+                    return Outcome.Pending;
+                }
+                return Release(input);
             case InputScript.StepKind.WaitObject:
                 if (objectPoint?.Invoke(step.name) != null)
                     return Outcome.Passed;
@@ -145,7 +166,7 @@ public sealed class ScriptRunner(InputScript script, Func<Canvas?> canvas, Func<
     }
 
     private Outcome Waited(InputScript.Step step, string reason) =>
-        _frame++ >= (step.kind == InputScript.StepKind.Click ? InputScript.DefaultWaitFrames : step.frames) ? Fail(step, reason) : Outcome.Pending;
+        _frame++ >= (step.kind is InputScript.StepKind.Click or InputScript.StepKind.Drag ? InputScript.DefaultWaitFrames : step.frames) ? Fail(step, reason) : Outcome.Pending;
 
     private Outcome Fail(InputScript.Step step, string reason)
     {
@@ -232,12 +253,23 @@ public sealed class ScriptRunner(InputScript script, Func<Canvas?> canvas, Func<
         return false;
     }
 
-    /// <summary>The first widget of the name that is shown: active with its parents, with a size, on the screen.</summary>
+    /// <summary>
+    /// The first widget of the name that is shown: active with its parents, with a size, on the screen.
+    /// A path "A/B" is the first shown B inside the first shown A.
+    /// </summary>
     private Widget? FindShown(string name)
     {
         if (canvas() is not { } c)
             return null;
-        return Search(c, name, new Rect(0f, 0f, c.screenSize.X, c.screenSize.Y));
+        var screen = new Rect(0f, 0f, c.screenSize.X, c.screenSize.Y);
+        Widget? found = c;
+        foreach (string part in name.Split('/'))
+        {
+            found = Search(found, part, screen);
+            if (found == null)
+                return null;
+        }
+        return found;
     }
 
     private static Widget? Search(Widget parent, string name, Rect screen)

@@ -54,6 +54,7 @@ public sealed class InputScriptTests
     [InlineData("click", "click takes 1 to 2 arguments")]
     [InlineData("click 10 NaN", "click takes a widget name or a point X Y")]
     [InlineData("click-object", "click-object takes 1 to 2 arguments")]
+    [InlineData("drag Left/3", "drag takes 2 argument")]
     [InlineData("wait-object Beetle 0", "'0' is not a number of frames above 0")]
     [InlineData("wait-object Beetle 5 6", "wait-object takes 1 to 2 arguments")]
     [InlineData("key Enterr", "'Enterr' is not a key name")]
@@ -237,6 +238,35 @@ public sealed class InputScriptTests
         // covered whole, it is not to be clicked: the other beetle is
         cat.radius = 2f;
         Assert.Equal(new Vector2(1000f, 216f), ScriptRunner.ObjectOnScreen(world, "Beetle"));
+    }
+
+    [Fact]
+    public void A_drag_presses_on_its_widget_moves_over_frames_and_releases_on_the_widget_found_by_its_path()
+    {
+        var run = new Run("""
+            drag Left/3 Right/3
+            click Go
+            """);
+        // two widgets of one name: the path tells them apart
+        var events = new List<string>();
+        Widget Slot(string panel, float x)
+        {
+            Panel box = run.canvas.Add(new Panel(panel).Place(x, 400, 200, 100));
+            Widget slot = box.Add(new Widget("3") { raycastTarget = true }.Place(50, 25, 50, 50));
+            slot.onBeginDrag.AddListener(e => events.Add($"begin {panel} at {e.pressPosition.X}"));
+            slot.onDrag.AddListener(e => events.Add("move"));
+            slot.onDrop.AddListener(e => events.Add($"drop on {panel} from {(e.pointerDrag == null ? "none" : e.pointerDrag.parent!.name)}"));
+            return slot;
+        }
+        Slot("Left", 100);
+        Slot("Right", 700);
+
+        Assert.NotEqual(-1, run.FramesUntilClosed());
+        Assert.Equal("begin Left at 175", events[0]);
+        Assert.Equal("drop on Right from Left", events[^1]);
+        Assert.InRange(events.Count(e => e == "move"), ScriptRunner.DragMoveFrames - 2, ScriptRunner.DragMoveFrames);
+        Assert.Equal(1, run.clicks);
+        Assert.Equal(0, run.closed);
     }
 
     [Theory]
