@@ -61,9 +61,9 @@ public sealed partial class GameHud
 
     private void BuildEquipment()
     {
-        (Panel window, _) = ItemWindow("Equipment", "Снаряжение", 440, 110, 360, 440);
-        UIAvatarView avatar = window.Add(new UIAvatarView().Place(12, 40, 150, 388));
-        Widget grid = window.Add(new Widget("Content").Place(172, 40, 180, 388));
+        (Panel window, _) = ItemWindow("Equipment", "Снаряжение", 440, 110, 360, 244);
+        UIAvatarView avatar = window.Add(new UIAvatarView().Place(12, 40, 150, 192));
+        Widget grid = window.Add(new Widget("Content").Place(172, 40, 180, 192));
         grid.layout = new GridLayoutGroup { cellSize = new Vector2(ItemSlotSize, ItemSlotSize), cellSpacing = new Vector2(6f, 6f), columns = 3 };
 
         equipment = Component<UIEquipment>();

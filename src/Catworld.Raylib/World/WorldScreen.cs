@@ -40,6 +40,7 @@ public sealed class WorldScreen : IScreen
         view = new WorldView(world, map, contentRoot);
         camera = MainCamera.Of(world);
         pointer = WorldPointer.Of(world);
+        world.Register<IAvatarPainter>(new AvatarPicture(contentRoot));
     }
 
     public World world { get; }
