@@ -304,6 +304,53 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
         Assert.False(File.Exists(Path.Combine(_folder, "never.png")));
     }
 
+    private const string HostItems = HostWayIn + """
+        # the inventory (I), the equipment (U), the potions dragged to another slot, the cap onto the head
+        wait 20
+        key I
+        wait 5
+        screenshot shots/20-inventory
+        key U
+        wait 5
+        screenshot shots/21-equipment
+        drag Inventory/0 Inventory/5
+        wait 10
+        drag Inventory/2 Equipment/1
+        wait 10
+        screenshot shots/22-dragged
+        """;
+
+    [Fact]
+    public void A_host_opens_the_inventory_and_the_equipment_and_drags_its_things_between_their_slots()
+    {
+        using ChildProcess window = Play("items", HostItems, "--port", Port(FreePort()));
+        int? exit = window.WaitForExit(Bound);
+        Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}; output:\n{window.output}");
+        foreach (string name in new[] { "20-inventory", "21-equipment", "22-dragged" })
+            Assert.True(File.Exists(Shot(name)), $"no screenshot {name}; output:\n{window.output}");
+
+        // the inventory's first row: the red potions in slot 0, then in slot 5 after the drag
+        (int, int) firstRow = (292, 344), slot0 = (874, 926), slot5 = (1194, 1246);
+        Assert.True(Count(Shot("20-inventory"), firstRow, slot0, HealthRed) > 30, "no potions in the first inventory slot");
+        Assert.True(Count(Shot("20-inventory"), firstRow, slot5, HealthRed) < 5, "something red in the sixth slot before the drag");
+        Assert.True(Count(Shot("22-dragged"), firstRow, slot0, HealthRed) < 5, "the potions stayed in the first slot");
+        Assert.True(Count(Shot("22-dragged"), firstRow, slot5, HealthRed) > 30, "the potions did not land in the sixth slot");
+        // the equipment window with the cat's picture only once U was pressed
+        (int, int) pictureRows = (152, 340), pictureColumns = (454, 600);
+        Assert.Equal(0, Count(Shot("20-inventory"), pictureRows, pictureColumns, UIAvatarView.Backdrop, 4));
+        Assert.True(Count(Shot("21-equipment"), pictureRows, pictureColumns, UIAvatarView.Backdrop, 4) > 5000, "no picture in the equipment window");
+        Assert.True(Count(Shot("21-equipment"), pictureRows, pictureColumns, CatGrey) > 2000, "no cat in the picture");
+        // the cap: in the inventory's third slot, then on the head slot and on the cat's head in the picture
+        (int, int) headSlot = (674, 730), slotRows = (170, 206), capOnCat = (180, 230);
+        Assert.True(Count(Shot("21-equipment"), slotRows, headSlot, Cap) < 5, "the head slot is not empty before the drag");
+        Assert.True(Count(Shot("22-dragged"), slotRows, headSlot, Cap) > 100, "the cap is not on the head slot");
+        Assert.True(Count(Shot("22-dragged"), capOnCat, pictureColumns, Cap) > Count(Shot("21-equipment"), capOnCat, pictureColumns, Cap) + 100,
+            "the picture does not show the cap");
+    }
+
+    /// <summary>The leather cap's browns.</summary>
+    private static bool Cap(byte r, byte g, byte b) => r > 110 && r > g + 30 && g > b + 10 && b < 90;
+
     /// <summary>The shades of a plain grey cat in the world, not the sand's or the grass's.</summary>
     private static bool CatGrey(byte r, byte g, byte b) => Math.Abs(r - g) < 6 && Math.Abs(g - b) < 6 && r is >= 80 and <= 140;
 
