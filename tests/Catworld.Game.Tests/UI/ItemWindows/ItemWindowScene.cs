@@ -22,7 +22,7 @@ public sealed class ItemWindowScene : IDisposable
     public ItemWindowScene()
     {
         items = new ItemContent(
-            new PotionItem { name = "Milk", maxStack = 10, cooldown = 10, _cooldownCategory = "Drink", usageHealth = 30, image = "sprites/milk.png" },
+            new PotionItem { name = "Milk", maxStack = 10, cooldown = 10, _cooldownCategory = "Drink", usageHealth = 30, image = "sprites/milk.png", toolTip = "{NAME}: {AMOUNT}, +{USAGEHEALTH}" },
             new PotionItem { name = "Cream", maxStack = 10, cooldown = 6, _cooldownCategory = "Drink" },
             new WeaponItem { name = "Sword", category = "WeaponSword" });
         harness = new GameHarness(PlayerTemplate(), []);

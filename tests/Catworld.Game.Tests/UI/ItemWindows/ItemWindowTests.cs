@@ -74,6 +74,23 @@ public sealed class ItemWindowTests : IDisposable
     }
 
     [Fact]
+    public void A_slot_resting_under_the_pointer_shows_the_tooltip_of_what_it_holds_now()
+    {
+        _s.FillInventory("Milk:3,_,_,_");
+        _s.Key(Key.I);
+        UIInventorySlot slot = _s.InventorySlot(0);
+        System.Numerics.Vector2 at = _s.Centre(slot);
+        for (int i = 0; i < 30; i++)
+            _s.Frame(input => input.mousePosition = at);
+        Assert.True(slot.toolTip.IsVisible(), "no tooltip after the pointer rested on the slot");
+        Assert.Equal("Milk: 3, +30", slot.toolTip.text);
+
+        _s.FillInventory("Milk:2,_,_,_");
+        _s.Frame(input => input.mousePosition = at);
+        Assert.Equal("Milk: 2, +30", slot.toolTip.text);
+    }
+
+    [Fact]
     public void The_avatar_camera_is_on_exactly_while_the_equipment_window_is_open()
     {
         _s.Frame();
