@@ -16,7 +16,7 @@ public sealed class PointerEventData
     public PointerButton button { get; internal set; }
 
     /// <summary>Who made the gesture: <see cref="MousePointerId"/> for the mouse, else the finger id of the touch.</summary>
-    public int pointerId { get; internal set; } = MousePointerId;
+    public int pointerId { get; init; } = MousePointerId;
 
     public Vector2 position { get; internal set; }
 
