@@ -15,6 +15,10 @@ namespace Catworld;
 /// click NAME             press and release the left button on the centre of the widget NAME, once it is
 ///                        shown (waiting for it as wait-widget does)
 /// click X Y              the same at a screen point (pixels from the top left)
+/// press X Y              move the pointer to a screen point and press the left button there, keeping it
+///                        down through the next steps (one frame)
+/// move X Y               move the pointer to a screen point, the button as it is (one frame)
+/// release X Y            move the pointer to a screen point and let the left button go there (one frame)
 /// wait-object NAME [N]   wait until an active world object NAME is on the screen, not under a window
 ///                        (at most N frames, default 600); objects are named as in the game (a monster
 ///                        after its template: Beetle, a cat after its character)
@@ -33,7 +37,7 @@ public sealed class InputScript
 {
     public const int DefaultWaitFrames = 600;
 
-    public enum StepKind { Wait, WaitWidget, WaitState, Click, WaitObject, ClickObject, Key, Hold, Text, Screenshot }
+    public enum StepKind { Wait, WaitWidget, WaitState, Click, WaitObject, ClickObject, Key, Hold, Text, Screenshot, Press, Move, Release }
 
     /// <summary>One line of the script.</summary>
     public sealed record Step(int line, string source, StepKind kind)
@@ -133,6 +137,15 @@ public sealed class InputScript
                     !float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y) || !float.IsFinite(y))
                     throw Bad("click takes a widget name or a point X Y");
                 return step with { kind = StepKind.Click, point = new Vector2(x, y) };
+            case "press":
+            case "move":
+            case "release":
+                Arity(2, 2);
+                if (!float.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float px) || !float.IsFinite(px) ||
+                    !float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float py) || !float.IsFinite(py))
+                    throw Bad($"{verb} takes a point X Y");
+                StepKind pointerKind = verb switch { "press" => StepKind.Press, "move" => StepKind.Move, _ => StepKind.Release };
+                return step with { kind = pointerKind, point = new Vector2(px, py) };
             case "wait-object":
             case "click-object":
                 Arity(1, 2);
@@ -159,7 +172,7 @@ public sealed class InputScript
                     throw Bad("a screenshot is named by a path inside the script's folder");
                 return step with { kind = StepKind.Screenshot, name = name };
             default:
-                throw Bad($"unknown step '{verb}' (known: wait, wait-widget, wait-state, click, wait-object, click-object, key, hold, text, screenshot)");
+                throw Bad($"unknown step '{verb}' (known: wait, wait-widget, wait-state, click, press, move, release, wait-object, click-object, key, hold, text, screenshot)");
         }
     }
 
