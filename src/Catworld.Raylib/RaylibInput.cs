@@ -36,7 +36,8 @@ public static class RaylibInput
 
         // desktop raylib has no touch screen: it reports the left mouse button as touch 0, which the
         // mouse already covers, so touches are read only where they are real
-        if (OperatingSystem.IsAndroid() || OperatingSystem.IsIOS() || OperatingSystem.IsBrowser())
+        input.touchSupported = OperatingSystem.IsAndroid() || OperatingSystem.IsIOS() || OperatingSystem.IsBrowser();
+        if (input.touchSupported)
         {
             int count = Rl.GetTouchPointCount();
             Span<TouchPoint> contacts = stackalloc TouchPoint[Math.Min(count, 10)];

@@ -17,6 +17,10 @@ namespace Catworld;
 /// click X Y              the same at a screen point (pixels from the top left)
 /// drag FROM TO           press the left button on the centre of the widget FROM, move to the centre of
 ///                        the widget TO over a few frames and release there (waiting for both as click does)
+/// press X Y              move the pointer to a screen point and press the left button there, keeping it
+///                        down through the next steps (one frame)
+/// move X Y               move the pointer to a screen point, the button as it is (one frame)
+/// release X Y            move the pointer to a screen point and let the left button go there (one frame)
 /// wait-object NAME [N]   wait until an active world object NAME is on the screen, not under a window
 ///                        (at most N frames, default 600); objects are named as in the game (a monster
 ///                        after its template: Beetle, a cat after its character)
@@ -35,7 +39,7 @@ public sealed class InputScript
 {
     public const int DefaultWaitFrames = 600;
 
-    public enum StepKind { Wait, WaitWidget, WaitState, Click, Drag, WaitObject, ClickObject, Key, Hold, Text, Screenshot }
+    public enum StepKind { Wait, WaitWidget, WaitState, Click, Drag, WaitObject, ClickObject, Key, Hold, Text, Screenshot, Press, Move, Release }
 
     /// <summary>One line of the script.</summary>
     public sealed record Step(int line, string source, StepKind kind)
@@ -140,6 +144,15 @@ public sealed class InputScript
             case "drag":
                 Arity(2, 2);
                 return step with { kind = StepKind.Drag, name = args[0], target = args[1] };
+            case "press":
+            case "move":
+            case "release":
+                Arity(2, 2);
+                if (!float.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float px) || !float.IsFinite(px) ||
+                    !float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float py) || !float.IsFinite(py))
+                    throw Bad($"{verb} takes a point X Y");
+                StepKind pointerKind = verb switch { "press" => StepKind.Press, "move" => StepKind.Move, _ => StepKind.Release };
+                return step with { kind = pointerKind, point = new Vector2(px, py) };
             case "wait-object":
             case "click-object":
                 Arity(1, 2);
@@ -166,7 +179,7 @@ public sealed class InputScript
                     throw Bad("a screenshot is named by a path inside the script's folder");
                 return step with { kind = StepKind.Screenshot, name = name };
             default:
-                throw Bad($"unknown step '{verb}' (known: wait, wait-widget, wait-state, click, drag, wait-object, click-object, key, hold, text, screenshot)");
+                throw Bad($"unknown step '{verb}' (known: wait, wait-widget, wait-state, click, drag, press, move, release, wait-object, click-object, key, hold, text, screenshot)");
         }
     }
 

@@ -50,6 +50,9 @@ public sealed record ProgramOptions
     /// <summary>Play this input script against the window, saving its screenshots beside it, then exit (<see cref="InputScript"/>).</summary>
     public string? script { get; init; }
 
+    /// <summary>Show the touch controls (joystick, target button) also without a touch screen; the mouse drives them.</summary>
+    public bool touch { get; init; }
+
     /// <summary>Stop by itself after this many frames.</summary>
     public int? frames { get; init; }
 
@@ -77,6 +80,8 @@ public sealed record ProgramOptions
           --screenshot FILE.png    open the window, save the first screen as a PNG file and exit
           --script FILE            play an input script against the window (keys, text, clicks, waits,
                                    screenshots beside the script), then exit: 0 when every step passed
+          --touch                  show the touch controls (joystick, target button) in the world also
+                                   without a touch screen; the mouse drives them
           --frames N               stop by itself after N frames
           --metrics FILE.json      the server writes its figures (frame times, traffic, players, memory, save)
                                    to this file every ten seconds, at exit and on SIGUSR1
@@ -155,6 +160,10 @@ public sealed record ProgramOptions
                 case "--script":
                     options = options with { script = ParsePath(name, Value(), null) };
                     break;
+                case "--touch":
+                    NoValue();
+                    options = options with { touch = true };
+                    break;
                 case "--frames":
                     options = options with { frames = ParseCount(name, Value()) };
                     break;
@@ -171,6 +180,8 @@ public sealed record ProgramOptions
             throw new OptionException("option --script plays against the window and cannot be used with --server");
         if (options.screenshot != null && options.script != null)
             throw new OptionException("options --screenshot and --script cannot be used together (a script takes its own screenshots)");
+        if (options.server && options.touch)
+            throw new OptionException("option --touch shows controls in the window and cannot be used with --server");
         if (options.metrics != null && !options.server)
             throw new OptionException("option --metrics writes the dedicated server's figures: use it with --server");
         if (options.server && options.connect != null)

@@ -109,6 +109,12 @@ public sealed class ScriptRunner(InputScript script, Func<Canvas?> canvas, Func<
                     return Outcome.Pending;
                 }
                 return Release(input);
+            case InputScript.StepKind.Press or InputScript.StepKind.Move or InputScript.StepKind.Release:
+                _pointer = step.point!.Value;
+                input.mousePosition = _pointer;
+                if (step.kind != InputScript.StepKind.Move)
+                    input.SetMouseButton(PointerButton.Left, step.kind == InputScript.StepKind.Press);
+                return Outcome.DoneThisFrame;
             case InputScript.StepKind.WaitObject:
                 if (objectPoint?.Invoke(step.name) != null)
                     return Outcome.Passed;

@@ -76,7 +76,8 @@ internal static class WindowClient
             world.Register(window.input);
             var flow = new ClientFlowScreen(client, paths.contentRoot, session, worldScreen, session.Status);
             // the heads-up display lives on the flow's canvas from the start; its panels hide without a local player
-            GameHud.Build(flow.canvas, world);
+            GameHud hud = GameHud.Build(flow.canvas, world);
+            hud.touchControls.alwaysActive = options.touch;
             window.screens.Push(flow);
             if (script != null)
             {

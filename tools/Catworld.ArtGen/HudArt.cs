@@ -15,6 +15,8 @@ public static class HudArt
     /// <summary>Interface pictures by file name (without extension).</summary>
     public static readonly IReadOnlyDictionary<string, Func<Canvas>> Ui = new SortedDictionary<string, Func<Canvas>>(StringComparer.Ordinal)
     {
+        ["joystick_bg"] = JoystickBackground,
+        ["joystick_knob"] = JoystickKnob,
         ["portrait"] = Portrait,
         ["smile_0"] = () => Face(Mouth.Smile, Eyes.Open),
         ["smile_1"] = () => Face(Mouth.Sad, Eyes.Open),
@@ -22,11 +24,52 @@ public static class HudArt
         ["smile_3"] = Heart,
         ["smile_4"] = () => Face(Mouth.Round, Eyes.Wide),
         ["smile_5"] = Fish,
+        ["target_button"] = TargetButton,
     };
 
     private enum Mouth { Smile, Sad, Laugh, Round }
 
     private enum Eyes { Open, Closed, Wide }
+
+    /// <summary>The touch joystick's ground: a pale ring round a dim disc with four arrow marks, 128 x 128 (faded by the game).</summary>
+    private static Canvas JoystickBackground()
+    {
+        var c = new Canvas(128, 128);
+        c.Ellipse(64, 64, 63, 63, Rgba.Grey(235));
+        c.Ellipse(64, 64, 58, 58, new Rgba(60, 70, 96));
+        var mark = Rgba.Grey(220);
+        c.Triangle(64, 12, 56, 24, 72, 24, mark);
+        c.Triangle(64, 116, 56, 104, 72, 104, mark);
+        c.Triangle(12, 64, 24, 56, 24, 72, mark);
+        c.Triangle(116, 64, 104, 56, 104, 72, mark);
+        return c;
+    }
+
+    /// <summary>The touch joystick's knob: a light disc with a rim, 64 x 64.</summary>
+    private static Canvas JoystickKnob()
+    {
+        var c = new Canvas(64, 64);
+        c.Ellipse(32, 32, 31, 31, Rgba.Grey(150));
+        c.Ellipse(32, 32, 28, 28, Rgba.Grey(245));
+        c.Ellipse(29, 28, 12, 10, Rgba.Grey(255));
+        return c;
+    }
+
+    /// <summary>The touch target button: a red sight on a dark round ground, 64 x 64.</summary>
+    private static Canvas TargetButton()
+    {
+        var c = new Canvas(64, 64);
+        var red = new Rgba(220, 60, 50);
+        c.Ellipse(32, 32, 31, 31, Rgba.Grey(235));
+        c.Ellipse(32, 32, 28, 28, new Rgba(46, 58, 92));
+        c.Fill((x, y) => Arc(x, y, 32, 32, 16, 3f), red);
+        c.Line(32, 8, 32, 22, 3f, red);
+        c.Line(32, 42, 32, 56, 3f, red);
+        c.Line(8, 32, 22, 32, 3f, red);
+        c.Line(42, 32, 56, 32, 3f, red);
+        c.Ellipse(32, 32, 3.5f, 3.5f, red);
+        return c;
+    }
 
     /// <summary>A ginger cat's face on a round dusk-blue ground, 64 x 64.</summary>
     private static Canvas Portrait()

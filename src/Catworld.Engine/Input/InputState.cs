@@ -37,6 +37,9 @@ public sealed class InputState
 
     public bool anyKeyDown => _pressed.Count > 0 || _buttonPressed.Any(b => b);
 
+    /// <summary>The device has a touch screen (set by the front end; a desktop has none, whatever its mouse does).</summary>
+    public bool touchSupported { get; set; }
+
     public IReadOnlyList<Touch> touches => _touches;
 
     public int touchCount => _touches.Count;

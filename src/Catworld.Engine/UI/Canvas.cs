@@ -220,13 +220,13 @@ public sealed class Canvas : Widget
 
     private void ProcessPointer(InputState input)
     {
-        (Vector2 position, PointerButton? pressed, bool releasedOrLost) = ReadPointer(input);
+        (Vector2 position, PointerButton? pressed, bool releasedOrLost, int pointerId) = ReadPointer(input);
         Widget? hit = Raycast(position);
         hovered = hit;
         UpdateHover(hit, position);
 
         if (_press == null && pressed is { } button)
-            BeginPress(button, position, hit);
+            BeginPress(button, position, hit, pointerId);
         if (_press is { } e)
         {
             e.delta = position - e.position;
@@ -255,13 +255,13 @@ public sealed class Canvas : Widget
         _lastPointer = position;
     }
 
-    /// <summary>The pointer's position, the button pressed this frame (if any) and whether the held one is up now.</summary>
-    private (Vector2 position, PointerButton? pressed, bool released) ReadPointer(InputState input)
+    /// <summary>The pointer's position, the button pressed this frame (if any), whether the held one is up now, and whose it is.</summary>
+    private (Vector2 position, PointerButton? pressed, bool released, int pointerId) ReadPointer(InputState input)
     {
         if (input.touchCount > 0)
         {
             Touch t = input.GetTouch(0);
-            return (t.position, t.phase == TouchPhase.Began ? PointerButton.Left : null, t.phase == TouchPhase.Ended);
+            return (t.position, t.phase == TouchPhase.Began ? PointerButton.Left : null, t.phase == TouchPhase.Ended, t.fingerId);
         }
         PointerButton? pressed = null;
         foreach (PointerButton b in Buttons)
@@ -277,7 +277,7 @@ public sealed class Canvas : Widget
             released = input.GetMouseButtonUp(_press.button) || !input.GetMouseButton(_press.button);
         else if (pressed is { } p)
             released = !input.GetMouseButton(p);   // pressed and released within one frame
-        return (input.mousePosition, pressed, released);
+        return (input.mousePosition, pressed, released, PointerEventData.MousePointerId);
     }
 
     private void UpdateHover(Widget? hit, Vector2 position)
@@ -307,11 +307,12 @@ public sealed class Canvas : Widget
         }
     }
 
-    private void BeginPress(PointerButton button, Vector2 position, Widget? hit)
+    private void BeginPress(PointerButton button, Vector2 position, Widget? hit, int pointerId)
     {
         var e = new PointerEventData
         {
             button = button,
+            pointerId = pointerId,
             position = position,
             pressPosition = position,
             pointerCurrentRaycast = hit,

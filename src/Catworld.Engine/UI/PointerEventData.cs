@@ -10,7 +10,13 @@ namespace Catworld.Engine.UI;
 /// </summary>
 public sealed class PointerEventData
 {
+    /// <summary>The mouse pointer's id: a gesture of the mouse carries it, a touch its finger id.</summary>
+    public const int MousePointerId = -1;
+
     public PointerButton button { get; internal set; }
+
+    /// <summary>Who made the gesture: <see cref="MousePointerId"/> for the mouse, else the finger id of the touch.</summary>
+    public int pointerId { get; init; } = MousePointerId;
 
     public Vector2 position { get; internal set; }
 

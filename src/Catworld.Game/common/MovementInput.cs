@@ -15,11 +15,22 @@ public sealed class MovementInput
     /// <summary>Smoothed "Horizontal" and "Vertical" axes.</summary>
     public Vector2 axes;
 
+    /// <summary>The touch controls' state (the joystick and the target button), written by the interface.</summary>
+    public MobileControls mobile { get; } = new();
+
     /// <summary>The on-screen joystick, length at most 1.</summary>
-    public Vector2 joystickAxis;
+    public Vector2 joystickAxis
+    {
+        get => mobile.joyVirtualAxis;
+        set => mobile.joyVirtualAxis = value;
+    }
 
     /// <summary>The on-screen target button was pressed; one-shot, the reader clears it.</summary>
-    public bool targetButton;
+    public bool targetButton
+    {
+        get => mobile.findTarget;
+        set => mobile.findTarget = value;
+    }
 
     /// <summary>Mouse button 0 (or a tap) went down this frame.</summary>
     public bool pointerDown;

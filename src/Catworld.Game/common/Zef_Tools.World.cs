@@ -8,13 +8,19 @@ namespace Catworld.Game.Common;
 
 public static partial class Zef_Tools
 {
+    /// <summary>
+    /// Index among the current touches of the finger that drives the world's on-screen joystick, -1 when
+    /// none (kept by the touch controls in <see cref="MobileControls"/>).
+    /// </summary>
+    public static int joy_tIdx(World world) => world.Get<MovementInput>()?.mobile.joy_tIdx ?? -1;
+
     /// <summary>No finger drives the joystick, exactly one touch exists, and it has just begun.</summary>
-    public static bool GetTouchDown(InputState input) =>
-        joy_tIdx == -1 && input.touchCount == 1 && input.GetTouch(0).phase == TouchPhase.Began;
+    public static bool GetTouchDown(World world, InputState input) =>
+        joy_tIdx(world) == -1 && input.touchCount == 1 && input.GetTouch(0).phase == TouchPhase.Began;
 
     /// <summary>No finger drives the joystick, exactly one touch exists, and it has just ended.</summary>
-    public static bool GetTouchUp(InputState input) =>
-        joy_tIdx == -1 && input.touchCount == 1 && input.GetTouch(0).phase == TouchPhase.Ended;
+    public static bool GetTouchUp(World world, InputState input) =>
+        joy_tIdx(world) == -1 && input.touchCount == 1 && input.GetTouch(0).phase == TouchPhase.Ended;
 
     /// <summary>A random point within <paramref name="radiusMultiplier"/> of the position, moved onto the mesh within twice that; the position when none is found.</summary>
     public static Vector2 RandomUnitCircleOnNavMesh(World world, Vector2 position, float radiusMultiplier)

@@ -6,9 +6,6 @@ namespace Catworld.Game.Common;
 /// <summary>Helpers of the add-on collection: delimiter-joined integer lists, array helpers, tap tests.</summary>
 public static partial class Zef_Tools
 {
-    /// <summary>Touch index of the finger that drives the on-screen joystick, -1 when none (written by the touch controls).</summary>
-    public static int joy_tIdx = -1;
-
     /// <summary>"3;7;12" for 3, 7 and 12; null for a missing or empty array.</summary>
     public static string? IntArrayToString(int[]? array)
     {

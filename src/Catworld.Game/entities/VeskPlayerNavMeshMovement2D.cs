@@ -17,7 +17,7 @@ public class VeskPlayerNavMeshMovement2D : PlayerNavMeshMovement2D
             return;
         Vector2 axes = input.axes;
         if (axes.X == 0 && axes.Y == 0)
-            axes = input.joystickAxis;
+            axes = input.mobile.joyVirtualAxis;
         MoveByAxes(axes);
     }
 }

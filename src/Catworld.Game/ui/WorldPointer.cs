@@ -54,7 +54,7 @@ public sealed class WorldPointer : IWorldSystem
         {
             screen = input.GetTouch(0).position;
             // a single tap presses like the mouse button; a finger on the joystick does not
-            if (Zef_Tools.GetTouchDown(input))
+            if (Zef_Tools.GetTouchDown(_world, input))
                 m.pointerDown = true;
         }
         m.pointerWorldPosition = camera.ScreenToWorld(screen, screenSize);

@@ -44,13 +44,7 @@ public class Zef_BetterTabTarget : NetworkBehaviour
             TargetNearest();
     }
 
-    private bool TargetButtonPressed()
-    {
-        if (world.Get<MovementInput>() is not { targetButton: true } input)
-            return false;
-        input.targetButton = false;
-        return true;
-    }
+    private bool TargetButtonPressed() => world.Get<MovementInput>()?.mobile.TargetButton == true;
 
     /// <summary>
     /// Selects the next attackable living entity within the search circle in the order of distance;

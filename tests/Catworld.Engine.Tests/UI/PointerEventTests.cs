@@ -60,6 +60,7 @@ public sealed class PointerEventTests
         ok.onClick.AddListener(() => clicked++);
         _ui.Frame(i =>
         {
+            i.SetTouches([]);   // the lifted finger is gone from the list
             i.mousePosition = new Vector2(150, 120);
             i.SetMouseButton(PointerButton.Left, true);
             i.SetMouseButton(PointerButton.Left, false);
@@ -121,9 +122,22 @@ public sealed class PointerEventTests
     {
         Button ok = _ui.canvas.Add(new Button("OK").Place(100, 100, 120, 40));
         int clicked = 0;
+        var pointers = new List<int>();
         ok.onClick.AddListener(() => clicked++);
+        ok.onPointerDown.AddListener(e => pointers.Add(e.pointerId));
+        ok.onPointerUp.AddListener(e => pointers.Add(e.pointerId));
         _ui.Frame(i => i.SetTouches([new TouchPoint(7, new Vector2(150, 120))]));
         _ui.Frame(i => i.SetTouches([]));
         Assert.Equal(1, clicked);
+
+        // the gesture says whose it is: the finger's id, the mouse's -1
+        _ui.Frame(i =>
+        {
+            i.SetTouches([]);   // the lifted finger is gone from the list
+            i.mousePosition = new Vector2(150, 120);
+            i.SetMouseButton(PointerButton.Left, true);
+        });
+        _ui.Frame(i => i.SetMouseButton(PointerButton.Left, false));
+        Assert.Equal([7, 7, PointerEventData.MousePointerId, PointerEventData.MousePointerId], pointers);
     }
 }

@@ -11,8 +11,8 @@ public sealed class ProgramOptionsTests : IDisposable
     {
         ProgramOptions o = ProgramOptions.Parse([]);
         Assert.Equal(
-            (false, false, 7777, null, "Database.sqlite", null, 60.0, null, null),
-            (o.help, o.server, o.port, o.dataDir, o.database, o.content, o.saveInterval, o.screenshot, o.frames));
+            (false, false, 7777, null, "Database.sqlite", null, 60.0, null, null, false),
+            (o.help, o.server, o.port, o.dataDir, o.database, o.content, o.saveInterval, o.screenshot, o.frames, o.touch));
     }
 
     [Fact]
@@ -28,6 +28,7 @@ public sealed class ProgramOptionsTests : IDisposable
         Assert.Equal("shot.png", ProgramOptions.Parse(["--screenshot", "shot.png"]).screenshot);
         Assert.Equal("checks/login.script", ProgramOptions.Parse(["--script=checks/login.script"]).script);
         Assert.True(ProgramOptions.Parse(["--help"]).help);
+        Assert.True(ProgramOptions.Parse(["--touch", "--script", "touch.script"]).touch);
     }
 
     /// <summary>Each bad command line fails with a message naming the option (or the argument) at fault.</summary>
@@ -49,6 +50,8 @@ public sealed class ProgramOptionsTests : IDisposable
     [InlineData(new[] { "--script" }, "--script needs a value")]
     [InlineData(new[] { "--server", "--script", "play.script" }, "--script plays against the window")]
     [InlineData(new[] { "--script", "play.script", "--screenshot", "a.png" }, "cannot be used together")]
+    [InlineData(new[] { "--touch=on" }, "--touch takes no value")]
+    [InlineData(new[] { "--server", "--touch" }, "--touch shows controls in the window")]
     public void Bad_command_lines_name_the_option(string[] args, string expected)
     {
         var e = Assert.Throws<OptionException>(() => ProgramOptions.Parse(args));

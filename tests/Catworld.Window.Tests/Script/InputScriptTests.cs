@@ -53,6 +53,9 @@ public sealed class InputScriptTests
     [InlineData("wait-state 2", "'2' is not a client state")]
     [InlineData("click", "click takes 1 to 2 arguments")]
     [InlineData("click 10 NaN", "click takes a widget name or a point X Y")]
+    [InlineData("press 10", "press takes 2 argument(s)")]
+    [InlineData("move 1 x", "move takes a point X Y")]
+    [InlineData("release 1 Infinity", "release takes a point X Y")]
     [InlineData("click-object", "click-object takes 1 to 2 arguments")]
     [InlineData("drag Left/3", "drag takes 2 argument")]
     [InlineData("wait-object Beetle 0", "'0' is not a number of frames above 0")]
@@ -167,6 +170,35 @@ public sealed class InputScriptTests
             down.Add((run.input.GetKeyDown(Key.Return) || run.input.GetKeyDown(Key.W), run.input.GetKey(Key.W), run.input.GetKeyUp(Key.Return) || run.input.GetKeyUp(Key.W)));
         }
         Assert.Equal([(true, false, false), (false, false, true), (true, true, false), (false, true, false), (false, true, false), (false, false, true)], down);
+    }
+
+    [Fact]
+    public void A_press_holds_the_button_through_the_next_steps_until_its_release()
+    {
+        var run = new Run("""
+            press 120 110
+            move 400 300.5
+            wait 1
+            release 410 310
+            """);
+        var frames = new List<(Vector2 at, bool down, bool held, bool up)>();
+        for (int i = 0; i < 5; i++)
+        {
+            run.Frame();
+            frames.Add((run.input.mousePosition, run.input.GetMouseButtonDown(PointerButton.Left), run.input.GetMouseButton(PointerButton.Left), run.input.GetMouseButtonUp(PointerButton.Left)));
+        }
+        Assert.Equal(
+            [
+                (new Vector2(120f, 110f), true, true, false),
+                (new Vector2(400f, 300.5f), false, true, false),
+                (new Vector2(400f, 300.5f), false, true, false),
+                (new Vector2(410f, 310f), false, false, true),
+                (new Vector2(410f, 310f), false, false, false),
+            ],
+            frames);
+        // pressed on the button and let go off it: no click
+        Assert.Equal(0, run.clicks);
+        Assert.Equal(0, run.closed);
     }
 
     [Fact]

@@ -351,6 +351,61 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
     /// <summary>The leather cap's browns.</summary>
     private static bool Cap(byte r, byte g, byte b) => r > 110 && r > g + 30 && g > b + 10 && b < 90;
 
+    /// <summary>
+    /// The host with the touch controls asked for: out onto the meadow by clicks, a beetle picked by the
+    /// target button, the joystick held to the right and let go.
+    /// </summary>
+    private const string HostTouch = HostWayIn + """
+        # out through the camp's north gate to the beetles of the north path (the chat lies top left now)
+        click 960 72
+        wait 120
+        click 640 40
+        wait 120
+        click 512 264
+        wait 70
+        click 512 264
+        wait 70
+        screenshot shots/20-touch-meadow
+        # the target button picks a beetle near the cat
+        click TargetButton
+        wait 30
+        screenshot shots/21-touch-target
+        # the joystick held and pushed right walks the cat east
+        press 140 580
+        move 180 580
+        move 260 580
+        move 340 580
+        wait 40
+        screenshot shots/22-touch-held
+        release 340 580
+        wait 20
+        screenshot shots/23-touch-released
+        """;
+
+    [Fact]
+    public void With_touch_controls_on_a_desktop_the_mouse_picks_a_target_by_the_button_and_walks_by_the_joystick()
+    {
+        using ChildProcess window = Play("touch", HostTouch, "--port", Port(FreePort()), "--touch");
+        int? exit = window.WaitForExit(Bound);
+        Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}; output:\n{window.output}");
+        foreach (string name in new[] { "20-touch-meadow", "21-touch-target", "22-touch-held", "23-touch-released" })
+            Assert.True(File.Exists(Shot(name)), $"no screenshot {name}; output:\n{window.output}");
+
+        // the target button's red sight bottom right; the chat moved up out of the joystick's way, grass where it was
+        Assert.True(Count(Shot("20-touch-meadow"), (520, 620), (1150, 1250), SightRed) > 300, "the target button is not shown");
+        Assert.True(Count(Shot("20-touch-meadow"), (150, 340), (20, 470), Dark) > 0.8 * 190 * 450, "the chat window is not at its phone place");
+        Assert.True(Count(Shot("20-touch-meadow"), (440, 470), (250, 480), Grass) > 0.8 * 30 * 230, "something is left where the chat was");
+        // the button's pick: the target panel with a full health bar, none before
+        (int, int) targetBar = (44, 58), barColumns = (510, 770);
+        Assert.True(Count(Shot("20-touch-meadow"), targetBar, barColumns, HealthRed) < 100, "a target panel before the button");
+        Assert.True(Count(Shot("21-touch-target"), targetBar, barColumns, HealthRed) > 0.9 * 14 * 260, "the target button picked nothing");
+        // held, the knob stands opaque at the joystick's right rim; let go, it is back faint in the middle
+        (int, int) knobRows = (555, 605), rimColumns = (200, 250);
+        Assert.True(Count(Shot("22-touch-held"), knobRows, rimColumns, Light) > 1200, "the knob is not at the right rim");
+        Assert.True(Count(Shot("23-touch-released"), knobRows, rimColumns, Light) < 200, "the knob stayed at the rim");
+        Assert.True(Differing(Shot("22-touch-held"), Shot("23-touch-released")) > 20000, "the cat did not walk on the joystick");
+    }
+
     /// <summary>The shades of a plain grey cat in the world, not the sand's or the grass's.</summary>
     private static bool CatGrey(byte r, byte g, byte b) => Math.Abs(r - g) < 6 && Math.Abs(g - b) < 6 && r is >= 80 and <= 140;
 
@@ -363,6 +418,12 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
     private static bool Sand(byte r, byte g, byte b) => r > 150 && g > 120 && b < 150 && r > g && g > b;
 
     private static bool HealthRed(byte r, byte g, byte b) => r > 160 && g < 90 && b < 90;
+
+    /// <summary>The touch target button's sight.</summary>
+    private static bool SightRed(byte r, byte g, byte b) => r > 180 && g < 100 && b < 90;
+
+    /// <summary>A window's dark ground over the map.</summary>
+    private static bool Dark(byte r, byte g, byte b) => r < 70 && g < 80 && b < 80;
 
     private static bool Yellow(byte r, byte g, byte b) => r > 150 && g > 130 && b < 140 && r - b > 60;
 

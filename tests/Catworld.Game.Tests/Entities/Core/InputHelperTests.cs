@@ -1,4 +1,5 @@
 using System.Numerics;
+using Catworld.Engine.Core;
 using Catworld.Engine.Input;
 
 namespace Catworld.Game.Tests.Entities;
@@ -50,24 +51,20 @@ public class InputHelperTests
     [Fact]
     public void Single_taps_are_seen_only_while_no_finger_drives_the_joystick()
     {
+        using var world = new World();
         var input = new InputState();
         input.BeginFrame();
         input.SetTouches([new TouchPoint(4, new Vector2(5, 5))]);
-        Assert.True(Zef_Tools.GetTouchDown(input));
-        Assert.False(Zef_Tools.GetTouchUp(input));
+        Assert.True(Zef_Tools.GetTouchDown(world, input));
+        Assert.False(Zef_Tools.GetTouchUp(world, input));
         input.BeginFrame();
         input.SetTouches([]);
-        Assert.True(Zef_Tools.GetTouchUp(input));
-        int before = Zef_Tools.joy_tIdx;
-        try
-        {
-            Zef_Tools.joy_tIdx = 0;
-            Assert.False(Zef_Tools.GetTouchUp(input));
-        }
-        finally
-        {
-            Zef_Tools.joy_tIdx = before;
-        }
+        Assert.True(Zef_Tools.GetTouchUp(world, input));
+        MobileControls.Of(world).joy_tIdx = 0;
+        Assert.False(Zef_Tools.GetTouchUp(world, input));
+        input.BeginFrame();
+        input.SetTouches([new TouchPoint(5, new Vector2(5, 5))]);
+        Assert.False(Zef_Tools.GetTouchDown(world, input));
     }
 
     [Fact]
