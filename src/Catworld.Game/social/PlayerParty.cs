@@ -16,6 +16,8 @@ namespace Catworld.Game.Social;
 /// </summary>
 public class PlayerParty : NetworkBehaviour, IPlayerParty
 {
+    static PlayerParty() => PartyWire.Register();
+
     public Player? player;
 
     /// <summary>The player's copy of the party record, <see cref="Party.Empty"/> outside a party.</summary>
@@ -177,10 +179,10 @@ public class PlayerParty : NetworkBehaviour, IPlayerParty
     }
 
     /// <summary>Server: a player leaving the world takes itself out of its party; a master's leaving ends the party.</summary>
-    protected override void OnDestroy()
+    public override void OnStopServer()
     {
-        base.OnDestroy();
-        if (!isServer || !InParty() || !NetworkGuard.ServerActive(this))
+        base.OnStopServer();
+        if (!InParty())
             return;
         Party record = party.Value;
         if (record.master == ownName)
