@@ -87,7 +87,7 @@ public sealed partial class GameHud
         slot.masterIndicatorText = master;
         slot.levelText = slot.Add(Text("", 12f, TextAnchor.MiddleLeft, "Level").Place(102, 2, 22, 18));
         slot.guildText = slot.Add(Text("", 11f, TextAnchor.MiddleLeft, "Clan").Place(4, 30, 120, 10));
-        slot.actionButton = slot.Add(new Button("", "Action").Place(126, 3, 78, 20));
+        slot.actionButton = slot.Add(new Button("-", "Action").Place(126, 3, 78, 20));
         slot.actionButton.label!.fontSize = 12f;
         slot.healthSlider = slot.Add(Bar("Health", HealthColor).Place(4, 22, 120, 4));
         slot.manaSlider = slot.Add(Bar("Mana", ManaColor).Place(4, 27, 120, 4));
