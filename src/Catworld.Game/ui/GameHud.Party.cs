@@ -9,6 +9,9 @@ public sealed partial class GameHud
 {
     public static readonly Color32 MasterColor = new(236, 196, 84);
 
+    /// <summary>The mark of the party's master beside its name.</summary>
+    public const string MasterMark = "лидер";
+
     public VeskUIParty party { get; private set; } = null!;
     public UIPartyHUD partyBars { get; private set; } = null!;
     public UIPartyInvite partyInvite { get; private set; } = null!;
@@ -37,9 +40,9 @@ public sealed partial class GameHud
         var slot = new UIPartyHUDMemberSlot().Sized(180, 32);
         slot.backgroundButton = slot.Add(new Button("", "Background").Stretch());
         slot.icon = slot.Add(new Image(null, "Icon") { raycastTarget = false }.Place(2, 2, 28, 28));
-        slot.nameText = slot.Add(Text("", 13f, TextAnchor.MiddleLeft, "Name").Place(34, 1, 124, 14));
+        slot.nameText = slot.Add(Text("", 13f, TextAnchor.MiddleLeft, "Name").Place(34, 1, 100, 14));
         slot.nameText.raycastTarget = false;
-        Label master = slot.Add(Text("★", 13f, TextAnchor.MiddleRight, "Master").Place(156, 1, 20, 14));
+        Label master = slot.Add(Text(MasterMark, 11f, TextAnchor.MiddleRight, "Master").Place(134, 1, 42, 14));
         master.color = MasterColor;
         master.raycastTarget = false;
         slot.masterIndicatorText = master;
@@ -52,7 +55,8 @@ public sealed partial class GameHud
 
     private void BuildPartyWindow()
     {
-        Panel window = root.Add(Box("Party").Place(12, 140, 228, 260));
+        // nearly opaque: the members' bars lie under it
+        Panel window = root.Add(new Panel("Party") { color = PanelColor.WithAlpha(250) }.Place(12, 140, 228, 260));
         UIWindow title = window.Add(new UIWindow().Place(0, 0, 228, 30));
         title.Add(Text("Группа", 17f, TextAnchor.MiddleLeft, "Title").Place(10, 0, 180, 30)).fontStyle = FontStyle.Bold;
         Button close = title.Add(new Button("X", "Close").Place(198, 4, 24, 22));
@@ -81,11 +85,11 @@ public sealed partial class GameHud
         var slot = new UIPartyMemberSlot().Sized(206, 40);
         slot.Add(new Panel("Back") { color = new Color32(34, 40, 54, 220), raycastTarget = false }.Stretch());
         slot.icon = slot.Add(new Image(null, "Icon") { raycastTarget = false }.Place(2, 2, 0, 0));
-        slot.nameText = slot.Add(Text("", 14f, TextAnchor.MiddleLeft, "Name").Place(4, 2, 84, 18));
-        Label master = slot.Add(Text("★", 13f, TextAnchor.MiddleLeft, "Master").Place(88, 2, 14, 18));
+        slot.nameText = slot.Add(Text("", 14f, TextAnchor.MiddleLeft, "Name").Place(4, 2, 66, 18));
+        Label master = slot.Add(Text(MasterMark, 10f, TextAnchor.MiddleLeft, "Master").Place(70, 2, 34, 18));
         master.color = MasterColor;
         slot.masterIndicatorText = master;
-        slot.levelText = slot.Add(Text("", 12f, TextAnchor.MiddleLeft, "Level").Place(102, 2, 22, 18));
+        slot.levelText = slot.Add(Text("", 12f, TextAnchor.MiddleRight, "Level").Place(104, 2, 20, 18));
         slot.guildText = slot.Add(Text("", 11f, TextAnchor.MiddleLeft, "Clan").Place(4, 30, 120, 10));
         slot.actionButton = slot.Add(new Button("-", "Action").Place(126, 3, 78, 20));
         slot.actionButton.label!.fontSize = 12f;
@@ -100,8 +104,8 @@ public sealed partial class GameHud
         box.Add(Text("Приглашение в группу от", 16f, TextAnchor.MiddleCenter, "Title").Place(0, 8, 320, 24));
         Label name = box.Add(Text("", 18f, TextAnchor.MiddleCenter, "Name").Place(0, 34, 320, 26));
         name.fontStyle = FontStyle.Bold;
-        Button accept = box.Add(new Button("Принять", "Accept").Place(30, 70, 120, 34));
-        Button decline = box.Add(new Button("Отказать", "Decline").Place(170, 70, 120, 34));
+        Button accept = box.Add(new Button("Принять", "AcceptParty").Place(30, 70, 120, 34));
+        Button decline = box.Add(new Button("Отказать", "DeclineParty").Place(170, 70, 120, 34));
         partyInvite = Component<UIPartyInvite>();
         partyInvite.panel = box;
         partyInvite.nameText = name;
@@ -114,7 +118,7 @@ public sealed partial class GameHud
     private void BuildPartyInviteButton()
     {
         Widget box = target.panel!;
-        Button invite = box.Add(new Button("В группу", "PartyInvite").Place(150, 92, 126, 26));
+        Button invite = box.Add(new Button("В группу", "InviteToParty").Place(150, 92, 126, 26));
         invite.label!.fontSize = 14f;
         target.partyInviteButton = invite;
     }
