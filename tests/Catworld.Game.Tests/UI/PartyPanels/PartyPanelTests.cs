@@ -165,24 +165,42 @@ public class PartyPanelTests
     }
 
     [Fact]
-    public void The_window_shows_the_masters_switches_as_they_change_on_the_server_and_never_sends_them_back()
+    public void The_window_shows_the_masters_switches_as_they_change_on_the_server_never_sends_them_back_and_kicks_by_its_row()
     {
         using var p = new PartyScene();
         HudScene s = p.s;
         p.Invite(p.pushok, p.pushokHud);
+
+        // a click on a member's bar selects the member
+        p.murka.target.Value = p.beetle;
+        Assert.True(s.FramesUntil(() => s.hud.partyBars.memberContent!.childCount == 1 && s.own.target.Value?.netId == p.beetle.netId));
+        s.Click(((UIPartyHUDMemberSlot)s.hud.partyBars.memberContent!.GetChild(0)).backgroundButton!);
+        Assert.True(s.FramesUntil(() => p.murka.target.Value == p.pushok), "a click on Pushok's bar did not select him");
+
         s.Key(Key.P);
         Toggle experience = s.hud.party.experienceShareToggle!, gold = s.hud.party.goldShareToggle!;
         int id = p.murka.partyMembership!.party.Value.partyId;
 
+        // the server switches both on and sends it; only Murka's client runs on and shows it
         p.registry.SetPartyExperienceShare(id, "Murka", true);
         p.registry.SetPartyGoldShare(id, "Murka", true);
-        Assert.True(s.FramesUntil(() => experience.isOn && gold.isOn), "the window never showed the switches");
-        // had the window echoed what it showed, the echo would arrive after this and switch them on again
+        s.harness.Step();
+        for (int i = 0; i < 10 && !(experience.isOn && gold.isOn); i++)
+            s.client.Step(SceneHarness.Frame);
+        Assert.True(experience.isOn && gold.isOn, "the window never showed the switches");
+        // the server switches them off again before it reads what the client sent: an echo of what the
+        // window showed would switch them on again
         p.registry.SetPartyExperienceShare(id, "Murka", false);
         p.registry.SetPartyGoldShare(id, "Murka", false);
         s.Frames(20);
         Assert.False(p.registry.parties[id].shareExperience || p.registry.parties[id].shareGold, "the window sent a switch it only showed");
         Assert.False(experience.isOn || gold.isOn);
+
+        var pushokRow = (UIPartyMemberSlot)s.hud.party.memberContent!.GetChild(1);
+        Assert.Equal("Исключить", pushokRow.actionButton!.FindInChildren<Label>()!.text);
+        s.Click(pushokRow.actionButton);
+        Assert.True(s.FramesUntil(() => !p.pushok.partyMembership!.InParty()), "the kick never arrived");
+        Assert.Empty(p.registry.parties);
     }
 
     [Fact]
