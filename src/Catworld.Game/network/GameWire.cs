@@ -1,5 +1,6 @@
 using Catworld.Game.Items;
 using Catworld.Game.SkillSystem;
+using Catworld.Game.Social;
 using Catworld.Net;
 
 namespace Catworld.Game.Network;
@@ -18,6 +19,7 @@ public static class GameWire
             return;
         ItemWire.Register();
         SkillWire.Register();
+        PartyWire.Register();
         foreach (Type message in typeof(GameWire).Assembly.GetTypes().Where(t => typeof(INetworkMessage).IsAssignableFrom(t) && !t.IsInterface))
             NetworkMessages.Register(message);
     }

@@ -16,5 +16,8 @@ public static class PlayerSocialParts
             get => player.chatting as PlayerChat;
             set => player.chatting = value;
         }
+
+        /// <summary>The player's party component, or none.</summary>
+        public PlayerParty? partyMembership => player.party as PlayerParty;
     }
 }

@@ -1,5 +1,7 @@
 using Catworld.Engine.UI;
+using Catworld.Game.Common;
 using Catworld.Game.Entities;
+using Catworld.Game.Social;
 using Catworld.Game.SkillSystem;
 
 namespace Catworld.Game.UI;
@@ -20,6 +22,9 @@ public class UITarget : UIHeadsUpElement
 
     public Func<UIBuffSlot>? buffSlotTemplate;
 
+    /// <summary>Invites a targeted player into the own party; shown for players only.</summary>
+    public Button? partyInviteButton;
+
     /// <summary>The target shown: the one queued for after the cast, else the current one.</summary>
     public static Entity? ShownTarget(Player player) => player.nextTarget.Value ?? player.target.Value;
 
@@ -34,7 +39,32 @@ public class UITarget : UIHeadsUpElement
             nameText.text = TargetName(target);
         if (buffsPanel != null && buffSlotTemplate != null)
             UIBuffSlot.ShowAll(buffsPanel, buffSlotTemplate, target.skills is { } skills ? skills.buffs : [], player.networkTime);
+        RefreshPartyInvite(player, target);
     }
+
+    /// <summary>
+    /// Shown when the target is a player; enabled when the own party has room (or there is none), the
+    /// target is in no party, the invitation gate is open and the target is within reach.
+    /// </summary>
+    private void RefreshPartyInvite(Player player, Entity target)
+    {
+        if (partyInviteButton == null)
+            return;
+        Player? other = target as Player;
+        partyInviteButton.SetActive(other != null);
+        if (other == null)
+            return;
+        PlayerParty? own = player.partyMembership;
+        partyInviteButton.interactable = own != null && CanInviteToParty(player, other);
+        partyInviteButton.onClick.SetListener(() => own?.CallCmd(own.CmdInvite, other.name));
+    }
+
+    /// <summary>The enable rule of the party invitation of a targeted player.</summary>
+    public static bool CanInviteToParty(Player player, Player other) =>
+        (player.party == null || !player.party.InParty() || !player.party.party.Value.IsFull())
+        && (other.party == null || !other.party.InParty())
+        && player.networkTime >= player.nextRiskyActionTime.Value
+        && Utils.ClosestDistance(player, other) <= player.interactionRange;
 
     /// <summary>The name shown: the object's name.</summary>
     protected virtual string TargetName(Entity target) => target.name;

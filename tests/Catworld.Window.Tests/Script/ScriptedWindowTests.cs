@@ -404,6 +404,89 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
         Assert.True(Count(Shot("22-touch-held"), knobRows, rimColumns, Light) > 1200, "the knob is not at the right rim");
         Assert.True(Count(Shot("23-touch-released"), knobRows, rimColumns, Light) < 200, "the knob stayed at the rim");
         Assert.True(Differing(Shot("22-touch-held"), Shot("23-touch-released")) > 20000, "the cat did not walk on the joystick");
+    /// <summary>
+    /// The host of a party: a step east of the start (the guest is started once host-0 is saved), then it
+    /// walks up to the guest's cat, selects it and invites it from the target panel; once the guest is in
+    /// its party it looks at the member's bar and opens the party window, and stays until the guest has left.
+    /// </summary>
+    private const string HostInvitingGuest = HostWayIn + """
+        wait 55
+        click 768 360
+        wait 120
+        screenshot shots/host-0
+        wait-object Barsik 3600
+        wait 60
+        click-object Barsik
+        wait 20
+        click-object Barsik
+        wait 120
+        screenshot shots/party-target
+        click InviteToParty
+        wait-widget PartyBars 3600
+        wait 10
+        screenshot shots/party-bars
+        key P
+        wait 10
+        screenshot shots/party-window
+        wait 300
+        """;
+
+    /// <summary>The guest: a new cat at the start that waits for the invitation, accepts it and opens its party window.</summary>
+    private const string GuestJoiningParty = """
+        wait-widget Account
+        click Account
+        text barsik
+        click Password
+        text secret
+        click Login
+        wait-state Lobby 1200
+        click Create
+        click CharacterName
+        text Barsik
+        click CreateCharacter
+        wait-widget Preview0
+        click Preview0
+        wait-widget Start
+        click Start
+        wait-state World 1200
+        wait-widget PartyInvite 3600
+        wait 5
+        screenshot shots/party-invite
+        click AcceptParty
+        wait-widget PartyBars 600
+        key P
+        wait 10
+        screenshot shots/party-guest
+        wait 300
+        """;
+
+    [Fact]
+    public void A_host_invites_a_guest_from_the_target_panel_the_guest_accepts_in_the_popup_and_both_see_the_party()
+    {
+        int port = FreePort();
+        using ChildProcess host = Play("host", HostInvitingGuest, "--port", Port(port));
+        Assert.True(host.WaitForLine("host-0.png", Bound), $"the host's cat did not take its first step; output:\n{host.output}");
+        using ChildProcess guest = Play("guest", GuestJoiningParty, "--connect", $"127.0.0.1:{Port(port)}");
+        int? guestExit = guest.WaitForExit(Bound);
+        int? hostExit = host.WaitForExit(Bound);
+        Assert.True(guestExit == 0, $"guest exit code {guestExit?.ToString() ?? "none (still running)"}; output:\n{guest.output}\nhost output:\n{host.output}");
+        Assert.True(hostExit == 0, $"host exit code {hostExit?.ToString() ?? "none (still running)"}; output:\n{host.output}");
+        Assert.Contains("Murka invited Barsik to party", host.output);
+        Assert.Contains("Murka formed a new party with Barsik", host.output);
+        Assert.Contains("Barsik left the party", host.output);
+
+        // the target panel's invitation under its right end, the popup's sender in the middle of the guest's screen
+        Assert.True(Count(Shot("party-target"), (106, 128), (660, 770), Light) > 30, "no invitation button under the target panel");
+        Assert.True(Count(Shot("party-invite"), (206, 232), (560, 720), Light) > 60, "the popup does not name the inviter");
+        Assert.True(Count(Shot("party-invite"), (245, 275), (510, 770), Light) > 60, "the popup has no buttons");
+        // the member's bar on the left, then the window over it with both members' health bars
+        Assert.True(Count(Shot("party-bars"), (155, 164), (46, 188), HealthRed) > 300, "the host shows no bar of the guest");
+        Assert.True(Count(Shot("host-0"), (155, 164), (46, 188), HealthRed) < 30, "a party bar before any party");
+        foreach (string window in new[] { "party-window", "party-guest" })
+        {
+            Assert.True(Count(Shot(window), (190, 270), (20, 145), HealthRed) > 300, $"{window} shows no members' bars");
+            Assert.True(Count(Shot(window), (172, 190), (20, 110), Light) > 30, $"{window} shows no member count");
+        }
     }
 
     /// <summary>The shades of a plain grey cat in the world, not the sand's or the grass's.</summary>
