@@ -404,6 +404,8 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
         Assert.True(Count(Shot("22-touch-held"), knobRows, rimColumns, Light) > 1200, "the knob is not at the right rim");
         Assert.True(Count(Shot("23-touch-released"), knobRows, rimColumns, Light) < 200, "the knob stayed at the rim");
         Assert.True(Differing(Shot("22-touch-held"), Shot("23-touch-released")) > 20000, "the cat did not walk on the joystick");
+    }
+
     /// <summary>
     /// The host of a party: a step east of the start (the guest is started once host-0 is saved), then it
     /// walks up to the guest's cat, selects it and invites it from the target panel; once the guest is in
