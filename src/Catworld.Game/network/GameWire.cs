@@ -1,4 +1,5 @@
 using Catworld.Game.Items;
+using Catworld.Game.Quests;
 using Catworld.Game.SkillSystem;
 using Catworld.Net;
 
@@ -18,6 +19,7 @@ public static class GameWire
             return;
         ItemWire.Register();
         SkillWire.Register();
+        QuestWire.Register();
         foreach (Type message in typeof(GameWire).Assembly.GetTypes().Where(t => typeof(INetworkMessage).IsAssignableFrom(t) && !t.IsInterface))
             NetworkMessages.Register(message);
     }
