@@ -77,6 +77,7 @@ public sealed class QuestFixture : IDisposable
         .With<PlayerExperience>(e => e._max = new ExponentialLong(1000, 1))
         .With<PlayerInventory>(i => i.size = 4)
         .With<ProgressiveAttributes>()
+        .With<PlayerChat>()
         .With<VeskPlayerQuests>();
 
     public ServerWorld sw { get; }
