@@ -292,7 +292,8 @@ public partial class Database
     {
         if (player.quests is not { } log)
             return;
-        foreach (character_quests row in Select<character_quests>("character = @name", new { player.name }))
+        // in the order they were written: the log's order is part of it (the index would give them by name)
+        foreach (character_quests row in Select<character_quests>("character = @name order by rowid", new { player.name }))
         {
             if (!ScriptableQuest.All.TryGetValue(row.name.GetStableHashCode(), out ScriptableQuest? definition) || definition.name != row.name)
             {

@@ -27,6 +27,9 @@ public class PlayerQuests : NetworkBehaviour
 
     public readonly SyncList<Quest> quests = new();
 
+    // the records' fixed layout is installed before the first log is synchronised
+    static PlayerQuests() => QuestWire.Register();
+
     protected override void Awake()
     {
         base.Awake();
