@@ -1,5 +1,7 @@
 using System.Numerics;
+using Catworld.Engine.Content;
 using Catworld.Engine.Core;
+using Catworld.Engine.Maps;
 using Catworld.Engine.Physics;
 using Catworld.Game.Tests.Quests;
 
@@ -69,5 +71,43 @@ public class ShippedQuestTests
         (Player back, Player ownBack) = h.Enter(again, "Murka");
         Assert.Equal(expected, Show(back.quests!));
         Assert.True(h.StepUntil(() => Show(ownBack.quests!) == expected), $"after the restart the client's log is {Show(ownBack.quests!)}");
+    }
+
+    /// <summary>
+    /// Every shipped quest can be done in the shipped world: the places it names are quest locations of
+    /// the map, its monsters live there, its sub-quests are the game's kinds, and a patrol has 1 to 8
+    /// points. A quest of every kind is shipped.
+    /// </summary>
+    [Fact]
+    public void Every_shipped_quest_names_places_and_monsters_of_the_shipped_world()
+    {
+        TileMap map = WorldMapScene.LoadMap(SceneHarness.content.root);
+        HashSet<string> places = [.. map.ObjectsOfType(MapObjectTypes.Zone).Where(z => z.properties.GetString(WorldMapScene.KindProperty) == nameof(QuestLocation)).Select(z => z.name)];
+        HashSet<string> monsters = [.. map.ObjectsOfType(MapObjectTypes.MonsterSpawn).Select(s => s.properties.GetString(WorldMapScene.TemplateProperty))];
+        IReadOnlyDictionary<string, ScriptableQuest> quests = SceneHarness.content.Definitions<ScriptableQuest>();
+        var problems = new List<string>();
+        foreach (ScriptableQuest quest in quests.Values)
+        {
+            Template? target = quest switch { VeskKillQuest k => k.killTarget, KillQuest k => k.killTarget, _ => null };
+            if (quest is VeskKillQuest or KillQuest && (target == null || !monsters.Contains(target.name)))
+                problems.Add($"{quest.name}: no monster of '{target?.name}' lives on the map");
+            IEnumerable<string> named = quest switch
+            {
+                VeskPatrolQuest p => p.Points,
+                LocationQuest => [quest.name],
+                _ => [],
+            };
+            problems.AddRange(named.Where(n => !places.Contains(n)).Select(n => $"{quest.name}: '{n}' is no quest location of the map"));
+            if (quest is VeskPatrolQuest { Points.Count: < 1 or > VeskPatrolQuest.MaxPoints } patrol)
+                problems.Add($"{quest.name}: {patrol.Points.Count} points");
+            if (quest is VeskMasterQuest { quests.Count: < 1 or > VeskMasterQuest.MaxQuests } master)
+                problems.Add($"{quest.name}: {master.quests.Count} sub-quests");
+        }
+        Assert.Empty(problems);
+        Assert.Equal(
+            [typeof(LocationQuest), typeof(VeskCourierQuest), typeof(VeskGatherQuest), typeof(VeskKillQuest), typeof(VeskMasterQuest), typeof(VeskPatrolQuest), typeof(VeskSayQuest)],
+            quests.Values.Select(q => q.GetType()).Distinct().OrderBy(t => t.Name));
+        Assert.Contains(quests.Values, q => q is VeskPatrolQuest { oneByOne: true });
+        Assert.Contains(quests.Values, q => q is VeskPatrolQuest { oneByOne: false });
     }
 }
