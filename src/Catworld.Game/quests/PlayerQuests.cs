@@ -97,6 +97,10 @@ public class PlayerQuests : NetworkBehaviour
         return !quest.completed && quest.IsFulfilled(player) && RewardFits(quest);
     }
 
+    /// <summary>Gold plus a reward, held at the largest amount instead of wrapping round to nothing.</summary>
+    protected static long AddGold(long gold, long reward) =>
+        reward > 0 && gold > long.MaxValue - reward ? long.MaxValue : gold + reward;
+
     /// <summary>No reward item, or the inventory can take one.</summary>
     protected bool RewardFits(Quest quest) => quest.rewardItem == null || (inventory != null && inventory.CanAdd(new Item(quest.rewardItem), 1));
 
@@ -120,13 +124,17 @@ public class PlayerQuests : NetworkBehaviour
             return;
         Quest quest = quests[index];
         quest.OnCompleted(player!);
-        player!.gold += quest.rewardGold;
+        player!.gold = AddGold(player.gold, quest.rewardGold);
         if (player.experience != null)
             player.experience.current += quest.rewardExperience;
         if (quest.rewardItem != null)
             inventory?.Add(new Item(quest.rewardItem), 1);
+        // the kind's completion may have changed the log (a game kind lets a repeatable entry go):
+        // the mark goes to the entry itself, never onto the one that moved into its place
+        int at = index < quests.Count && quests[index] == quest ? index : quests.IndexOf(quest);
         quest.completed = true;
-        quests[index] = quest;
+        if (at >= 0)
+            quests[at] = quest;
     }
 
     /// <summary>

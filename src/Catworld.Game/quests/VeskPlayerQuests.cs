@@ -79,7 +79,7 @@ public class VeskPlayerQuests : PlayerQuests
     /// <summary>Rewards, the practised attribute, the completed mark, then the kind's own completion (server).</summary>
     public void CompleteQuest(Quest quest, int index)
     {
-        player!.gold += quest.rewardGold;
+        player!.gold = AddGold(player.gold, quest.rewardGold);
         if (player.experience != null)
             player.experience.current += quest.rewardExperience;
         if (quest.rewardItem != null)

@@ -54,7 +54,12 @@ public sealed class QuestFixture : IDisposable
     public readonly ScriptableItem medal = new() { name = "Medal", maxStack = 1 };
     private readonly IDisposable _scope;
 
-    public QuestFixture(params ScriptableQuest[] quests)
+    public QuestFixture(params ScriptableQuest[] quests) : this(templateLog: false, quests)
+    {
+    }
+
+    /// <summary>With <paramref name="templateLog"/> Tom carries the template's log instead of the game's.</summary>
+    public QuestFixture(bool templateLog, params ScriptableQuest[] quests)
     {
         foreach (Definition d in new Definition[] { shell, letter, medal }.Concat(quests))
         {
@@ -64,7 +69,7 @@ public sealed class QuestFixture : IDisposable
         _scope = GameContent.Use(content);
         sw = new ServerWorld();
         clock = sw.world.Instantiate(new Template("Clock").With<TimeUtil>(), default).GetComponent<TimeUtil>()!;
-        tom = sw.Spawn(PlayerTemplate()).GetComponent<TestPlayer>()!;
+        tom = sw.Spawn(PlayerTemplate(templateLog)).GetComponent<TestPlayer>()!;
         giver = sw.Spawn(StandInGiver.Template(), new Vector2(1f, 0)).GetComponent<StandInGiver>()!;
         giver.offers = [.. quests.Select(q => new ScriptableQuestOffer { quest = q })];
         for (int i = 0; i < tom.GetComponent<PlayerInventory>()!.size; i++)
@@ -73,12 +78,15 @@ public sealed class QuestFixture : IDisposable
         tom.target.Value = giver;
     }
 
-    public static Template PlayerTemplate() => PlayerFixture.PlayerTemplate("Tom", [])
-        .With<PlayerExperience>(e => e._max = new ExponentialLong(1000, 1))
-        .With<PlayerInventory>(i => i.size = 4)
-        .With<ProgressiveAttributes>()
-        .With<PlayerChat>()
-        .With<VeskPlayerQuests>();
+    public static Template PlayerTemplate(bool templateLog = false)
+    {
+        Template t = PlayerFixture.PlayerTemplate("Tom", [])
+            .With<PlayerExperience>(e => e._max = new ExponentialLong(1000, 1))
+            .With<PlayerInventory>(i => i.size = 4)
+            .With<ProgressiveAttributes>()
+            .With<PlayerChat>();
+        return templateLog ? t.With<PlayerQuests>() : t.With<VeskPlayerQuests>();
+    }
 
     public ServerWorld sw { get; }
 
@@ -88,27 +96,31 @@ public sealed class QuestFixture : IDisposable
 
     public StandInGiver giver { get; }
 
+    /// <summary>The game's log (none with the template's).</summary>
     public VeskPlayerQuests log => tom.GetComponent<VeskPlayerQuests>()!;
+
+    /// <summary>Whichever log Tom carries.</summary>
+    public PlayerQuests anyLog => tom.GetComponent<PlayerQuests>()!;
 
     public Inventory inventory => tom.inventory!;
 
-    public Quest this[string name] => log.quests[log.GetIndexByName(name)];
+    public Quest this[string name] => anyLog.quests[anyLog.GetIndexByName(name)];
 
     /// <summary>The log as "name:progress" entries, a "+" for a completed one.</summary>
-    public string Show() => string.Join(",", log.quests.Select(q => $"{q.name}:{q.progress}{(q.completed ? "+" : "")}"));
+    public string Show() => string.Join(",", anyLog.quests.Select(q => $"{q.name}:{q.progress}{(q.completed ? "+" : "")}"));
 
     public int Index(ScriptableQuest quest) => giver.offers.FindIndex(o => o.quest == quest);
 
-    public void Accept(ScriptableQuest quest) => log.CmdAccept(Index(quest));
+    public void Accept(ScriptableQuest quest) => anyLog.CmdAccept(Index(quest));
 
-    public void Complete(ScriptableQuest quest) => log.CmdComplete(Index(quest));
+    public void Complete(ScriptableQuest quest) => anyLog.CmdComplete(Index(quest));
 
     public void Give(ScriptableItem item, int amount) => Assert.True(inventory.Add(new Item(item), amount));
 
     public int Held(ScriptableItem item) => inventory.Count(new Item(item));
 
     /// <summary>A monster of a template killed by Tom, as his enemy-killed event reports it.</summary>
-    public void Kill(Template monster) => log.OnKilledEnemy(sw.Spawn(monster, new Vector2(5, 5)).GetComponent<Entity>()!);
+    public void Kill(Template monster) => anyLog.OnKilledEnemy(sw.Spawn(monster, new Vector2(5, 5)).GetComponent<Entity>()!);
 
     /// <summary>Tom walks into a quest location of that name (a trigger as the map makes one) and out again.</summary>
     public void Visit(string name, string tag = QuestLocation.Tag)

@@ -160,6 +160,41 @@ public class QuestLogTests
         Assert.Equal(0f, f.tom.Attributes!.Strong.Value);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_gold_reward_on_a_full_purse_keeps_the_gold_at_the_largest_amount(bool templateLog)
+    {
+        var say = new VeskSayQuest { name = "Say", rewardGold = 10 };
+        using var f = new QuestFixture(templateLog, say);
+        f.tom.gold = long.MaxValue - 3;
+        f.Accept(say);
+        f.Complete(say);
+        Assert.Equal(("Say:0+", long.MaxValue), (f.Show(), f.tom.gold));
+    }
+
+    [Fact]
+    public void The_template_log_knows_neither_the_games_conditions_nor_repeating()
+    {
+        var first = new VeskSayQuest { name = "First" };
+        var timed = new VeskSayQuest { name = "Timed", predecessors = [first], timeLimit = true, time = new TimeInterval(8, 12), repeatable = true, rewardGold = 2 };
+        var gather = new GatherQuest { name = "Gather", rewardExperience = 3 };
+        using var f = new QuestFixture(templateLog: true, timed, first, gather);
+        gather.gatherItem = f.shell;
+        gather.gatherAmount = 2;
+        gather.rewardItem = f.medal;
+        f.Hour(13);
+        f.Accept(timed);
+        f.Accept(gather);
+        f.Complete(timed);
+        f.Give(f.shell, 3);
+        f.Complete(gather);
+        // the game kind's own completion still runs and lets the repeatable entry go; the next entry keeps its place
+        Assert.Equal("Gather:0+", f.Show());
+        Assert.Equal((2L, 3L, 1, 1), (f.tom.gold, f.tom.experience!.current, f.Held(f.shell), f.Held(f.medal)));
+        Assert.False(f.anyLog.CanComplete("Timed"));
+    }
+
     [Fact]
     public void A_repeatable_quest_leaves_the_log_on_completion_and_can_be_taken_again()
     {
