@@ -5,6 +5,7 @@ global using Catworld.Game.Entities;
 global using Catworld.Game.Items;
 global using Catworld.Game.Network;
 global using Catworld.Game.Persistence;
+global using Catworld.Game.Quests;
 global using Catworld.Game.Scenes;
 global using Catworld.Game.SkillSystem;
 global using Catworld.Game.Social;

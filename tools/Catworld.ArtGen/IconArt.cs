@@ -31,6 +31,7 @@ public static class IconArt
         ["fox_fur"] = Fur,
         ["fox_fang"] = Fang,
         ["beetle_lure"] = Scroll,
+        ["sealed_letter"] = Scroll,
     };
 
     /// <summary>Buff icons by file name (without extension).</summary>

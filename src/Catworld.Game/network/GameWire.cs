@@ -1,4 +1,5 @@
 using Catworld.Game.Items;
+using Catworld.Game.Quests;
 using Catworld.Game.SkillSystem;
 using Catworld.Game.Social;
 using Catworld.Net;
@@ -20,6 +21,7 @@ public static class GameWire
         ItemWire.Register();
         SkillWire.Register();
         PartyWire.Register();
+        QuestWire.Register();
         foreach (Type message in typeof(GameWire).Assembly.GetTypes().Where(t => typeof(INetworkMessage).IsAssignableFrom(t) && !t.IsInterface))
             NetworkMessages.Register(message);
     }

@@ -4,6 +4,7 @@ using Catworld.Engine.Core;
 using Catworld.Game.Common;
 using Catworld.Game.Entities;
 using Catworld.Game.Items;
+using Catworld.Game.Quests;
 using Catworld.Game.SkillSystem;
 using Catworld.Net;
 
@@ -86,6 +87,7 @@ public partial class Database
         LoadItemCooldowns(player, now);
         LoadSkills(player, now);
         LoadBuffs(player, now);
+        LoadQuests(player);
 
         // last: equipment, passives and buffs raise the maxima the pools clamp to
         if (player.health != null)
@@ -286,6 +288,22 @@ public partial class Database
         }
     }
 
+    private void LoadQuests(Player player)
+    {
+        if (player.quests is not { } log)
+            return;
+        // in the order they were written: the log's order is part of it (the index would give them by name)
+        foreach (character_quests row in Select<character_quests>("character = @name order by rowid", new { player.name }))
+        {
+            if (!ScriptableQuest.All.TryGetValue(row.name.GetStableHashCode(), out ScriptableQuest? definition) || definition.name != row.name)
+            {
+                Log.Warning($"LoadQuests: skipped quest {row.name} for {player.name}{MissingDefinitionTail}");
+                continue;
+            }
+            log.quests.Add(new Quest(definition) { progress = row.progress, completed = row.completed });
+        }
+    }
+
     // ---- save -----------------------------------------------------------------------------------
 
     // gathered, not run: InsertOrReplace adds to the snapshot being gathered, and so do the listeners' statements
@@ -360,6 +378,13 @@ public partial class Database
                 if (remaining > 0)
                     InsertOrReplace(new character_buffs { character = name, name = buff.name, level = buff.level, buffTimeEnd = remaining });
             }
+        }
+
+        into.Add(SaveStatement.OfCharacter("delete from character_quests where character = @name", name));
+        if (player.quests is { } log)
+        {
+            foreach (Quest quest in log.quests)
+                InsertOrReplace(new character_quests { character = name, name = quest.name, progress = quest.progress, completed = quest.completed });
         }
 
         onCharacterSave.Invoke(player);

@@ -60,7 +60,7 @@ public sealed class WorldMapScene
     public static readonly IReadOnlyDictionary<string, Type> ZoneKinds = new[]
     {
         typeof(SafeZone), typeof(PvPZone), typeof(TrainingZone), typeof(LocationZone), typeof(DungeonZone),
-        typeof(HideLayerZone), typeof(AreaEffect), typeof(TrapZone), typeof(TrapProphecyZone), typeof(Portal),
+        typeof(HideLayerZone), typeof(AreaEffect), typeof(TrapZone), typeof(TrapProphecyZone), typeof(Portal), typeof(QuestLocation),
     }.ToDictionary(t => t.Name, StringComparer.Ordinal);
 
     private static readonly IReadOnlySet<string> SpawnProperties = new HashSet<string> { TemplateProperty, CountProperty, RadiusProperty };

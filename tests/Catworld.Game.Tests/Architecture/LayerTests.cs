@@ -18,6 +18,7 @@ public sealed partial class LayerTests
         ("skills", "SkillSystem"),
         ("world", "WorldMap"),
         ("social", "Social"),
+        ("quests", "Quests"),
         ("persistence", "Persistence"),
         ("admin", "Admin"),
         ("network", "Network"),
@@ -132,7 +133,8 @@ public sealed partial class LayerTests
     [InlineData("items/Item.cs", "using P = Catworld.Game.Social.PlayerChat;", "items/Item.cs -> social")]
     [InlineData("world/Portal.cs", "class Portal { Catworld.Game.UI.UIPopup? popup; }", "world/Portal.cs -> ui")]
     [InlineData("network/GameWire.cs", "global using Catworld.Game.Scenes;", "network/GameWire.cs -> scenes")]
-    [InlineData("scenes/Bot.cs", "using Catworld.Game.Quests;", "scenes/Bot.cs: 'Catworld.Game.Quests' names no layer of the game")]
+    [InlineData("social/PlayerChat.cs", "using Catworld.Game.Quests;", "social/PlayerChat.cs -> quests")]
+    [InlineData("scenes/Bot.cs", "using Catworld.Game.Nowhere;", "scenes/Bot.cs: 'Catworld.Game.Nowhere' names no layer of the game")]
     public void An_arrow_upwards_is_found_however_it_is_written(string rel, string code, string expected)
     {
         List<string> arrows = UpwardArrows(rel, code);

@@ -22,6 +22,9 @@ public sealed class CharacterLoadTests : IDisposable
     private void BuffRow(string name, int level = 1, float left = 10) =>
         f.database.InsertOrReplace(new character_buffs { character = "Tom", name = name, level = level, buffTimeEnd = left });
 
+    private void QuestRow(string name) =>
+        f.database.InsertOrReplace(new character_quests { character = "Tom", name = name, progress = 1 });
+
     private void SkillRow(string name, int level) =>
         f.database.InsertOrReplace(new character_skills { character = "Tom", name = name, level = level });
 
@@ -34,6 +37,7 @@ public sealed class CharacterLoadTests : IDisposable
         { "equipment item gone", "LoadEquipment: skipped item Crown for Tom because it doesn't exist anymore. If it wasn't removed intentionally then make sure it's in the Resources folder." },
         { "buff gone", "LoadBuffs: skipped buff Rage for Tom because it doesn't exist anymore. If it wasn't removed intentionally then make sure it's in the Resources folder." },
         { "buff that is no buff kind", "LoadBuffs: skipped buff Howl for Tom" },
+        { "quest gone", "LoadQuests: skipped quest Lost for Tom because it doesn't exist anymore. If it wasn't removed intentionally then make sure it's in the Resources folder." },
     };
 
     [Theory]
@@ -44,6 +48,7 @@ public sealed class CharacterLoadTests : IDisposable
         Inventory(0, "Fish", 3);
         Equipment(1, "Collar");
         BuffRow("Purr", 2);
+        QuestRow("Hunt");
         switch (@case)
         {
             case "inventory slot at the size": Inventory(CharacterStoreFixture.InventorySize, "Fish"); break;
@@ -53,6 +58,7 @@ public sealed class CharacterLoadTests : IDisposable
             case "equipment item gone": Equipment(0, "Crown"); break;
             case "buff gone": BuffRow("Rage"); break;
             case "buff that is no buff kind": BuffRow("Howl"); break;
+            case "quest gone": QuestRow("Lost"); break;
             default: throw new ArgumentException(@case);
         }
 
@@ -65,6 +71,7 @@ public sealed class CharacterLoadTests : IDisposable
         Assert.Equal(new ItemSlot(new Item(f.collar), 1), tom.equipment!.slots[1]);
         Assert.Equal(1, tom.equipment!.slots.Count(s => s.amount > 0));
         Assert.Equal([("Purr", 2)], tom.skills!.buffs.Select(b => (b.name, b.level)));
+        Assert.Equal([new Quest(f.hunt) { progress = 1 }], tom.quests!.quests);
     }
 
     [Theory]

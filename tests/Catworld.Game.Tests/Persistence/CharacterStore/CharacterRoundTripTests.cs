@@ -42,6 +42,11 @@ public sealed class CharacterRoundTripTests : IDisposable
         tom.skills!.buffs.Add(new Buff(f.shield, 2, f.now) { buffTimeEnd = f.now + 40 });
         tom.skills!.buffs.Add(new Buff(f.purr, 3, f.now) { buffTimeEnd = f.now + 2.5 });
 
+        // the log in an order that is not the names' order
+        tom.quests!.quests.Add(new Quest(f.welcome) { completed = true });
+        tom.quests!.quests.Add(new Quest(f.rounds) { progress = 5 });
+        tom.quests!.quests.Add(new Quest(f.hunt) { progress = 2 });
+
         // equipment +10 and the buff +50: only a load that sets the pools last keeps these
         tom.health!.current = 155;
         tom.mana!.current = 61;
@@ -90,6 +95,14 @@ public sealed class CharacterRoundTripTests : IDisposable
         Assert.Equal(new ItemSlot(new Item(f.collar), 1), tom.equipment!.slots[2]);
         Assert.Equal(0, tom.equipment!.slots[0].amount);
         Assert.Equal(0, tom.equipment!.slots[1].amount);
+    }
+
+    [Fact]
+    public void The_quest_log_comes_back_in_its_order_with_progress_and_completed_marks()
+    {
+        Player tom = ReloadTom();
+
+        Assert.Equal([("Welcome", 0, true), ("Rounds", 5, false), ("Hunt", 2, false)], tom.quests!.quests.Select(q => (q.name, q.progress, q.completed)));
     }
 
     [Fact]

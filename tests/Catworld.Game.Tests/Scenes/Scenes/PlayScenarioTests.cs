@@ -15,14 +15,14 @@ public class PlayScenarioTests
         h.server.manager.GetStartPositionFor(className)!.position;
 
     /// <summary>The living monster of a template nearest to a point.</summary>
-    private static Monster Nearest(SceneHarness h, string template, Vector2 from) =>
+    internal static Monster Nearest(SceneHarness h, string template, Vector2 from) =>
         h.server.map.monsters
             .Where(m => !m.isDestroyed && m.gameObject.name == template && m.health!.current > 0)
             .OrderBy(m => Vector2.Distance(m.transform.position, from))
             .FirstOrDefault() ?? throw new Xunit.Sdk.XunitException(string.Join(";", h.server.map.monsters.Select(m => $"{m.gameObject.name} {m.isDestroyed} {m.health?.current}")));
 
     /// <summary>The client walks up to the monster, targets it and uses the skill until the monster is dead.</summary>
-    private static void Hunt(SceneHarness h, ClientScene client, Player server, Monster monster, int skill)
+    internal static void Hunt(SceneHarness h, ClientScene client, Player server, Monster monster, int skill)
     {
         Player own = client.localPlayer!;
         Assert.True(h.StepUntil(() =>

@@ -122,6 +122,10 @@ public class PartyPanelTests
         Assert.All(cats, c => Assert.Equal(1, c.level!.current.Value));
         long[] experience = [.. cats.Select(c => c.experience!.current)];
         long[] skill = [.. cats.Select(c => c.GetComponent<PlayerSkills>()!.skillExperience.Value)];
+        // Pushok and Ryzhik hunt beetles for a quest; Murka's blow counts for them too
+        ScriptableQuest beetles = ScriptableQuest.All.Values.Single(q => q.name == "Beetle Trouble");
+        foreach (Player hunter in new[] { p.pushok, p.ryzhik })
+            hunter.quests!.quests.Add(new Quest(beetles));
         p.pushok.combat!.DealDamageAt(p.beetle, 1, 0f, 0f);
         for (int i = 0; i < 50 && p.beetle.health!.current > 0; i++)
             p.murka.combat!.DealDamageAt(p.beetle, 100000, 0f, 0f);
@@ -129,6 +133,7 @@ public class PartyPanelTests
         // 8 experience among three is 3 each, and 0.6 more rounded to 1; 2 skill experience is 1 each and no bonus
         Assert.Equal(experience.Select(e => e + 4), cats.Select(c => c.experience!.current));
         Assert.Equal(skill.Select(e => e + 1), cats.Select(c => c.GetComponent<PlayerSkills>()!.skillExperience.Value));
+        Assert.Equal([1, 1], new[] { p.pushok, p.ryzhik }.Select(c => c.quests!.quests[0].progress));
 
         // the party channel reaches all three and nobody else
         (ClientScene outsiderClient, _, _) = s.Join("barsik", "Barsik");

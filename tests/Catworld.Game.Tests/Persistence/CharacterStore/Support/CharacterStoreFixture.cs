@@ -62,6 +62,10 @@ public sealed class CharacterStoreFixture : IDisposable
     public readonly ScriptableItem kitten = new() { name = "Kitten" };
     public readonly EquipmentItem collar = new() { name = "Collar", category = "Neck", healthBonus = 10 };
 
+    public readonly VeskSayQuest welcome = new() { name = "Welcome" };
+    public readonly VeskPatrolQuest rounds = new() { name = "Rounds", Points = ["A", "B", "C"] };
+    public readonly VeskKillQuest hunt = new() { name = "Hunt", killAmount = 5 };
+
     /// <summary>Positions the class's movement refuses to spawn on.</summary>
     public readonly HashSet<Vector2> refused = [];
 
@@ -71,7 +75,7 @@ public sealed class CharacterStoreFixture : IDisposable
     public CharacterStoreFixture()
     {
         ContentDatabase content = ContentDatabase.Empty();
-        foreach (Definition d in new Definition[] { bite, howl, purr, shield, fish, kitten, collar })
+        foreach (Definition d in new Definition[] { bite, howl, purr, shield, fish, kitten, collar, welcome, rounds, hunt })
         {
             d.sourceFile = d.name + ".json";
             content.Add(d);
@@ -111,6 +115,7 @@ public sealed class CharacterStoreFixture : IDisposable
             .With<Strength>()
             .With<Intelligence>()
             .With<StubItemMall>()
+            .With<VeskPlayerQuests>()
             .With<Player>();
         classes = [new Template("Mage").With<Player>(), warrior];
     }

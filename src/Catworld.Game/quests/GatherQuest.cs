@@ -1,0 +1,28 @@
+using System.Text;
+using Catworld.Game.Entities;
+using Catworld.Game.Items;
+
+namespace Catworld.Game.Quests;
+
+/// <summary>Bring an amount of an item: fulfilled while it is carried, taken on completion.</summary>
+public class GatherQuest : ScriptableQuest
+{
+    public ScriptableItem? gatherItem;
+
+    public int gatherAmount;
+
+    public override bool IsFulfilled(Player player, Quest quest) => gatherItem != null && Held(player, gatherItem) >= gatherAmount;
+
+    public override void OnCompleted(Player player, Quest quest)
+    {
+        if (gatherItem != null)
+            player.inventory?.Remove(new Item(gatherItem), gatherAmount);
+    }
+
+    public override string ToolTip(Player player, Quest quest)
+    {
+        var tip = new StringBuilder(base.ToolTip(player, quest));
+        GatherToolTip(tip, player, gatherItem, gatherAmount);
+        return tip.ToString();
+    }
+}
