@@ -7,6 +7,13 @@ public abstract class AudioComponent : Component
 {
     public AudioComponentSettingType type = AudioComponentSettingType.MASTER;
 
+    /// <summary><see cref="type"/> under the name content gives it: a template's "type" names the component.</summary>
+    public AudioComponentSettingType settingType
+    {
+        get => type;
+        set => type = value;
+    }
+
     /// <summary>The group's id when <see cref="type"/> is <see cref="AudioComponentSettingType.OTHER"/>.</summary>
     public string otherSettingId = "";
 
