@@ -71,14 +71,11 @@ public class AudioManager : Component
             }
             slot.manager = this;
         }
-        KeyValueSettings? store = world.Get<KeyValueSettings>();
         VolumeSettings.Clear();
         foreach (AudioSetting setting in new[] { masterVolumeSetting, bgmVolumeSetting, sfxVolumeSetting, ambientVolumeSetting }.Concat(otherVolumeSettings))
         {
-            if (setting == null)
-                continue;
-            setting.store = store;
-            VolumeSettings[setting.id ?? ""] = setting;
+            if (setting != null)
+                VolumeSettings[setting.id ?? ""] = setting;
         }
     }
 
@@ -113,7 +110,14 @@ public class AudioManager : Component
         return Find(id)?.Level ?? 0f;
     }
 
-    private AudioSetting? Find(string id) => id != null && VolumeSettings.TryGetValue(id, out AudioSetting? s) ? s : null;
+    /// <summary>The group of an id, reading and writing the stored settings of this manager's world.</summary>
+    private AudioSetting? Find(string id)
+    {
+        if (id == null || !VolumeSettings.TryGetValue(id, out AudioSetting? setting))
+            return null;
+        setting.store = world.Get<KeyValueSettings>();
+        return setting;
+    }
 
     private sealed class Slot
     {
