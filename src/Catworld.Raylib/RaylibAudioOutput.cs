@@ -29,6 +29,7 @@ public sealed class RaylibAudioOutput(string contentRoot) : IAudioOutput, IDispo
         return voice;
     }
 
+    /// <summary>The camera follows the player and everything audible is in view: a point sounds like any other voice.</summary>
     public void PlayAt(SoundClip clip, Vector2 position, float volume) => Start(clip, volume);
 
     private Sound? Load(SoundClip clip)

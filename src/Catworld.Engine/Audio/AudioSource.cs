@@ -10,6 +10,8 @@ public class AudioSource : Component
 {
     private float _volume = 1f;
     private IAudioVoice? _voice;
+    private IAudioOutput? _voiceOutput;
+    private bool _voiceSounded;
     private readonly List<IAudioVoice> _oneShots = [];
 
     public SoundClip? clip;
@@ -49,7 +51,17 @@ public class AudioSource : Component
     public void Play()
     {
         _voice?.Stop();
-        _voice = clip != null ? output.Start(clip, _volume) : null;
+        _voice = null;
+        if (clip != null)
+            Start(clip);
+    }
+
+    private void Start(SoundClip what)
+    {
+        IAudioOutput to = output;
+        _voice = to.Start(what, _volume);
+        _voiceOutput = to;
+        _voiceSounded = _voice.isPlaying;
     }
 
     /// <summary>Plays another clip once beside the source's own, at the source's volume.</summary>
@@ -70,8 +82,10 @@ public class AudioSource : Component
 
     protected internal override void Update()
     {
-        if (loop && _voice is { isPlaying: false } && clip != null)
-            _voice = output.Start(clip, _volume);
+        // a loop starts again when its clip ended, or when the world got an output after it started
+        // silently; a voice that never sounded on the same output (no sound device) is not retried
+        if (loop && _voice is { isPlaying: false } && clip != null && (_voiceSounded || !ReferenceEquals(_voiceOutput, output)))
+            Start(clip);
     }
 
     protected internal override void OnDisable() => Stop();

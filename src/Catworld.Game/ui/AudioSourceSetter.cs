@@ -57,7 +57,8 @@ public class AudioSourceSetter : AudioComponent
 
     protected override void Update()
     {
-        if (playMode == PlayMode.PlayClipAtAudioSource && cacheAudioSource != null)
+        // a world without an output (a server) has nothing to follow
+        if (playMode == PlayMode.PlayClipAtAudioSource && cacheAudioSource != null && world.Get<IAudioOutput>() != null)
             cacheAudioSource.volume = level;
     }
 }

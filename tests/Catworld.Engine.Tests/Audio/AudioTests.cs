@@ -87,6 +87,46 @@ public sealed class AudioTests
     }
 
     [Fact]
+    public void A_loop_begun_before_the_world_had_an_output_sounds_once_it_has_one_and_a_dead_output_is_not_asked_every_frame()
+    {
+        using var world = new World();
+        var wind = world.CreateObject("Wind").AddComponent<AudioSource>();
+        wind.clip = SoundClip.Parse("sounds/wind.wav");
+        wind.loop = true;
+        wind.Play();
+        world.Step(0.02);
+
+        var dead = new DeadOutput();
+        world.Register<IAudioOutput>(dead);
+        world.Step(0.02);
+        world.Step(0.02);
+        world.Step(0.02);
+        Assert.Equal(1, dead.starts);
+
+        var speakers = new RecordingAudioOutput();
+        world.Register<IAudioOutput>(speakers);
+        world.Step(0.02);
+        world.Step(0.02);
+        Assert.Equal("sounds/wind.wav", Assert.Single(speakers.Voices).clip.path);
+    }
+
+    /// <summary>An output whose voices never sound, as the speakers are without a device.</summary>
+    private sealed class DeadOutput : IAudioOutput
+    {
+        public int starts;
+
+        public IAudioVoice Start(SoundClip clip, float volume)
+        {
+            starts++;
+            return SilentAudioOutput.Instance.Start(clip, volume);
+        }
+
+        public void PlayAt(SoundClip clip, System.Numerics.Vector2 position, float volume)
+        {
+        }
+    }
+
+    [Fact]
     public void The_generated_sounds_are_the_same_bytes_every_run_and_small_16_bit_mono_wav_files()
     {
         foreach ((string path, Func<Wave> build) in SoundArt.All)
