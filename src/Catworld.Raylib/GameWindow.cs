@@ -1,3 +1,4 @@
+using Catworld.Engine.Audio;
 using Catworld.Engine.Core;
 using Catworld.Engine.Input;
 using Catworld.Engine.Rendering;
@@ -82,6 +83,9 @@ public sealed class GameWindow
         Rl.SetExitKey(KeyboardKey.Null);   // Escape belongs to the game's windows, not to quitting
         Rl.SetTargetFPS(_options.targetFps);
         AudioDevice.Open();
+        // the world's sounds go to the speakers (silent without a sound device)
+        var audio = new RaylibAudioOutput(_options.contentRoot);
+        world.Register<IAudioOutput>(audio);
 
         var raylibRenderer = new RaylibRenderer(_options.contentRoot);
         renderer = raylibRenderer;
@@ -100,6 +104,7 @@ public sealed class GameWindow
             raylibRenderer.Dispose();
             renderer = null;
             skin = null;
+            audio.Dispose();
             AudioDevice.Close();
             Rl.CloseWindow();
             Log.Info("Window closed");

@@ -96,9 +96,12 @@ public sealed class KeyValueSettings : IDisposable
     private void Set(string key, JsonNode value)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
+        // kept as the file would give it back: a value made from an int or a float reads as neither
+        // a long nor a double, so without this a key read right after writing it read as its default
+        JsonNode stored = JsonNode.Parse(value.ToJsonString())!;
         lock (_gate)
         {
-            _values[key] = value;
+            _values[key] = stored;
             _dirty = true;
         }
     }

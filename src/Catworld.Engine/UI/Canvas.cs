@@ -1,4 +1,5 @@
 using System.Numerics;
+using Catworld.Engine.Core;
 using Catworld.Engine.Input;
 using Catworld.Engine.Rendering;
 
@@ -57,6 +58,9 @@ public sealed class Canvas : Widget
 
     /// <summary>The widget with keyboard focus, or none.</summary>
     public Widget? selected { get; private set; }
+
+    /// <summary>Raised after a widget took a click (the interface's click sound listens here).</summary>
+    public GameEvent<Widget> onClick { get; } = new();
 
     /// <summary>True when a text field has keyboard focus: hot keys must then leave the keys to it.</summary>
     public bool anyTextFieldFocused => selected is TextField { isFocused: true };
@@ -343,7 +347,10 @@ public sealed class Canvas : Widget
         press?.OnPointerUp(e);
         // a press that turned into a drag is no click
         if (!e.dragging && press != null && hit != null && hit.IsChildOf(press))
+        {
             press.OnPointerClick(e);
+            onClick.Invoke(press);
+        }
         if (e.dragging)
         {
             if (e.pointerDrag != null && FindHandler(hit, w => w.handlesDrop) is { } target)

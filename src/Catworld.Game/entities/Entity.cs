@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using Catworld.Engine.Audio;
 using Catworld.Engine.Core;
 using Catworld.Engine.Physics;
 using Catworld.Engine.Rendering;
@@ -67,7 +68,8 @@ public abstract class Entity : NetworkBehaviour
     /// <summary>Used for every range test.</summary>
     public Collider2D? collider;
 
-    public Component? audioSource;
+    /// <summary>The entity's sound source (cast sounds, footsteps); none where nothing sounds.</summary>
+    public AudioSource? audioSource;
 
     /// <summary>State of the server state machine.</summary>
     public readonly SyncVar<string> _state = new(EntityStates.Idle);
@@ -142,6 +144,7 @@ public abstract class Entity : NetworkBehaviour
         movement ??= GetComponent<Movement>();
         skillSet ??= GetComponent<IEntitySkills>();
         collider ??= GetComponent<Collider2D>();
+        audioSource ??= GetComponent<AudioSource>();
         practised ??= GetComponent<IPractisedAttributes>();
         animator ??= GetComponent<SpriteAnimator>();
         // the overlay labels are children of the entity named after their field

@@ -8,16 +8,21 @@ using Catworld.Net;
 namespace Catworld.Game.Scenes;
 
 /// <summary>
-/// A client's scene: the network manager and login stage of the scene template, the stored settings
-/// and the map (navigation and zones; monsters and players arrive from the server).
+/// A client's scene: the network manager and login stage of the scene template, the stored settings,
+/// the sound (the program's volume groups and the ambience) and the map (navigation and zones;
+/// monsters and players arrive from the server).
 /// </summary>
 public sealed class ClientScene : GameScene
 {
+    /// <summary>Template of the volume groups' manager and the world's ambience.</summary>
+    public const string AudioTemplate = "Audio";
+
     public ClientScene(ContentDatabase content, SceneOptions options, KeyValueSettings? settings = null, IClock? clock = null)
-        : base(content, options, clock, "Client", server: false)
+        : base(content, options, clock, "Client", server: false, settings)
     {
-        if (settings != null)
-            world.Register(settings);
+        // the volume groups read the stored settings registered by the base; a server has none of this
+        using (world.Enter())
+            InstantiateSceneObject(AudioTemplate);
         authenticator.settings = settings;
     }
 

@@ -1,5 +1,6 @@
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
+using Catworld.Engine.Settings;
 using Catworld.Game.Network;
 using Catworld.Game.WorldMap;
 using Catworld.Net;
@@ -16,12 +17,14 @@ public abstract class GameScene : IDisposable
     /// <summary>Template of the network manager object of every scene.</summary>
     public const string ManagerTemplate = "NetworkManager";
 
-    protected GameScene(ContentDatabase content, SceneOptions options, IClock? clock, string name, bool server)
+    protected GameScene(ContentDatabase content, SceneOptions options, IClock? clock, string name, bool server, KeyValueSettings? settings = null)
     {
         this.content = content;
         this.options = options;
         world = new World(clock, options.seed, name);
         world.Register(content);
+        if (settings != null)
+            world.Register(settings);
         GameWire.RegisterAll();
         using World.Scope scope = world.Enter();
         GameObject managerObject = InstantiateSceneObject(ManagerTemplate);

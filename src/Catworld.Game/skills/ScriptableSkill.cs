@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Text;
+using Catworld.Engine.Audio;
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
 using Catworld.Game.Common;
@@ -76,8 +77,8 @@ public abstract class ScriptableSkill : Definition
     /// <summary>Reach in world units; for area kinds the radius or side.</summary>
     public LinearFloat castRange;
 
-    /// <summary>Sound played once on the caster when a cast starts, a path under the content root; empty for none.</summary>
-    public string castSound = "";
+    /// <summary>Sound played once on the caster when a cast starts; none for silence.</summary>
+    public SoundClip? castSound;
 
     /// <summary>The definitions of the current content by the stable hash of their names.</summary>
     public static IReadOnlyDictionary<int, ScriptableSkill> All => DefinitionTable<ScriptableSkill>.All;
@@ -116,9 +117,8 @@ public abstract class ScriptableSkill : Definition
     /// <summary>On every client when a cast starts: the cast sound.</summary>
     public virtual void OnCastStarted(Entity caster)
     {
-        // the audio source plays what it is sent; the game layer holds no audio itself
-        if (caster.audioSource != null && !string.IsNullOrEmpty(castSound))
-            caster.audioSource.gameObject.SendMessage("PlayOneShot", castSound);
+        if (caster.audioSource != null && castSound != null)
+            caster.audioSource.PlayOneShot(castSound);
     }
 
     /// <summary>On every client when a cast finishes.</summary>

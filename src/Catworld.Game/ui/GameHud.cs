@@ -84,6 +84,7 @@ public sealed partial class GameHud
         hud.BuildItems();
         hud.BuildTouch();
         hud.BuildParty();
+        hud.BuildSound();
         hud.BuildCharacterInfo();
         return hud;
     }

@@ -34,6 +34,22 @@ public sealed class KeyValueSettingsTests : IDisposable
         Assert.False(new KeyValueSettings(FilePath).HasKey("late"));
     }
 
+    [Fact]
+    public void A_value_reads_back_at_once_as_it_was_written()
+    {
+        var settings = new KeyValueSettings(FilePath);
+        settings.SetInt("SETTING_VOLUME_ON_SFX", 0);
+        settings.SetFloat("SETTING_VOLUME_LEVEL_SFX", 0.4f);
+        settings.SetString("LastServer", "Local");
+
+        Assert.Equal(0, settings.GetInt("SETTING_VOLUME_ON_SFX", 1));
+        Assert.Equal(0.4f, settings.GetFloat("SETTING_VOLUME_LEVEL_SFX", 1f));
+        Assert.Equal(3f, settings.GetFloat("three", 3f));
+        settings.SetInt("three", 3);
+        Assert.Equal(3f, settings.GetFloat("three"));   // a whole number reads as a float, as it does from the file
+        Assert.Equal("Local", settings.GetString("LastServer"));
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2, 3]")]

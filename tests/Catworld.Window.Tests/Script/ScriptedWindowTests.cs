@@ -491,6 +491,39 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
         }
     }
 
+    [Fact]
+    public void The_sound_window_opens_from_its_button_and_its_slider_and_toggle_are_stored_while_the_game_runs_on_without_a_sound_device()
+    {
+        using ChildProcess window = Play("sound", HostWayIn + """
+            # the sound window from its button at the top right; the ambience slider to a quarter, effects off
+            click SoundButton
+            wait 5
+            screenshot shots/sound-window
+            click 909 276
+            wait 3
+            click 726 224
+            wait 5
+            screenshot shots/sound-moved
+            """, "--port", Port(FreePort()));
+        int? exit = window.WaitForExit(Bound);
+        Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}; output:\n{window.output}");
+
+        // the window's sliders fill in the interface's light blue: none before it opened, every group full
+        // when it opened on nothing stored, the ambience's a quarter after the click
+        (int, int) slider = (872, 1022), master = (113, 127), ambience = (269, 283);
+        Assert.Equal(0, Count(Shot("06-world"), master, slider, GameHud.CastColor, 20));
+        Assert.True(Count(Shot("sound-window"), master, slider, GameHud.CastColor, 20) > 0.8 * 150 * 14, "the master slider is not shown full");
+        Assert.True(Count(Shot("sound-window"), ambience, slider, GameHud.CastColor, 20) > 0.8 * 150 * 14, "the ambience slider is not shown full");
+        int moved = Count(Shot("sound-moved"), ambience, slider, GameHud.CastColor, 20);
+        Assert.InRange(moved, 0.15 * 150 * 14, 0.4 * 150 * 14);
+
+        // both changes are in the device's settings at once
+        string stored = File.ReadAllText(Directory.GetFiles(Path.Combine(_folder, "sound-home"), "settings.json", SearchOption.AllDirectories).Single());
+        using var json = System.Text.Json.JsonDocument.Parse(stored);
+        Assert.Equal(0, json.RootElement.GetProperty("SETTING_VOLUME_ON_SFX").GetInt32());
+        Assert.InRange(json.RootElement.GetProperty("SETTING_VOLUME_LEVEL_AMBIENT").GetSingle(), 0.2f, 0.3f);
+    }
+
     /// <summary>The shades of a plain grey cat in the world, not the sand's or the grass's.</summary>
     private static bool CatGrey(byte r, byte g, byte b) => Math.Abs(r - g) < 6 && Math.Abs(g - b) < 6 && r is >= 80 and <= 140;
 
