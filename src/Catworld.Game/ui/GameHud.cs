@@ -82,6 +82,9 @@ public sealed partial class GameHud
         hud.BuildChat();
         hud.BuildRespawn();
         hud.BuildCharacterInfo();
+        hud.BuildMinimap();
+        hud.BuildShortcuts();
+        hud.BuildSettingsAndConsole();
         return hud;
     }
 
