@@ -20,6 +20,8 @@ public sealed partial class GameHud
     /// <summary>The minimap camera's size (half the height shown, in cells) when the game starts.</summary>
     public const float MinimapStartSize = 15f;
 
+    private const float ShortcutWidth = 54f;
+
     public UIShortcuts shortcuts { get; private set; } = null!;
     public UIMinimap minimap { get; private set; } = null!;
     public Settings settings { get; private set; } = null!;
@@ -35,7 +37,7 @@ public sealed partial class GameHud
         Button minus = box.Add(new Button("-", "ZoomOut").Place(8, 32, 26, 24));
         Panel info = box.Add(Box("MinimapInfo").Place(0, 202, 208, 36));
         Label time = info.Add(Text("", 14f, TextAnchor.MiddleCenter, "Time").Place(4, 1, 200, 16));
-        Button location = info.Add(new Button("", "Location") { drawFrame = false }.Place(4, 18, 200, 17));
+        Button location = info.Add(new Button("?", "Location") { drawFrame = false }.Place(4, 18, 200, 17));
         location.label!.fontSize = 14f;
 
         var cameraObject = world.CreateObject(UIMinimap.CameraName);
@@ -57,8 +59,9 @@ public sealed partial class GameHud
     /// <summary>The shortcut bar; built after every window, whose buttons it binds by the windows' names.</summary>
     private void BuildShortcuts()
     {
+        // as wide as the buttons shown, from the right edge leftwards
         Panel bar = root.Add(Box("Shortcuts").Anchor(new Vector2(1f, 1f), 363, 48, new Vector2(-12f, -32f)));
-        bar.layout = new HorizontalLayoutGroup { spacing = 3f }.Padding(5f);
+        bar.layout = new HorizontalLayoutGroup { spacing = 3f, fitsContent = true }.Padding(5f);
         shortcuts = Component<UIShortcuts>();
         shortcuts.panel = bar;
         Button[] buttons = new Button[ShortcutWindows.Length];
@@ -66,9 +69,9 @@ public sealed partial class GameHud
         for (int i = 0; i < ShortcutWindows.Length; i++)
         {
             (string window, string caption) = ShortcutWindows[i];
-            buttons[i] = bar.Add(new Button(caption, window + "Button"));
+            buttons[i] = bar.Add(new Button(caption, window + "Button").Sized(ShortcutWidth, 38f));
             buttons[i].label!.fontSize = 13f;
-            windows[i] = root.Find(window);
+            windows[i] = canvas.Find(window);
             buttons[i].SetActive(windows[i] != null);
         }
         (shortcuts.inventoryButton, shortcuts.inventoryPanel) = (buttons[0], windows[0]);
@@ -80,7 +83,7 @@ public sealed partial class GameHud
         (shortcuts.guildButton, shortcuts.guildPanel) = (buttons[6], windows[6]);
         (shortcuts.partyButton, shortcuts.partyPanel) = (buttons[7], windows[7]);
         (shortcuts.itemMallButton, shortcuts.itemMallPanel) = (buttons[8], windows[8]);
-        Button quit = bar.Add(new Button("Выход", "QuitButton"));
+        Button quit = bar.Add(new Button("Выход", "QuitButton").Sized(ShortcutWidth, 38f));
         quit.label!.fontSize = 13f;
         shortcuts.quitButton = quit;
         shortcuts.quitToolTip = new UIShowToolTip(quit) { text = UIShortcuts.QuitText };
