@@ -81,8 +81,8 @@ public sealed partial class GameHud
         hud.BuildLatency();
         hud.BuildChat();
         hud.BuildRespawn();
-        hud.BuildCharacterInfo();
         hud.BuildMinimap();
+        hud.BuildCharacterInfo();
         hud.BuildShortcuts();
         hud.BuildSettingsAndConsole();
         return hud;
@@ -187,7 +187,7 @@ public sealed partial class GameHud
 
     private void BuildLatency()
     {
-        Label text = root.Add(Text("", 15f, TextAnchor.MiddleRight, "Latency").Anchor(new Vector2(1f, 0f), 100, 20, new Vector2(-10f, 6f)));
+        Label text = root.Add(Text("", 15f, TextAnchor.MiddleRight, "Latency").Anchor(new Vector2(1f, 0f), 100, 20, new Vector2(-12f, 254f)));
         latency = Component<UILatency>();
         latency.latencyText = text;
     }
