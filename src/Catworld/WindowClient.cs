@@ -74,6 +74,7 @@ internal static class WindowClient
             });
             // game code reads the player's input through its world, as it reaches every other service
             world.Register(window.input);
+            world.Register<IWindowControl>(new WindowControl(window, Path.Combine(paths.dataDir, "screenshots")));
             var flow = new ClientFlowScreen(client, paths.contentRoot, session, worldScreen, session.Status);
             // the heads-up display lives on the flow's canvas from the start; its panels hide without a local player
             GameHud hud = GameHud.Build(flow.canvas, world);

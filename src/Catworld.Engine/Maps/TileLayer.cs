@@ -39,6 +39,14 @@ public sealed class TileLayer
         return (int)(_gids[(height - 1 - y) * width + x] & ~FlipMask);
     }
 
+    /// <summary>Sets the tile id at a world cell (0 empties it); a cell outside the layer is left alone.</summary>
+    public void SetGid(int x, int y, int gid)
+    {
+        if ((uint)x >= (uint)width || (uint)y >= (uint)height)
+            return;
+        _gids[(height - 1 - y) * width + x] = (uint)gid & ~FlipMask;
+    }
+
     /// <summary>Raw id at a Tiled column and row (row 0 at the top), flip flags kept.</summary>
     public uint GetRawGid(int column, int row) => _gids[row * width + column];
 }

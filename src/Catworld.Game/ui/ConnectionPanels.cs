@@ -24,6 +24,7 @@ public sealed class ConnectionPanels
     public const string ConfirmYesName = "ConfirmYes", ConfirmNoName = "ConfirmNo";
 
     public const string LoginPanelName = "LoginPanel", ServerName = "Server", AccountName = "Account", PasswordName = "Password";
+    public const string VersionName = "Version";
     public const string LoginName = "Login", RegisterName = "Register", HostName = "Host", DedicatedName = "Dedicated";
     public const string CancelName = "Cancel", QuitName = "Quit", StatusName = "Status";
 
@@ -124,6 +125,8 @@ public sealed class ConnectionPanels
         login.quitButton = panel.Add(new Button("Выход", QuitName).Place(230f, 340f, 180f, 42f));
         login.statusText = panel.Add(new Label("", 20f, StatusName) { color = HintColor, alignment = TextAnchor.MiddleCenter }.Place(20f, 400f, 400f, 56f));
         login.cancelButton.SetActive(false);
+        Label version = panel.Add(new Label("", 14f, VersionName) { color = HintColor, alignment = TextAnchor.MiddleRight }.Place(20f, 456f, 404f, 20f));
+        world.CreateObject("VersionText").AddComponent<VersionText>().Text = version;
         return login;
     }
 

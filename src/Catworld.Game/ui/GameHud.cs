@@ -85,7 +85,10 @@ public sealed partial class GameHud
         hud.BuildTouch();
         hud.BuildParty();
         hud.BuildSound();
+        hud.BuildMinimap();
         hud.BuildCharacterInfo();
+        hud.BuildShortcuts();
+        hud.BuildSettingsAndConsole();
         return hud;
     }
 
@@ -188,7 +191,7 @@ public sealed partial class GameHud
 
     private void BuildLatency()
     {
-        Label text = root.Add(Text("", 15f, TextAnchor.MiddleRight, "Latency").Anchor(new Vector2(1f, 0f), 100, 20, new Vector2(-10f, 6f)));
+        Label text = root.Add(Text("", 15f, TextAnchor.MiddleRight, "Latency").Anchor(new Vector2(1f, 0f), 100, 20, new Vector2(-12f, 254f)));
         latency = Component<UILatency>();
         latency.latencyText = text;
     }

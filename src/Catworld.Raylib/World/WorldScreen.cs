@@ -24,6 +24,7 @@ public sealed class WorldScreen : IScreen
     public static readonly Color32 Background = new(30, 40, 30);
 
     private Vector2 _screenSize = new(1280, 720);
+    private readonly MinimapView _minimap;
 
     /// <summary>The world of a client scene, on the shipped world map.</summary>
     public WorldScreen(ClientScene scene, string contentRoot)
@@ -38,6 +39,7 @@ public sealed class WorldScreen : IScreen
     {
         this.world = world;
         view = new WorldView(world, map, contentRoot);
+        _minimap = new MinimapView(world, map, contentRoot);
         camera = MainCamera.Of(world);
         pointer = WorldPointer.Of(world);
         world.Register<IAvatarPainter>(new AvatarPicture(contentRoot));
@@ -89,5 +91,6 @@ public sealed class WorldScreen : IScreen
         if (world.Get<Canvas>() is { } canvas)
             canvas.camera = view2D;
         view.Draw(renderer, view2D);
+        _minimap.Draw(renderer);
     }
 }

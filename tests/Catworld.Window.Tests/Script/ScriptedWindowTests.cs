@@ -524,6 +524,48 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
         Assert.InRange(json.RootElement.GetProperty("SETTING_VOLUME_LEVEL_AMBIENT").GetSingle(), 0.2f, 0.3f);
     }
 
+    [Fact]
+    public void The_shortcut_bar_opens_the_character_window_the_minimap_zooms_out_and_F12_shows_the_log_console()
+    {
+        using ChildProcess window = Play("shortcuts", HostWayIn + """
+            wait 30
+            screenshot shots/s1-bar-and-minimap
+            click CharacterInfoButton
+            wait 5
+            screenshot shots/s2-character-window
+            click ZoomOut
+            wait 2
+            click ZoomOut
+            wait 5
+            screenshot shots/s3-zoomed-out
+            key F7
+            wait 3
+            key F12
+            wait 5
+            screenshot shots/s4-console
+            """, "--port", Port(FreePort()));
+        int? exit = window.WaitForExit(Bound);
+        Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}; output:\n{window.output}");
+        foreach (string name in new[] { "s1-bar-and-minimap", "s2-character-window", "s3-zoomed-out", "s4-console" })
+            Assert.True(File.Exists(Shot(name)), $"no screenshot {name}; output:\n{window.output}");
+
+        // the minimap at the top right shows the camp's grass, the bar at the bottom right its captions
+        (int, int) mapRows = (14, 208), mapColumns = (1066, 1262);
+        Assert.True(Count(Shot("s1-bar-and-minimap"), mapRows, mapColumns, Grass) > 4000, "no map in the minimap");
+        Assert.True(Count(Shot("s1-bar-and-minimap"), (646, 682), (1150, 1266), Light) > 40, "no captions on the shortcut bar");
+        // the character window's lines appear where the sand was
+        (int, int) windowRows = (350, 530), windowColumns = (930, 1230);
+        Assert.True(Count(Shot("s1-bar-and-minimap"), windowRows, windowColumns, Light) < 50, "the character window is open before the click");
+        Assert.True(Count(Shot("s2-character-window"), windowRows, windowColumns, Light) > 300, "the shortcut did not open the character window");
+        // zoomed out, the map is drawn at another scale
+        Assert.True(Differing(Shot("s2-character-window"), Shot("s3-zoomed-out")) > 3000, "zooming out left the minimap as it was");
+        // the console's lines over the top of the screen, the screenshot key's picture in the data folder
+        (int, int) consoleRows = (2, 148), consoleColumns = (0, 900);
+        Assert.True(Count(Shot("s4-console"), consoleRows, consoleColumns, Light) > Count(Shot("s3-zoomed-out"), consoleRows, consoleColumns, Light) + 500,
+            "F12 showed no console lines");
+        Assert.True(File.Exists(Path.Combine(Data("shortcuts"), "screenshots", "Map.png")), "the screenshot key saved no picture");
+    }
+
     /// <summary>The shades of a plain grey cat in the world, not the sand's or the grass's.</summary>
     private static bool CatGrey(byte r, byte g, byte b) => Math.Abs(r - g) < 6 && Math.Abs(g - b) < 6 && r is >= 80 and <= 140;
 

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Catworld.Engine.Input;
+using Catworld.Engine.UI;
+using Catworld.Game.Tests.Scenes;
+
+namespace Catworld.Game.Tests.Shortcuts;
+
+/// <summary>
+/// The shipped game's interface on a client logged in as "murka" and playing the warrior Murka, with a
+/// window that stands in for one the interface does not build yet (added to the canvas before the
+/// interface, so the shortcut bar finds it by its name) and a window control that records what the
+/// game asks of the window.
+/// </summary>
+public sealed class ShortcutsScene : IDisposable
+{
+    public static readonly Vector2 Screen = new(1280f, 720f);
+
+    public const string StandInName = "Quests";
+
+    public ShortcutsScene()
+    {
+        harness = new SceneHarness();
+        client = harness.Join("murka");
+        client.world.Register(input);
+        client.world.Register<IWindowControl>(window);
+        standIn = canvas.Add(new Panel(StandInName).Place(300, 110, 200, 200));
+        standIn.SetActive(false);
+        hud = GameHud.Build(canvas, client.world);
+        harness.Create(client, "Murka", classIndex: 0);
+        (server, own) = harness.Enter(client, "Murka");
+        Frames(3);
+    }
+
+    public SceneHarness harness { get; }
+    public ClientScene client { get; }
+    public Player server { get; }
+    public Player own { get; }
+    public Canvas canvas { get; } = new() { scaleOverride = 1f };
+    public InputState input { get; } = new();
+    public GameHud hud { get; }
+    public RecordingWindow window { get; } = new();
+    public Panel standIn { get; }
+
+    public void Frame(Action<InputState>? set = null)
+    {
+        input.BeginFrame();
+        set?.Invoke(input);
+        canvas.Update(input, (float)SceneHarness.Frame, Screen);
+        harness.Step();
+    }
+
+    public void Frames(int count)
+    {
+        for (int i = 0; i < count; i++)
+            Frame();
+    }
+
+    public void Click(Widget widget)
+    {
+        canvas.Layout(Screen);
+        Vector2 at = widget.rect.center;
+        Frame(i =>
+        {
+            i.mousePosition = at;
+            i.SetMouseButton(PointerButton.Left, true);
+        });
+        Frame(i =>
+        {
+            i.mousePosition = at;
+            i.SetMouseButton(PointerButton.Left, false);
+        });
+    }
+
+    /// <summary>Keys down for one frame together, up the next.</summary>
+    public void Keys(params Key[] keys)
+    {
+        Frame(i =>
+        {
+            foreach (Key key in keys)
+                i.SetKey(key, true);
+        });
+        Frame(i =>
+        {
+            foreach (Key key in keys)
+                i.SetKey(key, false);
+        });
+    }
+
+    public void Dispose() => harness.Dispose();
+}
+
+/// <summary>A window control that counts the requests.</summary>
+public sealed class RecordingWindow : IWindowControl
+{
+    public int quits, fullScreenToggles;
+    public List<string> screenshots { get; } = [];
+
+    public void Quit() => quits++;
+
+    public void ToggleFullScreen() => fullScreenToggles++;
+
+    public void Screenshot(string name) => screenshots.Add(name);
+}
