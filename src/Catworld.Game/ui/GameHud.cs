@@ -81,6 +81,7 @@ public sealed partial class GameHud
         hud.BuildLatency();
         hud.BuildChat();
         hud.BuildRespawn();
+        hud.BuildSkillBar();
         hud.BuildCharacterInfo();
         return hud;
     }
