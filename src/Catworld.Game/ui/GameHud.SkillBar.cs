@@ -75,6 +75,7 @@ public sealed partial class GameHud
         slot.amountText = slot.amountOverlay.Add(Text("", 12f, TextAnchor.MiddleCenter, "AmountText").Stretch());
         slot.amountOverlay.SetActive(false);
         slot.hotkeyText = drag.Add(Text("", 12f, TextAnchor.UpperLeft, "HotkeyText").Place(3, 1, 16, 14));
+        slot.dragAndDropable = drag;
         drag.image = slot.image;
         drag.slotButton = slot.button;
         drag.toolTip = slot.toolTip;
