@@ -1,4 +1,7 @@
 using Catworld.Engine.Input;
+using Catworld.Engine.Rendering;
+using Catworld.Engine.Settings;
+using Catworld.Engine.UI;
 
 namespace Catworld.Game.Tests.SkillBar;
 
@@ -96,5 +99,137 @@ public class SkillbarTests
         Assert.Equal("Tail Sweep", s.references[1]);
         s.Drag(s.Centre(s.Slot(1)), Ground);
         Assert.Equal("", s.references[1]);
+    }
+
+    /// <summary>The server's cat started skill <paramref name="k"/>: its cooldown runs on the server.</summary>
+    private static bool ServerCast(SkillbarScene s, int k) => s.serverSkills.skills[k].cooldownEnd > s.server.networkTime;
+
+    [Fact]
+    public void A_slot_casts_by_its_key_after_a_swap_then_shows_the_whole_seconds_of_its_cooldown_and_refuses()
+    {
+        using var s = new SkillbarScene().Enter("murka", "Murka");
+        Send(s.own, "OnDragAndDrop_SkillbarSlot_SkillbarSlot", ClawStrike, BattlePurr);
+        Assert.Equal(["Battle Purr", "Tail Sweep", "Claw Strike", "Thick Fur"], s.references.Take(4));
+        Assert.Equal(Key.Alpha1, s.bar.slots[0].hotKey);
+
+        // key 1 is still the first slot's, which now holds the purr
+        s.Key(Key.Alpha1);
+        Assert.True(s.FramesUntil(() => ServerCast(s, BattlePurr)), "key 1 did not cast the purr");
+        Assert.True(s.FramesUntil(() => s.skills.skills[BattlePurr].IsOnCooldown(s.own.networkTime) && s.own.state == "IDLE"));
+        s.Frame();
+
+        UISkillbarSlot slot = s.Slot(0);
+        float left = s.skills.skills[BattlePurr].CooldownRemaining(s.own.networkTime);
+        Assert.True(slot.cooldownOverlay!.activeSelf, "no cooldown shade");
+        Assert.Equal(MathF.Round(left).ToString(System.Globalization.CultureInfo.InvariantCulture), slot.cooldownText!.text);
+        Assert.Matches(@"^4[45]$", slot.cooldownText.text);
+        Assert.InRange(slot.cooldownCircle!.fillAmount, 0.95f, 1f);
+        Assert.False(slot.button!.interactable, "the button of a skill on cooldown can be clicked");
+        Assert.False(s.Slot(1).cooldownOverlay!.activeSelf, "a ready skill shows a cooldown");
+
+        double end = s.serverSkills.skills[BattlePurr].cooldownEnd;
+        s.Key(Key.Alpha1);
+        s.Click(slot.button);
+        s.Frames(10);
+        Assert.Equal(end, s.serverSkills.skills[BattlePurr].cooldownEnd);
+        Assert.Equal(-1, s.serverSkills.currentSkill.Value);
+    }
+
+    [Fact]
+    public void A_click_casts_but_the_key_does_nothing_while_the_chat_has_the_keyboard()
+    {
+        using var s = new SkillbarScene().Enter("murka", "Murka");
+        Widget chatInput = s.hud.chat.messageInput!;
+        s.Click(chatInput);
+        Assert.True(s.hud.textInputFocused);
+
+        s.Key(Key.Alpha3, "3");
+        s.Frames(10);
+        Assert.False(ServerCast(s, BattlePurr), "the key cast the purr while typing");
+        Assert.Equal("3", s.hud.chat.messageInput!.text);
+
+        s.Click(s.Slot(BattlePurr).button!);
+        Assert.True(s.FramesUntil(() => ServerCast(s, BattlePurr)), "a click on the slot did not cast the purr");
+    }
+
+    [Fact]
+    public void An_item_slot_shows_its_stack_uses_it_by_key_and_falls_off_once_used_up_also_after_a_save()
+    {
+        using var s = new SkillbarScene().Enter("murka", "Murka");
+        Send(s.own, "OnDragAndDrop_InventorySlot_SkillbarSlot", 0, 5);
+        s.Frame();
+        UISkillbarSlot slot = s.Slot(5);
+        Assert.Equal("sprites/items/health_potion.png", slot.image!.sprite);
+        Assert.True(slot.amountOverlay!.activeSelf);
+        Assert.Equal("3", slot.amountText!.text);
+        Assert.False(slot.cooldownOverlay!.activeSelf);
+
+        s.server.health!.current = 10;
+        s.Key(Key.Alpha6);
+        Assert.True(s.FramesUntil(() => s.own.inventory!.slots[0].amount == 2), "key 6 did not drink a potion");
+        s.Frame();
+        Assert.Equal("2", slot.amountText.text);
+        // the shared cooldown of the health potions (2 s) shows in the circle
+        Assert.True(s.FramesUntil(() => slot.cooldownCircle!.fillAmount > 0.5f, 20), $"the cooldown circle stands at {slot.cooldownCircle!.fillAmount}");
+        Assert.True(s.FramesUntil(() => slot.cooldownCircle.fillAmount == 0f, 150), "the cooldown circle never emptied");
+
+        ItemSlot potions = s.server.inventory!.slots[0];
+        s.server.inventory.slots[0] = potions with { amount = 0 };
+        Assert.True(s.FramesUntil(() => s.references[5] == ""), "the used-up potion stayed on the bar");
+        Assert.False(slot.dragAndDropable!.dragable);
+        Assert.Equal(new Color32(0, 0, 0, 0), slot.image.color);
+        Assert.Null(slot.image.sprite);
+        Assert.False(slot.amountOverlay.activeSelf);
+
+        // the potions come back before the next visit, but the slot was saved empty
+        s.Leave();
+        Assert.Equal("", new KeyValueSettings(s.settingsFile).GetString("Murka_skillbar_5", "missing"));
+        s.Enter("murka", "Murka", create: false);
+        Assert.Equal(Bar(Learned), s.references);
+    }
+
+    [Fact]
+    public void An_equipped_item_is_only_shown_its_key_and_click_do_nothing()
+    {
+        using var s = new SkillbarScene().Enter("murka", "Murka");
+        Send(s.own, "OnDragAndDrop_EquipmentSlot_SkillbarSlot", 0, 4);
+        s.Frame();
+        UISkillbarSlot slot = s.Slot(4);
+        Assert.Equal(s.own.equipment!.slots[0].item.image, slot.image!.sprite);
+        Assert.True(slot.dragAndDropable!.dragable);
+
+        s.Key(Key.Alpha5);
+        s.Click(slot.button!);
+        s.Frames(10);
+        Assert.Equal("Iron Claws", s.server.equipment!.slots[0].item.name);
+        Assert.Equal("Iron Claws", s.references[4]);
+    }
+
+    [Fact]
+    public void Each_character_on_a_device_keeps_its_own_bar_across_visits_and_a_stored_name_it_does_not_own_is_dropped()
+    {
+        using var s = new SkillbarScene().Enter("murka", "Murka");
+        Send(s.own, "OnDragAndDrop_SkillbarSlot_SkillbarSlot", 0, 7);
+        Send(s.own, "OnDragAndDrop_InventorySlot_SkillbarSlot", 1, 8);
+        string[] murka = Bar("", "Tail Sweep", "Battle Purr", "Thick Fur", "", "", "", "Claw Strike", "Mana Potion");
+        Assert.Equal(murka, s.references);
+        s.Leave();
+
+        // the scout on the same device: her own learned skills, and what she stores is hers
+        s.Enter("barsik", "Barsik", classIndex: 1);
+        string[] scout = [.. s.skills.skills.Select(k => k.name)];
+        Assert.Equal(Bar(scout), s.references);
+        s.own.gameObject.SendMessage("OnDragAndClear_SkillbarSlot", 0);
+        s.Leave();
+
+        var stored = new KeyValueSettings(s.settingsFile);
+        Assert.Equal(murka, Enumerable.Range(0, 10).Select(i => stored.GetString(PlayerSkillbar.StorageKey("Murka", i), "missing")));
+        Assert.Equal("", stored.GetString("Barsik_skillbar_0", "missing"));
+        stored.SetString("Murka_skillbar_4", "Scratch");           // the scout's skill, not Murka's
+        stored.SetString("Murka_skillbar_5", "Large Health Potion"); // an item she does not own
+        stored.Save();
+
+        s.Enter("murka", "Murka", create: false);
+        Assert.Equal(murka, s.references);
     }
 }
