@@ -19,11 +19,15 @@ public sealed class SkillbarScene : IDisposable
     private readonly string _folder = Directory.CreateTempSubdirectory("catworld-skillbar-").FullName;
     private int _clients;
 
-    public SkillbarScene()
+    /// <param name="liteNet">The clients connect over LiteNetLib on 127.0.0.1, each frame then a millisecond of real time.</param>
+    public SkillbarScene(bool liteNet = false)
     {
         settingsFile = Path.Combine(_folder, "settings.json");
-        harness = new SceneHarness();
+        harness = new SceneHarness(liteNet);
+        this.liteNet = liteNet;
     }
+
+    public bool liteNet { get; }
 
     public SceneHarness harness { get; }
 
@@ -88,6 +92,8 @@ public sealed class SkillbarScene : IDisposable
         set?.Invoke(input);
         canvas.Update(input, (float)SceneHarness.Frame, Screen);
         harness.Step();
+        if (liteNet)
+            Thread.Sleep(1);
     }
 
     public void Frames(int count)
