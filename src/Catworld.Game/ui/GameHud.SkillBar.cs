@@ -74,7 +74,9 @@ public sealed partial class GameHud
         slot.amountOverlay = drag.Add(new Panel("AmountOverlay") { color = new Color32(0, 0, 0, 190) }.Place(size - 22, size - 17, 20, 15));
         slot.amountText = slot.amountOverlay.Add(Text("", 12f, TextAnchor.MiddleCenter, "AmountText").Stretch());
         slot.amountOverlay.SetActive(false);
-        slot.hotkeyText = drag.Add(Text("", 12f, TextAnchor.UpperLeft, "HotkeyText").Place(3, 1, 16, 14));
+        // the digit on a dark corner, readable over any icon
+        Panel key = drag.Add(new Panel("Hotkey") { color = new Color32(0, 0, 0, 170) }.Place(1, 1, 13, 14));
+        slot.hotkeyText = key.Add(Text("", 12f, TextAnchor.MiddleCenter, "HotkeyText").Stretch());
         slot.dragAndDropable = drag;
         drag.image = slot.image;
         drag.slotButton = slot.button;
@@ -107,7 +109,7 @@ public sealed partial class GameHud
     private UISkillSlot SkillRow()
     {
         const float icon = 52f;
-        var row = new UISkillSlot().Sized(396, 84);
+        var row = new UISkillSlot().Sized(396, 112);
         row.Add(new Image(null, "Back") { color = new Color32(30, 35, 48, 220) }.Stretch());
         var drag = row.Add(new UIDragAndDropable(world, "0", "SkillsSlot").Place(4, 4, icon, icon));
         drag.Add(new Image(null, "Frame") { color = SlotColor }.Stretch());
@@ -122,7 +124,7 @@ public sealed partial class GameHud
         drag.image = row.image;
         drag.slotButton = row.button;
         row.dragAndDropable = drag;
-        row.descriptionText = row.Add(new Label("", 13f, "Description") { alignment = TextAnchor.UpperLeft, wordWrap = true, richText = true }.Place(64, 4, 236, 76));
+        row.descriptionText = row.Add(new Label("", 13f, "Description") { alignment = TextAnchor.UpperLeft, wordWrap = true, richText = true }.Place(64, 4, 236, 104));
         row.upgradeButton = row.Add(new Button(UISkills.LearnText, "Upgrade").Place(306, 26, 84, 30));
         row.upgradeButton.label!.fontSize = 14f;
         return row;
