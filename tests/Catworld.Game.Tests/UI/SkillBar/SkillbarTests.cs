@@ -35,6 +35,14 @@ public class SkillbarTests
         Assert.Equal(Key.Alpha0, s.bar.slots[9].hotKey);
         Assert.Equal("sprites/skills/battle_purr.png", s.Slot(BattlePurr).image!.sprite);
         Assert.False(s.Slot(5).dragAndDropable!.dragable, "an empty slot can be dragged");
+        Assert.False(s.Slot(5).toolTip!.enabled, "an empty slot has a tooltip");
+
+        // resting on a skill's slot shows its tooltip
+        System.Numerics.Vector2 purr = s.Centre(s.Slot(BattlePurr));
+        for (int i = 0; i < 30; i++)
+            s.Frame(input => input.mousePosition = purr);
+        Assert.True(s.Slot(BattlePurr).toolTip!.IsVisible(), "no tooltip over the purr's slot");
+        Assert.Equal(s.skills.skills[BattlePurr].ToolTip(false), s.Slot(BattlePurr).toolTip!.text);
 
         // an unlearned skill is skipped: the three learned ones fill slots 0 to 2
         s.SetSkill(1, k => k with { level = 0 });
