@@ -3,7 +3,7 @@ using static Catworld.ArtGen.Canvas;
 namespace Catworld.ArtGen;
 
 /// <summary>
-/// 32 x 32 icons of the items (sprites/items) and of the buffs (sprites/skills), one simple shape each,
+/// 32 x 32 icons of the items (sprites/items) and of the skills and buffs (sprites/skills), one simple shape each,
 /// on a transparent background with a dark outline so they read on any slot colour.
 /// </summary>
 public static class IconArt
@@ -41,7 +41,38 @@ public static class IconArt
         ["exhaustion"] = () => Drops(new Rgba(200, 60, 60)),
         ["catnip"] = Leaf,
         ["battle_purr"] = Purr,
+        // the cats' skills on the hot bar and in the skills window
+        ["claw_strike"] = Claws,
+        ["tail_sweep"] = Tail,
+        ["thick_fur"] = Fur,
+        ["sling_shot"] = Sling,
+        ["scratch"] = Scratch,
+        ["healing_lick"] = () => Drops(new Rgba(90, 200, 110)),
+        ["keen_eyes"] = Eye,
     };
+
+    private static Canvas Scratch()
+    {
+        var c = new Canvas(Size, Size);
+        var mark = new Rgba(220, 70, 60);
+        for (int i = 0; i < 3; i++)
+        {
+            float x = 8 + i * 7;
+            c.Line(x, 26, x + 6, 6, 3.6f, Outline);
+            c.Line(x, 26, x + 6, 6, 2f, mark);
+        }
+        return c;
+    }
+
+    private static Canvas Eye()
+    {
+        var c = new Canvas(Size, Size);
+        c.Ellipse(16, 16, 13, 8, Outline);
+        c.Ellipse(16, 16, 12, 7, new Rgba(235, 225, 170));
+        c.Ellipse(16, 16, 5, 6, new Rgba(90, 170, 60));
+        c.Ellipse(16, 16, 1.6f, 5, Outline);
+        return c;
+    }
 
     private static Canvas Potion(Rgba liquid, bool large)
     {

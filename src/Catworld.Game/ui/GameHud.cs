@@ -86,6 +86,7 @@ public sealed partial class GameHud
         hud.BuildParty();
         hud.BuildSound();
         hud.BuildMinimap();
+        hud.BuildSkillBar();
         hud.BuildCharacterInfo();
         hud.BuildShortcuts();
         hud.BuildSettingsAndConsole();

@@ -20,6 +20,9 @@ public class Zef_UIMobileControls : UIHeadsUpElement
     /// <summary>The target button (kept for the scene; the button binds itself).</summary>
     public Button? targetButton;
 
+    /// <summary>Called once when the controls are shown, for the parts of the interface that switch to touch with them.</summary>
+    public event Action? shown;
+
     protected override void Start()
     {
         base.Start();
@@ -43,6 +46,7 @@ public class Zef_UIMobileControls : UIHeadsUpElement
         {
             foreach (Widget child in panel.children)
                 child.SetActive(true);
+            shown?.Invoke();
         }
         initalized = true;
     }

@@ -504,6 +504,19 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
             click 726 224
             wait 5
             screenshot shots/sound-moved
+    [Fact]
+    public void The_hot_bar_shows_over_the_world_R_opens_the_skills_window_and_key_3_puts_the_purr_on_cooldown()
+    {
+        using ChildProcess window = Play("skillbar", HostWayIn + """
+            wait 20
+            screenshot shots/skillbar-world
+            key R
+            wait 5
+            screenshot shots/skillbar-skills
+            key R
+            key Alpha3
+            wait 60
+            screenshot shots/skillbar-cooldown
             """, "--port", Port(FreePort()));
         int? exit = window.WaitForExit(Bound);
         Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}; output:\n{window.output}");
@@ -565,6 +578,27 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
             "F12 showed no console lines");
         Assert.True(File.Exists(Path.Combine(Data("shortcuts"), "screenshots", "Map.png")), "the screenshot key saved no picture");
     }
+        // the bar right of the chat above the experience bar: the four skill icons, then six empty dark slots
+        (int, int) slotRows = (636, 674), emptySlots = (654, 890), purrSlot = (574, 608);
+        Assert.True(Count(Shot("skillbar-world"), slotRows, emptySlots, Dark) > 0.8 * 38 * 230, "the empty slots of the hot bar are not shown");
+        Assert.True(Count(Shot("skillbar-world"), slotRows, purrSlot, Orange) > 250, "the purr's icon is not in slot 3");
+        // R: the skills window over the sand in the middle, with the purr's icon in its third row
+        (int, int) windowRows = (150, 520), windowColumns = (420, 700);
+        Assert.True(Count(Shot("skillbar-world"), windowRows, windowColumns, Sand) > 0.9 * 370 * 280, "something covers the sand before R");
+        Assert.True(Count(Shot("skillbar-skills"), windowRows, windowColumns, Sand) < 0.05 * 370 * 280, "the skills window is not shown");
+        Assert.True(Count(Shot("skillbar-skills"), (386, 438), (312, 364), Orange) > 500, "the skills window shows no purr icon");
+        // key 3: the purr's icon under the cooldown shade, the seconds left over it in white
+        Assert.True(Count(Shot("skillbar-cooldown"), slotRows, purrSlot, Orange) < 100, "the purr's slot is not shaded");
+        (int, int) textRows = (646, 666), textColumns = (580, 604);
+        Assert.True(Count(Shot("skillbar-cooldown"), textRows, textColumns, Light) > Count(Shot("skillbar-world"), textRows, textColumns, Light) + 30,
+            "no cooldown seconds over the purr's slot");
+        Assert.True(Count(Shot("skillbar-cooldown"), windowRows, windowColumns, Sand) > 0.5 * 370 * 280, "the skills window did not close");
+    }
+
+    private static bool Dark(byte r, byte g, byte b) => r < 50 && g < 50 && b < 60;
+
+    /// <summary>The purr icon's warm orange and brown.</summary>
+    private static bool Orange(byte r, byte g, byte b) => r > 110 && g < r - 40 && b < g;
 
     /// <summary>The shades of a plain grey cat in the world, not the sand's or the grass's.</summary>
     private static bool CatGrey(byte r, byte g, byte b) => Math.Abs(r - g) < 6 && Math.Abs(g - b) < 6 && r is >= 80 and <= 140;

@@ -18,9 +18,12 @@ public sealed class TouchControlsTests : IDisposable
 
     private Widget container => _hud.hud.touchControls.panel!;
 
-    private bool childrenShown => container.children.All(c => c.activeSelf);
+    // the touch skill bar among them shows itself by the number of skills once it is switched on
+    private IEnumerable<Widget> controls => container.children.Where(c => c != _hud.hud.skillbarMobile.panel);
 
-    private bool childrenHidden => container.children.All(c => !c.activeSelf);
+    private bool childrenShown => controls.All(c => c.activeSelf);
+
+    private bool childrenHidden => controls.All(c => !c.activeSelf);
 
     private void Enter()
     {
@@ -46,6 +49,7 @@ public sealed class TouchControlsTests : IDisposable
         Enter();
         Assert.True(_hud.hud.touchControls.initalized);
         Assert.Equal(shown, container.activeInHierarchy && childrenShown);
+        Assert.Equal(shown, _hud.hud.skillbarMobile.enabled);
         Assert.Equal(!shown, childrenHidden);
         Widget marker = _hud.hud.mobileChat.MobileChatPosition!;
         Assert.Equal(shown ? marker.anchoredPosition : chatAt, _hud.hud.chat.panel.anchoredPosition);

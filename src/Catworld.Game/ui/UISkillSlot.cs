@@ -1,0 +1,30 @@
+using Catworld.Engine.UI;
+
+namespace Catworld.Game.UI;
+
+/// <summary>One row of the skills window: the icon with its button and cooldown, the description and the learn button.</summary>
+public class UISkillSlot : Widget
+{
+    public UISkillSlot(string name = "SkillSlot") : base(name)
+    {
+    }
+
+    public UIShowToolTip? toolTip;
+
+    public UIDragAndDropable? dragAndDropable;
+
+    public Image? image;
+
+    public Button? button;
+
+    public Widget? cooldownOverlay;
+
+    public Label? cooldownText;
+
+    public Image? cooldownCircle;
+
+    public Label? descriptionText;
+
+    /// <summary>Learns the skill at level 0 and raises it otherwise; its first label says which.</summary>
+    public Button? upgradeButton;
+}
