@@ -504,19 +504,6 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
             click 726 224
             wait 5
             screenshot shots/sound-moved
-    [Fact]
-    public void The_hot_bar_shows_over_the_world_R_opens_the_skills_window_and_key_3_puts_the_purr_on_cooldown()
-    {
-        using ChildProcess window = Play("skillbar", HostWayIn + """
-            wait 20
-            screenshot shots/skillbar-world
-            key R
-            wait 5
-            screenshot shots/skillbar-skills
-            key R
-            key Alpha3
-            wait 60
-            screenshot shots/skillbar-cooldown
             """, "--port", Port(FreePort()));
         int? exit = window.WaitForExit(Bound);
         Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}; output:\n{window.output}");
@@ -578,9 +565,27 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
             "F12 showed no console lines");
         Assert.True(File.Exists(Path.Combine(Data("shortcuts"), "screenshots", "Map.png")), "the screenshot key saved no picture");
     }
+
+    [Fact]
+    public void The_hot_bar_shows_over_the_world_R_opens_the_skills_window_and_key_3_puts_the_purr_on_cooldown()
+    {
+        using ChildProcess window = Play("skillbar", HostWayIn + """
+            wait 20
+            screenshot shots/skillbar-world
+            key R
+            wait 5
+            screenshot shots/skillbar-skills
+            key R
+            key Alpha3
+            wait 60
+            screenshot shots/skillbar-cooldown
+            """, "--port", Port(FreePort()));
+        int? exit = window.WaitForExit(Bound);
+        Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}; output:\n{window.output}");
+
         // the bar right of the chat above the experience bar: the four skill icons, then six empty dark slots
         (int, int) slotRows = (636, 674), emptySlots = (654, 890), purrSlot = (574, 608);
-        Assert.True(Count(Shot("skillbar-world"), slotRows, emptySlots, Dark) > 0.8 * 38 * 230, "the empty slots of the hot bar are not shown");
+        Assert.True(Count(Shot("skillbar-world"), slotRows, emptySlots, SlotDark) > 0.8 * 38 * 230, "the empty slots of the hot bar are not shown");
         Assert.True(Count(Shot("skillbar-world"), slotRows, purrSlot, Orange) > 250, "the purr's icon is not in slot 3");
         // R: the skills window over the sand in the middle, with the purr's icon in its third row
         (int, int) windowRows = (150, 520), windowColumns = (420, 700);
@@ -595,7 +600,8 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
         Assert.True(Count(Shot("skillbar-cooldown"), windowRows, windowColumns, Sand) > 0.5 * 370 * 280, "the skills window did not close");
     }
 
-    private static bool Dark(byte r, byte g, byte b) => r < 50 && g < 50 && b < 60;
+    /// <summary>An empty slot's darkest ground.</summary>
+    private static bool SlotDark(byte r, byte g, byte b) => r < 50 && g < 50 && b < 60;
 
     /// <summary>The purr icon's warm orange and brown.</summary>
     private static bool Orange(byte r, byte g, byte b) => r > 110 && g < r - 40 && b < g;
