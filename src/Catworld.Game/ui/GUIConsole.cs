@@ -47,7 +47,10 @@ public class GUIConsole : Component
         _subscription = Log.Subscribe(HandleLog);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => StopListening();
+
+    /// <summary>Stops hearing the program's log; the console keeps the lines it holds and those it is handed.</summary>
+    public void StopListening()
     {
         _subscription?.Dispose();
         _subscription = null;

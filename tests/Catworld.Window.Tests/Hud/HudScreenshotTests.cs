@@ -14,7 +14,7 @@ public sealed class HudScreenshotTests(XDisplay x)
     {
         Screenshot png = Screenshot.OfSample(x, HudSample.Argument, Bound);
         Assert.Equal((1280, 720), (png.width, png.height));
-        Assert.True(Near(png[1100, 650], HudSample.Background), $"the background at the bottom right is {png[1100, 650]}");
+        Assert.True(Near(png[1000, 600], HudSample.Background), $"the background at the bottom right is {png[1000, 600]}");
         // health at 60 % and mana near 55 %: filled at the left of each bar, empty at its right end
         Assert.True(Near(png[120, 24], GameHud.HealthColor), $"the health bar's fill is {png[120, 24]}");
         Assert.False(Near(png[310, 24], GameHud.HealthColor), "the health bar is full");

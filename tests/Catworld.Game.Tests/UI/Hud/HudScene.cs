@@ -23,6 +23,7 @@ public sealed class HudScene : IDisposable
         client = harness.Join("murka");
         client.world.Register(input);
         hud = GameHud.Build(canvas, client.world);
+        hud.console.StopListening();   // the program's log is every test's: keep out of the others' lines
         if (!enter)
         {
             Frames(2);

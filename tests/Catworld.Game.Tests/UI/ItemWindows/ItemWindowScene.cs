@@ -29,6 +29,7 @@ public sealed class ItemWindowScene : IDisposable
         harness.clientWorld.Register(canvas);
         harness.clientWorld.Register(input);
         hud = GameHud.Build(canvas, harness.clientWorld);
+        hud.console.StopListening();   // the program's log is every test's: keep out of the others' lines
         Assert.True(harness.StepUntil(() => harness.client.localPlayer != null), "the client never got its local player");
         own = harness.client.localPlayer!.GetComponent<Player>()!;
         server = harness.server.connections.Values.Single().identity!.GetComponent<Player>()!;

@@ -19,6 +19,8 @@ public sealed class PartyScene : IDisposable
         (ryzhikClient, ryzhik, _) = s.Join("ryzhik", "Ryzhik");
         pushokHud = GameHud.Build(new Canvas { scaleOverride = 1f }, pushokClient.world);
         ryzhikHud = GameHud.Build(new Canvas { scaleOverride = 1f }, ryzhikClient.world);
+        pushokHud.console.StopListening();
+        ryzhikHud.console.StopListening();
         beetle = s.harness.server.map.monsters
             .Where(m => !m.isDestroyed && m.gameObject.name == "Beetle" && m.health!.current > 0)
             .OrderBy(m => Vector2.Distance(m.transform.position, s.server.transform.position))
@@ -138,6 +140,7 @@ public class PartyPanelTests
         // the party channel reaches all three and nobody else
         (ClientScene outsiderClient, _, _) = s.Join("barsik", "Barsik");
         GameHud outsider = GameHud.Build(new Canvas { scaleOverride = 1f }, outsiderClient.world);
+        outsider.console.StopListening();
         Assert.Equal("/p ", p.pushok.partyMembership != null ? Player.GetLocalPlayer(p.pushokClient.world)!.chat!.OnSubmit("/p мяу всем") : null);
         Assert.True(s.FramesUntil(() => Lines(s.hud).Contains("Pushok(Party): мяу всем") && Lines(p.ryzhikHud).Contains("Pushok(Party): мяу всем")
             && Lines(p.pushokHud).Contains("Pushok(Party): мяу всем")), "the party line did not reach every member");

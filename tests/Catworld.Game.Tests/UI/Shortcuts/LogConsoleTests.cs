@@ -15,7 +15,9 @@ public sealed class LogConsoleTests : IDisposable
     public LogConsoleTests()
     {
         _world.Register(_input);
+        // other tests log from their own threads at the same time: this console hears only what it is handed
         _console = _world.CreateObject("Console").AddComponent<GUIConsole>();
+        _console.StopListening();
         _console.panel = new Panel("Console");
         _console.scroll = _console.panel.Add(new ScrollView("Lines"));
         Frame();
@@ -81,14 +83,15 @@ public sealed class LogConsoleTests : IDisposable
     [Fact]
     public void It_hears_the_program_log_until_its_object_is_gone()
     {
+        GUIConsole console = _world.CreateObject("Listening").AddComponent<GUIConsole>();
         string mark = "console test " + Guid.NewGuid();
         Log.Error(mark);
-        Assert.Contains(_console.log, e => e.Message == mark && e.Level == LogLevel.Error);
-        Assert.True(_console.visible);
+        Assert.Contains(console.log, e => e.Message == mark && e.Level == LogLevel.Error);
+        Assert.True(console.visible);
 
-        _world.Destroy(_console.gameObject);
+        _world.Destroy(console.gameObject);
         _world.Update();
         Log.Warning(mark + " after");
-        Assert.DoesNotContain(_console.log, e => e.Message == mark + " after");
+        Assert.DoesNotContain(console.log, e => e.Message == mark + " after");
     }
 }

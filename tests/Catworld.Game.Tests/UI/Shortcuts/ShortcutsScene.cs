@@ -26,6 +26,7 @@ public sealed class ShortcutsScene : IDisposable
         standIn = canvas.Add(new Panel(StandInName).Place(300, 110, 200, 200));
         standIn.SetActive(false);
         hud = GameHud.Build(canvas, client.world);
+        hud.console.StopListening();   // the program's log is every test's: keep out of the others' lines
         harness.Create(client, "Murka", classIndex: 0);
         (server, own) = harness.Enter(client, "Murka");
         Frames(3);

@@ -71,6 +71,7 @@ public sealed class SkillbarScene : IDisposable
         input = new InputState();
         client.world.Register(input);
         hud = GameHud.Build(canvas, client.world);
+        hud.console.StopListening();   // the program's log is every test's: keep out of the others' lines
         if (create)
             harness.Create(client, name, classIndex);
         (server, own) = harness.Enter(client, name);

@@ -23,6 +23,7 @@ public sealed class TouchPlayTests : IDisposable
     {
         _input = _game.world.Get<InputState>()!;
         _hud = GameHud.Build(_canvas, _game.world);
+        _hud.console.StopListening();   // the program's log is every test's: keep out of the others' lines
         _hud.touchControls.alwaysActive = true;
         Frames(3);
         Assert.True(_hud.joystick.bgImg!.activeInHierarchy, "the joystick was not shown");
