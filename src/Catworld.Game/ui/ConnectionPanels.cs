@@ -197,6 +197,7 @@ public sealed class ConnectionPanels
 
         // the preview cat, outside the network, shown only while the panel is
         creation.Animal = world.CreateObject("PreviewCat").AddComponent<PlayerAppearance>();
+        creation.Animal.Folder.Value = NetworkManagerMMO.CatFolder;
         panel.SetActive(false);
         return creation;
     }
