@@ -79,6 +79,33 @@ public class PortraitTests
     }
 
     [Fact]
+    public void The_shipped_art_has_every_layer_of_every_number_the_creator_offers()
+    {
+        string root = Scenes.SceneHarness.content.root;
+        (World world, MyPortraitUI portrait, _) = Portrait(path => MyPortraitUI.ContentSprite(root, path));
+        using (world)
+        {
+            var missing = new List<string>();
+            foreach (AppearanceChoice choice in AppearanceChoices.All.Where(c => c.hasNumber))
+            {
+                // chest, ears, head and mouth come in two layers each, a base and what lies on it
+                int layers = choice.key is "chest" or "ears" or "head" or "mouth" ? 2 : 1;
+                for (int n = 0; n <= choice.max; n++)
+                {
+                    PlayerAppearance a = world.CreateObject("Cat").AddComponent<PlayerAppearance>();
+                    a.Folder.Value = NetworkManagerMMO.CatFolder;
+                    choice.SetNumber(a, (byte)n);
+                    portrait.Set(a);
+                    int shown = PortraitLayer.All.Count(l => l.image(portrait)!.activeSelf);
+                    if (shown != layers)
+                        missing.Add($"{choice.key} {n}: {shown} layer(s)");
+                }
+            }
+            Assert.Empty(missing);
+        }
+    }
+
+    [Fact]
     public void The_following_portrait_hides_without_a_local_player_and_the_target_portrait_shows_a_targeted_cat()
     {
         using var s = new HudScene(enter: false);
