@@ -33,6 +33,8 @@ public static class Program
         Write(Path.Combine(content, "sprites", "ui", "selection_ring.png"), SpriteArt.SelectionRing().ToPng());
         foreach ((string name, Func<Canvas> draw) in HudArt.Ui)
             Write(Path.Combine(content, "sprites", "ui", name + ".png"), draw().ToPng());
+        foreach ((string path, Func<Canvas> draw) in PortraitArt.Layers())
+            Write(Path.Combine(content, "sprites", "Portraits", path + ".png"), draw().ToPng());
 
         var gen = new WorldMapGen();
         gen.Build();

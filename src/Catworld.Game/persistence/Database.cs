@@ -59,6 +59,22 @@ public partial class Database : Component
     public const byte othersCount = 7;
     public const byte scarsCount = 7;
 
+    /// <summary>
+    /// One step through a part's numbers: min … max, then none (255) when the part may be missing, then min
+    /// again; stepping down walks the same cycle backwards. A step of 0 keeps the number as it is.
+    /// </summary>
+    public static byte PartClamp(byte p, int delta, byte min, byte max, bool canNull)
+    {
+        if (delta == 0)
+            return p;
+        int v = p + delta;
+        if (v > max)
+            v = v == 254 ? max : canNull && v < 255 ? 255 : 0;
+        if (v < min)
+            return canNull ? (byte)255 : max;
+        return (byte)v;
+    }
+
     // bounds of the progressive attributes, kept beside the attributes
     public const float spellMinValue = ProgressiveAttributes.spellMinValue;
     public const float attributeMinValue = ProgressiveAttributes.attributeMinValue;

@@ -4,6 +4,7 @@ using Catworld.Engine.Core;
 using Catworld.Engine.Rendering;
 using Catworld.Engine.UI;
 using Catworld.Game.Network;
+using Catworld.Game.WorldMap;
 
 namespace Catworld.Game.UI;
 
@@ -32,6 +33,8 @@ public sealed class ConnectionPanels
 
     public const string CreationPanelName = "CreationPanel", CharacterNameName = "CharacterName", CharacterClassName = "CharacterClass";
     public const string CreateCharacterName = "CreateCharacter", CancelCreationName = "CancelCreation";
+    public const string PreviousPartName = "PreviousPart", NextPartName = "NextPart", PartTextName = "PartText", LinkEyesName = "LinkEyes";
+    public const string SexName = "Sex", SexTextName = "SexText", WidthName = "Width", HeightName = "Height";
 
     public static readonly Color32 TitleColor = new(255, 200, 60);
     private static readonly Color32 HintColor = new(200, 200, 215);
@@ -151,22 +154,59 @@ public sealed class ConnectionPanels
 
     private static UICharacterCreation BuildCreation(World world, Canvas canvas, NetworkManagerMMO manager)
     {
-        Panel panel = canvas.Add(new Panel(CreationPanelName).Anchor(new Vector2(0.5f, 0.5f), 440f, 270f));
-        panel.Add(new Label("Новый кот", 30f, "CreationTitle") { color = TitleColor, alignment = TextAnchor.MiddleCenter }.Place(0f, 12f, 440f, 44f));
-        panel.Add(new Label("Имя", 20f).Place(30f, 72f, 110f, 34f));
-        TextField name = panel.Add(new TextField("имя кота", CharacterNameName) { characterLimit = manager.characterNameMaxLength }.Place(150f, 72f, 260f, 34f));
-        panel.Add(new Label("Класс", 20f).Place(30f, 118f, 110f, 34f));
-        Dropdown classes = panel.Add(new Dropdown(CharacterClassName).Place(150f, 118f, 260f, 34f));
-        UICharacterCreation creation = world.CreateObject("UICharacterCreation").AddComponent<UICharacterCreation>();
+        Panel panel = canvas.Add(new Panel(CreationPanelName).Anchor(new Vector2(0.5f, 0.5f), 1000f, 620f));
+        panel.Add(new Label("Новый кот", 30f, "CreationTitle") { color = TitleColor, alignment = TextAnchor.MiddleCenter }.Place(0f, 10f, 1000f, 44f));
+        MyUICharacterCreation creation = world.CreateObject("UICharacterCreation").AddComponent<MyUICharacterCreation>();
         creation.manager = manager;
         creation.panel = panel;
-        creation.nameInput = name;
-        creation.classDropdown = classes;
-        creation.createButton = panel.Add(new Button("Создать", CreateCharacterName).Place(30f, 196f, 180f, 44f));
-        creation.cancelButton = panel.Add(new Button("Отмена", CancelCreationName).Place(230f, 196f, 180f, 44f));
+
+        // the parts, two columns of buttons
+        for (int i = 0; i < AppearanceChoices.All.Count; i++)
+        {
+            string key = AppearanceChoices.All[i].key;
+            Button part = panel.Add(new Button(AppearanceChoices.All[i].label, PartButtonName(key)).Place(20f + 160f * (i % 2), 64f + 40f * (i / 2), 150f, 34f));
+            part.onClick.AddListener(() => creation.SetPart(key));
+        }
+
+        // the preview: its portrait, and the arrows that step the part's number
+        Panel frame = panel.Add(new Panel("PreviewFrame") { color = new Color32(12, 14, 20, 255) }.Place(350f, 64f, 280f, 280f));
+        creation.Portrait = MyPortraitUI.Build(creation.gameObject, frame.Add(new Widget("Face").Stretch(12f)));
+        panel.Add(new Button("<", PreviousPartName).Place(350f, 354f, 44f, 40f)).onClick.AddListener(() => creation.ChangePart(-1));
+        creation.partText = panel.Add(new Label("", 20f, PartTextName) { alignment = TextAnchor.MiddleCenter }.Place(398f, 354f, 184f, 40f));
+        panel.Add(new Button(">", NextPartName).Place(586f, 354f, 44f, 40f)).onClick.AddListener(() => creation.ChangePart(1));
+
+        // colour, linked eyes, sex and size
+        panel.Add(new Label("Цвет", 20f).Place(660f, 64f, 300f, 28f));
+        creation.Picker = new UIColorPicker(panel, 660f, 96f, 320f);
+        creation.LinkEyes = panel.Add(new Toggle("Глаза одного цвета", true, LinkEyesName).Place(660f, 228f, 320f, 30f));
+        panel.Add(new Button("Пол", SexName).Place(660f, 270f, 120f, 36f)).onClick.AddListener(creation.ChangeSex);
+        creation.sexText = panel.Add(new Label("", 20f, SexTextName).Place(792f, 270f, 180f, 36f));
+        panel.Add(new Label("Ширина", 20f).Place(660f, 318f, 110f, 30f));
+        Slider width = panel.Add(new Slider(WidthName) { minValue = AppearanceChoices.MinSize, maxValue = AppearanceChoices.MaxSize }.Place(780f, 322f, 200f, 24f));
+        width.SetValueWithoutNotify(1f);
+        width.onValueChanged.AddListener(creation.OnWidthChanged);
+        panel.Add(new Label("Рост", 20f).Place(660f, 358f, 110f, 30f));
+        Slider height = panel.Add(new Slider(HeightName) { minValue = AppearanceChoices.MinSize, maxValue = AppearanceChoices.MaxSize }.Place(780f, 362f, 200f, 24f));
+        height.SetValueWithoutNotify(1f);
+        height.onValueChanged.AddListener(creation.OnHeightChanged);
+
+        // name and class, create and cancel
+        panel.Add(new Label("Имя", 20f).Place(350f, 430f, 110f, 34f));
+        creation.nameInput = panel.Add(new TextField("имя кота", CharacterNameName) { characterLimit = manager.characterNameMaxLength }.Place(470f, 430f, 260f, 34f));
+        panel.Add(new Label("Класс", 20f).Place(350f, 476f, 110f, 34f));
+        creation.classDropdown = panel.Add(new Dropdown(CharacterClassName).Place(470f, 476f, 260f, 34f));
+        creation.createButton = panel.Add(new Button("Создать", CreateCharacterName).Place(350f, 548f, 180f, 44f));
+        creation.cancelButton = panel.Add(new Button("Отмена", CancelCreationName).Place(550f, 548f, 180f, 44f));
+
+        // the preview cat, outside the network, shown only while the panel is
+        creation.Animal = world.CreateObject("PreviewCat").AddComponent<PlayerAppearance>();
+        creation.Animal.Folder.Value = NetworkManagerMMO.CatFolder;
         panel.SetActive(false);
         return creation;
     }
+
+    /// <summary>The name of the button that chooses a part for editing.</summary>
+    public static string PartButtonName(string key) => "Part-" + key;
 
     private static UIConfirmation BuildConfirmation(World world, Canvas canvas)
     {

@@ -87,6 +87,7 @@ public sealed partial class GameHud
         hud.BuildSound();
         hud.BuildMinimap();
         hud.BuildSkillBar();
+        hud.BuildCreator();
         hud.BuildCharacterInfo();
         hud.BuildShortcuts();
         hud.BuildSettingsAndConsole();

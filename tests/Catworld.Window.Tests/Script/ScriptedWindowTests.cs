@@ -606,6 +606,112 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
     /// <summary>The purr icon's warm orange and brown.</summary>
     private static bool Orange(byte r, byte g, byte b) => r > 110 && g < r - 40 && b < g;
 
+    /// <summary>
+    /// After the host's way in, a second cat designed in the creator: a background, an orange body and head,
+    /// chest, ears, blue eyes (linked), mouth, brows, a head mark, whiskers and a tom. The colours are picked
+    /// by clicks on the picker's red, green and blue sliders (x 852 to 1120 at 1280x720).
+    /// </summary>
+    private const string HostDesigns = """
+        # the host's way in: login and lobby
+        wait-widget Account
+        click Account
+        text murka
+        click Password
+        text secret
+        click Host
+        wait-state Lobby 1200
+        wait 3
+        click Create
+        click CharacterName
+        text Ryzhik
+        click Part-background
+        click NextPart
+        click NextPart
+        click NextPart
+        click NextPart
+        click NextPart
+        click Part-body
+        click 1118 164
+        click 980 204
+        click 854 244
+        click Part-chest
+        click NextPart
+        click NextPart
+        click NextPart
+        click Part-head
+        click NextPart
+        click NextPart
+        click 1118 164
+        click 980 204
+        click 854 244
+        click Part-ears
+        click NextPart
+        click NextPart
+        click NextPart
+        click NextPart
+        click 1118 164
+        click 1000 204
+        click 1040 244
+        click Part-leftEye
+        click NextPart
+        click 854 164
+        click 1000 204
+        click 1118 244
+        click Part-rightEye
+        click NextPart
+        click Part-mouth
+        click NextPart
+        click Part-brows
+        click NextPart
+        click Part-headmark0
+        click NextPart
+        click NextPart
+        click NextPart
+        click Part-other0
+        click NextPart
+        click Sex
+        wait 3
+        screenshot shots/30-creator
+        click CreateCharacter
+        wait-widget Preview0
+        wait 3
+        screenshot shots/31-designed-in-lobby
+        click Preview0
+        wait-widget Start
+        click Start
+        wait-state World 1200
+        wait 10
+        screenshot shots/32-designed-in-world
+
+        """;
+
+    [Fact]
+    public void A_host_designs_a_cat_in_the_creator_and_finds_it_in_its_colours_in_the_lobby_the_world_and_the_portrait()
+    {
+        using ChildProcess window = Play("creator", HostDesigns, "--port", Port(FreePort()));
+        int? exit = window.WaitForExit(Bound);
+        Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}; output:\n{window.output}");
+        foreach (string name in new[] { "30-creator", "31-designed-in-lobby", "32-designed-in-world" })
+            Assert.True(File.Exists(Shot(name)), $"no screenshot {name}; output:\n{window.output}");
+
+        // the creator's portrait (490..770, 114..394): the orange head over the green stripes of background 5, the chosen blue eyes
+        Assert.True(Count(Shot("30-creator"), (130, 300), (520, 740), Ginger) > 8000, "the portrait's head is not orange");
+        Assert.True(Count(Shot("30-creator"), (120, 380), (500, 760), Green) > 8000, "the portrait's background is not the chosen one");
+        Assert.True(Count(Shot("30-creator"), (215, 250), (575, 685), Blue) > 300, "the portrait's eyes are not blue");
+        // the lobby: the orange cat at the first location
+        Assert.True(Count(Shot("31-designed-in-lobby"), (220, 420), (200, 340), Ginger) > 1500, "no orange cat at the first location");
+        // the world: the orange cat in the middle, its face in the portrait frame at the top left
+        Assert.True(Count(Shot("32-designed-in-world"), (330, 390), (610, 670), Ginger) > 300, "the cat in the world is not orange");
+        Assert.True(Count(Shot("32-designed-in-world"), (16, 84), (16, 84), Ginger) > 800, "the HUD's portrait does not show the cat");
+        Assert.True(Count(Shot("32-designed-in-world"), (16, 84), (16, 84), Blue) > 30, "the HUD's portrait has no blue eyes");
+    }
+
+    private static bool Ginger(byte r, byte g, byte b) => r > 190 && g is > 70 and < 160 && b < 50;
+
+    private static bool Green(byte r, byte g, byte b) => g > 120 && g > r + 30 && g > b + 30;
+
+    private static bool Blue(byte r, byte g, byte b) => b > 150 && b > r + 80 && b > g + 30;
+
     /// <summary>The shades of a plain grey cat in the world, not the sand's or the grass's.</summary>
     private static bool CatGrey(byte r, byte g, byte b) => Math.Abs(r - g) < 6 && Math.Abs(g - b) < 6 && r is >= 80 and <= 140;
 
