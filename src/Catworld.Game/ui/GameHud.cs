@@ -83,6 +83,7 @@ public sealed partial class GameHud
         hud.BuildRespawn();
         hud.BuildItems();
         hud.BuildTouch();
+        hud.BuildTradeMall();
         hud.BuildCharacterInfo();
         return hud;
     }
