@@ -107,7 +107,7 @@ public sealed partial class GameHud
         itemMall = Component<UIItemMall>();
         itemMall.panel = window;
         itemMall.categoryContent = categories;
-        itemMall.categoryTemplate = () => new Button("", "Category").Sized(130, 32);
+        itemMall.categoryTemplate = () => new Button("-", "Category").Sized(130, 32);
         itemMall.scrollRect = list;
         itemMall.itemContent = list.content;
         itemMall.itemTemplate = () => new UIItemMallSlot(world, 520);
