@@ -27,7 +27,7 @@ public sealed partial class GameHud
 
     private void BuildTradeButton()
     {
-        tradeButton = target.panel!.Add(new Button("Обмен", "Trade").Place(200, 92, 80, 26));
+        tradeButton = target.panel!.Add(new Button("Обмен", "TradeButton").Place(200, 92, 80, 26));
         tradeButton.label!.fontSize = 15f;
         target.tradeButton = tradeButton;
     }
@@ -50,7 +50,7 @@ public sealed partial class GameHud
 
     private void BuildTrading()
     {
-        (Panel window, _) = ItemWindow("Trade", "Обмен", 440, 120, 400, 300);
+        (Panel window, _) = ItemWindow("Trade", "Обмен", 440, 140, 400, 300);
         Widget Offer(string caption, float x, out Label status, out TextField gold, string side)
         {
             window.Add(Text(caption, 16f, TextAnchor.MiddleLeft).Place(x, 40, 90, 24));

@@ -117,6 +117,11 @@ public sealed class TradeMallScenarioTests : IDisposable
     [Fact]
     public void Coins_from_a_shop_order_unlock_a_mall_item_and_survive_a_restart()
     {
+        // without coins nothing can be bought
+        _s.Key(Key.X);
+        _s.Frames(3);
+        Assert.False(((UIItemMallSlot)_s.hud.itemMall.itemContent!.GetChild(0)).unlockButton.interactable);
+        _s.Key(Key.X);
         Database database = _s.harness.serverWorld.Get<Database>()!;
         database.Execute("insert into character_orders (character, coins, processed) values ('Murka', 100, 0)");
         PlayerItemMall mall = _s.server.GetComponent<PlayerItemMall>()!;
