@@ -228,11 +228,16 @@ public class PlayerTrading : NetworkBehaviour, IPlayerTrading
             other.requestFrom = "";
             return;
         }
-        if (inventory!.SlotsFree() >= InventorySlotsNeededForTrade() && other.inventory!.SlotsFree() >= other.InventorySlotsNeededForTrade())
+        if (inventory!.SlotsFree() >= InventorySlotsNeededForTrade() && other.inventory!.SlotsFree() >= other.InventorySlotsNeededForTrade() &&
+            GoldFits(other.offerGold.Value) && other.GoldFits(offerGold.Value))
             Exchange(this, other);
         requestFrom = "";
         other.requestFrom = "";
     }
+
+    // whether the gold held after giving the own offer can take the partner's without overflowing,
+    // which would clamp to 0 and destroy it
+    private bool GoldFits(long gain) => gain <= long.MaxValue - (player!.gold - offerGold.Value);
 
     /// <summary>Moves both offers at once: the stacks into the other side's empty slots in index order, then the gold.</summary>
     public static void Exchange(PlayerTrading p, PlayerTrading q)

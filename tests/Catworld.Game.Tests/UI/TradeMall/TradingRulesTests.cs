@@ -223,6 +223,21 @@ public sealed class TradingRulesTests : IDisposable
         Assert.Equal((EntityStates.Idle, EntityStates.Idle), (_w.tom.state, _w.ann.state));
     }
 
+    [Fact]
+    public void Gold_that_would_overflow_the_receiver_is_not_exchanged()
+    {
+        _w.tom.gold = long.MaxValue - 10;
+        _w.ann.gold = 50;
+        _w.StartTrade();
+        tom.CmdOfferGold(5);
+        ann.CmdOfferGold(20);
+
+        _w.LockAndAccept();
+
+        Assert.Equal((long.MaxValue - 10, 50L), (_w.tom.gold, _w.ann.gold));
+        Assert.Equal((EntityStates.Idle, EntityStates.Idle), (_w.tom.state, _w.ann.state));
+    }
+
     public static TheoryData<string, bool> Endings => new()
     {
         { "cancel", true },
