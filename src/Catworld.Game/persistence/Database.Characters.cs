@@ -15,7 +15,7 @@ namespace Catworld.Game.Persistence;
 // remaining and turned back into network times on load, so cooldowns, casts and buffs resume where
 // they stopped however long the character was away. Parts of other subsystems (appearance,
 // attributes, administrator level) hook in through onCharacterLoad and onCharacterSave.
-public partial class Database
+public partial class Database : ICoinOrders
 {
     private const string MissingDefinitionTail =
         " because it doesn't exist anymore. If it wasn't removed intentionally then make sure it's in the Resources folder.";
@@ -143,14 +143,25 @@ public partial class Database
         transaction.Commit();
     }
 
-    /// <summary>The coins of the character's unprocessed orders; each order read is marked processed at once.</summary>
+    /// <summary>
+    /// The coins of the character's unprocessed orders; each order read is marked processed at once,
+    /// and in the same transaction its coins are added to the character's stored coins: the order is
+    /// spent from then on, so the coins it brought must not wait for the next save, or a server stop
+    /// before it would lose them.
+    /// </summary>
     public List<long> GrabCharacterOrders(string characterName)
     {
         var coins = new List<long>();
-        foreach (character_orders order in Select<character_orders>("character = @characterName and processed = 0", new { characterName }))
+        Transaction? transaction = inTransaction ? null : BeginTransaction();
+        using (transaction)
         {
-            coins.Add(order.coins);
-            Execute("update character_orders set processed = 1 where orderid = @orderid", new { order.orderid });
+            foreach (character_orders order in Select<character_orders>("character = @characterName and processed = 0", new { characterName }))
+            {
+                coins.Add(order.coins);
+                Execute("update character_orders set processed = 1 where orderid = @orderid", new { order.orderid });
+                Execute("update characters set coins = max(coins + @coins, 0) where name = @characterName", new { order.coins, characterName });
+            }
+            transaction?.Commit();
         }
         return coins;
     }

@@ -2,6 +2,7 @@ using System.Data.Common;
 using Catworld.Engine.Core;
 using Catworld.Engine.Settings;
 using Catworld.Game.Entities;
+using Catworld.Game.Items;
 using Catworld.Game.SkillSystem;
 using Catworld.Game.WorldMap;
 using Dapper;
@@ -97,7 +98,10 @@ public partial class Database : Component
     {
         base.Awake();
         if (world.Get<Database>() == null)
+        {
             world.Register(this);
+            world.Register<ICoinOrders>(this);
+        }
         StampPresetResults();
     }
 

@@ -114,11 +114,11 @@ public sealed partial class GameHud
         box.SetActive(false);
     }
 
-    /// <summary>Under the target panel's right end, clear of the buff icons.</summary>
+    /// <summary>Under the target panel, in the row of the buttons for another player, clear of the buff icons.</summary>
     private void BuildPartyInviteButton()
     {
         Widget box = target.panel!;
-        Button invite = box.Add(new Button("В группу", "InviteToParty").Place(150, 92, 126, 26));
+        Button invite = box.Add(new Button("В группу", "InviteToParty").Place(96, 92, 90, 26));
         invite.label!.fontSize = 14f;
         target.partyInviteButton = invite;
     }

@@ -478,7 +478,7 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
         Assert.Contains("Barsik left the party", host.output);
 
         // the target panel's invitation under its right end, the popup's sender in the middle of the guest's screen
-        Assert.True(Count(Shot("party-target"), (106, 128), (660, 770), Light) > 30, "no invitation button under the target panel");
+        Assert.True(Count(Shot("party-target"), (106, 128), (596, 686), Light) > 30, "no invitation button under the target panel");
         Assert.True(Count(Shot("party-invite"), (206, 232), (560, 720), Light) > 60, "the popup does not name the inviter");
         Assert.True(Count(Shot("party-invite"), (245, 275), (510, 770), Light) > 60, "the popup has no buttons");
         // the member's bar on the left, then the window over it with both members' health bars
@@ -712,6 +712,95 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
 
     private static bool Blue(byte r, byte g, byte b) => b > 150 && b > r + 80 && b > g + 30;
 
+
+    /// <summary>
+    /// The host of a trade: a step east (the guest is started once its screenshot trade-0 is saved), then
+    /// Barsik targeted and invited by the target panel's button, the potions dragged onto the offer and
+    /// locked, the trade cancelled and the item mall opened.
+    /// </summary>
+    private const string HostTrade = HostWayIn + """
+        screenshot shots/trade-0
+        click 700 360
+        wait 120
+        wait-object Barsik 3600
+        wait 30
+        click-object Barsik
+        wait-widget TradeButton
+        wait 20
+        click TradeButton
+        wait-widget Trade 3600
+        key I
+        wait 10
+        drag Inventory/0 Trade/MyContent/0
+        wait 20
+        click Lock
+        wait 30
+        screenshot shots/31-trade-window
+        click Cancel
+        wait 20
+        key I
+        key X
+        wait-widget ItemMall
+        wait 20
+        screenshot shots/33-item-mall
+        wait 240
+        """;
+
+    /// <summary>The guest of the trade: a new cat at the start who accepts the invitation and looks at the offer.</summary>
+    private const string GuestTrade = """
+        wait-widget Account
+        click Account
+        text barsik
+        click Password
+        text secret
+        click Login
+        wait-state Lobby 1200
+        click Create
+        click CharacterName
+        text Barsik
+        click CreateCharacter
+        wait-widget Preview0
+        click Preview0
+        wait-widget Start
+        click Start
+        wait-state World 1200
+        wait-widget TradeRequest 3600
+        wait 10
+        screenshot shots/30-trade-request
+        click Accept
+        wait-widget Trade 600
+        wait 60
+        screenshot shots/32-guest-trade
+        wait 600
+        """;
+
+    [Fact]
+    public void Two_programs_trade_through_the_request_popup_and_the_trade_window_and_the_host_opens_the_item_mall()
+    {
+        int port = FreePort();
+        using ChildProcess host = Play("trade-host", HostTrade, "--port", Port(port));
+        Assert.True(host.WaitForLine("trade-0.png", Bound), $"the host did not enter the world; output:\n{host.output}");
+        using ChildProcess guest = Play("trade-guest", GuestTrade, "--connect", $"127.0.0.1:{Port(port)}");
+        int? guestExit = guest.WaitForExit(Bound);
+        int? hostExit = host.WaitForExit(Bound);
+        Assert.True(guestExit == 0, $"guest exit code {guestExit?.ToString() ?? "none (still running)"}; output:\n{guest.output}\nhost output:\n{host.output}");
+        Assert.True(hostExit == 0, $"host exit code {hostExit?.ToString() ?? "none (still running)"}; output:\n{host.output}");
+
+        // the guest's popup names the host
+        Assert.True(Count(Shot("30-trade-request"), (334, 360), (600, 680), Light) > 30, "the request popup does not name Murka");
+        // the host's own first offer slot holds the potions, locked; the partner's is empty
+        (int, int) slotRows = (210, 258), partnerSlot = (452, 500), ownSlot = (652, 700);
+        Assert.True(Count(Shot("31-trade-window"), slotRows, ownSlot, HealthRed) > 30, "the host's offer does not show the potions");
+        Assert.True(Count(Shot("31-trade-window"), slotRows, partnerSlot, HealthRed) < 5, "the partner's offer is not empty");
+        Assert.True(Count(Shot("31-trade-window"), (182, 200), (764, 828), GameHud.GoldColor, 40) > 20, "the host's offer is not shown locked");
+        // the guest sees the same potions on the partner's side
+        Assert.True(Count(Shot("32-guest-trade"), slotRows, partnerSlot, HealthRed) > 30, "the guest does not see the host's offer");
+        Assert.True(Count(Shot("32-guest-trade"), slotRows, ownSlot, HealthRed) < 5, "the guest's own offer is not empty");
+        // the mall's first row: the elixir's red icon and its price in the coins' colour
+        (int, int) firstRow = (252, 298);
+        Assert.True(Count(Shot("33-item-mall"), firstRow, (378, 426), HealthRed) > 30, "the mall's first item shows no icon");
+        Assert.True(Count(Shot("33-item-mall"), firstRow, (706, 786), GameHud.CoinColor, 40) > 20, "the mall's first item shows no price");
+    }
     /// <summary>The shades of a plain grey cat in the world, not the sand's or the grass's.</summary>
     private static bool CatGrey(byte r, byte g, byte b) => Math.Abs(r - g) < 6 && Math.Abs(g - b) < 6 && r is >= 80 and <= 140;
 
