@@ -201,6 +201,12 @@ public sealed class ConnectionPanels
         // the preview cat, outside the network, shown only while the panel is
         creation.Animal = world.CreateObject("PreviewCat").AddComponent<PlayerAppearance>();
         creation.Animal.Folder.Value = NetworkManagerMMO.CatFolder;
+        // the design starts from a whole cat: every part a cat cannot go without takes its first number
+        foreach (AppearanceChoice choice in AppearanceChoices.All)
+        {
+            if (choice.hasNumber && !choice.canNull)
+                choice.SetNumber(creation.Animal, 0);
+        }
         panel.SetActive(false);
         return creation;
     }

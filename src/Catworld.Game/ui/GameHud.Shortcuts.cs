@@ -21,6 +21,7 @@ public sealed partial class GameHud
     public const float MinimapStartSize = 15f;
 
     private const float ShortcutWidth = 54f;
+    private const float ShortcutHeight = 28f;
 
     public UIShortcuts shortcuts { get; private set; } = null!;
     public UIMinimap minimap { get; private set; } = null!;
@@ -59,9 +60,11 @@ public sealed partial class GameHud
     /// <summary>The shortcut bar; built after every window, whose buttons it binds by the windows' names.</summary>
     private void BuildShortcuts()
     {
-        // as wide as the buttons shown, from the right edge leftwards
-        Panel bar = root.Add(Box("Shortcuts").Anchor(new Vector2(1f, 1f), 363, 48, new Vector2(-12f, -32f)));
-        bar.layout = new HorizontalLayoutGroup { spacing = 3f, fitsContent = true }.Padding(5f);
+        // two rows of five in the bottom right corner, beside the hot bar and under the inventory window:
+        // as high as the buttons shown need
+        const int columns = 5;
+        Panel bar = root.Add(Box("Shortcuts").Anchor(new Vector2(1f, 1f), columns * ShortcutWidth + (columns - 1) * 3f + 10f, 38, new Vector2(-12f, -2f)));
+        bar.layout = new GridLayoutGroup { cellSize = new Vector2(ShortcutWidth, ShortcutHeight), cellSpacing = new Vector2(3f, 3f), columns = columns, fitsContent = true }.Padding(5f);
         shortcuts = Component<UIShortcuts>();
         shortcuts.panel = bar;
         Button[] buttons = new Button[ShortcutWindows.Length];
@@ -69,7 +72,7 @@ public sealed partial class GameHud
         for (int i = 0; i < ShortcutWindows.Length; i++)
         {
             (string window, string caption) = ShortcutWindows[i];
-            buttons[i] = bar.Add(new Button(caption, window + "Button").Sized(ShortcutWidth, 38f));
+            buttons[i] = bar.Add(new Button(caption, window + "Button").Sized(ShortcutWidth, ShortcutHeight));
             buttons[i].label!.fontSize = 13f;
             windows[i] = canvas.Find(window);
             buttons[i].SetActive(windows[i] != null);
@@ -83,7 +86,7 @@ public sealed partial class GameHud
         (shortcuts.guildButton, shortcuts.guildPanel) = (buttons[6], windows[6]);
         (shortcuts.partyButton, shortcuts.partyPanel) = (buttons[7], windows[7]);
         (shortcuts.itemMallButton, shortcuts.itemMallPanel) = (buttons[8], windows[8]);
-        Button quit = bar.Add(new Button("Выход", "QuitButton").Sized(ShortcutWidth, 38f));
+        Button quit = bar.Add(new Button("Выход", "QuitButton").Sized(ShortcutWidth, ShortcutHeight));
         quit.label!.fontSize = 13f;
         shortcuts.quitButton = quit;
         shortcuts.quitToolTip = new UIShowToolTip(quit) { text = UIShortcuts.QuitText };

@@ -552,7 +552,7 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
         // the minimap at the top right shows the camp's grass, the bar at the bottom right its captions
         (int, int) mapRows = (14, 208), mapColumns = (1066, 1262);
         Assert.True(Count(Shot("s1-bar-and-minimap"), mapRows, mapColumns, Grass) > 4000, "no map in the minimap");
-        Assert.True(Count(Shot("s1-bar-and-minimap"), (646, 682), (1150, 1266), Light) > 40, "no captions on the shortcut bar");
+        Assert.True(Count(Shot("s1-bar-and-minimap"), (650, 716), (978, 1266), Light) > 40, "no captions on the shortcut bar");
         // the character window's lines appear where the sand was
         (int, int) windowRows = (350, 530), windowColumns = (930, 1230);
         Assert.True(Count(Shot("s1-bar-and-minimap"), windowRows, windowColumns, Light) < 50, "the character window is open before the click");

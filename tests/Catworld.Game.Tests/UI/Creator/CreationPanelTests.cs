@@ -29,6 +29,19 @@ public sealed class CreationPanelTests
     }
 
     [Fact]
+    public void A_new_design_starts_from_a_whole_cat_and_leaves_the_parts_a_cat_can_go_without_empty()
+    {
+        using LoginScene s = Opened();
+        MyUICharacterCreation panel = Panel(s);
+        foreach (AppearanceChoice choice in AppearanceChoices.All.Where(c => c.hasNumber))
+            Assert.True(choice.NumberOf(panel.Animal!) == (choice.canNull ? AnimalAppearance.None : 0), $"{choice.key} starts at {choice.NumberOf(panel.Animal!)}");
+        s.Step();
+        MyPortraitUI portrait = panel.Portrait!;
+        Assert.All(new[] { portrait.HeadBottom, portrait.EarsBottom, portrait.Leye, portrait.Reye, portrait.MouthBottom },
+            layer => Assert.True(layer!.activeSelf, $"{layer.name} is not in the first portrait"));
+    }
+
+    [Fact]
     public void The_arrows_walk_a_parts_numbers_and_the_label_and_portrait_follow()
     {
         using LoginScene s = Opened();
@@ -104,7 +117,8 @@ public sealed class CreationPanelTests
 
         Assert.True(s.manager.selectionLocations[0]!.gameObject.activeSelf, "the previews stayed away after the panel closed");
         character_appearance row = Assert.Single(s.server.database!.Select<character_appearance>("character = 'Ryzhik'"));
-        Assert.Equal((1, 0.9f, "FF6600", (byte)1, "Cats", (byte)255), (row.sex, row.weight, row.body_color, row.ears, row.folder, row.collar));
+        // the design starts from the first ears: two steps on is the third
+        Assert.Equal((1, 0.9f, "FF6600", (byte)2, "Cats", (byte)255), (row.sex, row.weight, row.body_color, row.ears, row.folder, row.collar));
         AnimalAppearance preview = s.PreviewAt(1)!.GetComponent<AnimalAppearance>()!;
         Assert.Equal(Util.parseColor("FF6600"), preview.BodyColor.Value);
     }
