@@ -607,7 +607,7 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
     private static bool Orange(byte r, byte g, byte b) => r > 110 && g < r - 40 && b < g;
 
     /// <summary>
-    /// After the host's way in, a second cat designed in the creator: a background, an orange body and head,
+    /// After the host's way in, a second cat designed in the creator (from the whole cat it starts from): a background, an orange body and head,
     /// chest, ears, blue eyes (linked), mouth, brows, a head mark, whiskers and a tom. The colours are picked
     /// by clicks on the picker's red, green and blue sliders (x 852 to 1120 at 1280x720).
     /// </summary>
@@ -637,9 +637,7 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
         click Part-chest
         click NextPart
         click NextPart
-        click NextPart
         click Part-head
-        click NextPart
         click NextPart
         click 1118 164
         click 980 204
@@ -648,21 +646,16 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
         click NextPart
         click NextPart
         click NextPart
-        click NextPart
         click 1118 164
         click 1000 204
         click 1040 244
         click Part-leftEye
-        click NextPart
         click 854 164
         click 1000 204
         click 1118 244
         click Part-rightEye
-        click NextPart
         click Part-mouth
-        click NextPart
         click Part-brows
-        click NextPart
         click Part-headmark0
         click NextPart
         click NextPart
