@@ -31,7 +31,7 @@ public sealed partial class GameHud
 
         Slider progress = window.Add(Bar("Progress", CraftColor).Place(20, 188, 360, 14));
         progress.showHandle = false;
-        Label outcome = window.Add(Text("", 17f, TextAnchor.MiddleCenter, "Result").Place(20, 206, 360, 26));
+        Label outcome = window.Add(Text("", 17f, TextAnchor.MiddleCenter, "Outcome").Place(20, 206, 360, 26));
         Button craft = window.Add(new Button(UICrafting.CraftLabel, "Craft").Place(90, 244, 220, 38));
 
         crafting = Component<UICrafting>();
