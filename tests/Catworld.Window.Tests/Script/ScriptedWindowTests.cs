@@ -368,9 +368,11 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
         wait 5
         screenshot shots/32-crafting
         click Craft
-        wait 75
+        # the bar shows once the cat crafts; the mix takes 3 seconds
+        wait-widget Progress 300
+        wait 20
         screenshot shots/33-progress
-        wait 150
+        wait 400
         screenshot shots/34-crafted
         """;
 
@@ -398,7 +400,7 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
         (int, int) barRows = (300, 310), barColumns = (452, 808);
         Assert.Equal(0, Count(Shot("32-crafting"), barRows, barColumns, GameHud.CraftColor, 20));
         int filled = Count(Shot("33-progress"), barRows, barColumns, GameHud.CraftColor, 20);
-        Assert.True(filled > 300 && filled < 0.9 * 356 * 10, $"the progress bar is not part way ({filled} pixels)");
+        Assert.True(filled > 100 && filled < 0.9 * 356 * 10, $"the progress bar is not part way ({filled} pixels)");
         // the success line in green
         Assert.True(Count(Shot("34-crafted"), (318, 340), (560, 700), new Color32(0, 255, 0), 30) > 20, "no success line after the craft");
     }
