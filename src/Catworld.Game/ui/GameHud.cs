@@ -89,6 +89,7 @@ public sealed partial class GameHud
         hud.BuildSkillBar();
         hud.BuildCreator();
         hud.BuildTradeMall();
+        hud.BuildLootCraft();
         hud.BuildCharacterInfo();
         hud.BuildShortcuts();
         hud.BuildSettingsAndConsole();

@@ -794,6 +794,63 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
         Assert.True(Count(Shot("33-item-mall"), firstRow, (378, 426), HealthRed) > 30, "the mall's first item shows no icon");
         Assert.True(Count(Shot("33-item-mall"), firstRow, (706, 786), GameHud.CoinColor, 40) > 20, "the mall's first item shows no price");
     }
+    private const string HostLootCraft = HostPlay + """
+
+        # the dead beetle: a click on it opens the loot window (or keeps it open); its button takes the gold
+        click-object Beetle
+        wait-widget Loot 120
+        wait 5
+        screenshot shots/30-loot
+        click GoldButton
+        wait 15
+        screenshot shots/31-looted
+        # the crafting window (C) beside the inventory (I): a health and a mana potion mix into a large one
+        key I
+        key C
+        wait 5
+        drag Inventory/0 Crafting/0
+        wait 5
+        drag Inventory/1 Crafting/1
+        wait 5
+        screenshot shots/32-crafting
+        click Craft
+        # the bar shows once the cat crafts; the mix takes 3 seconds
+        wait-widget Progress 300
+        wait 20
+        screenshot shots/33-progress
+        wait 400
+        screenshot shots/34-crafted
+        """;
+
+    [Fact]
+    public void A_host_loots_the_beetle_it_killed_and_crafts_from_its_potions_with_a_screenshot_of_each_window()
+    {
+        using ChildProcess window = Play("lootcraft", HostLootCraft, "--port", Port(FreePort()));
+        int? exit = window.WaitForExit(Bound);
+        Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}; output:\n{window.output}");
+        foreach (string name in new[] { "30-loot", "31-looted", "32-crafting", "33-progress", "34-crafted" })
+            Assert.True(File.Exists(Shot(name)), $"no screenshot {name}; output:\n{window.output}");
+
+        // the loot window's title and its yellow gold, grey or gone once the gold is taken
+        (int, int) lootTitle = (145, 167), lootTitleColumns = (20, 90), goldRows = (182, 208), goldColumns = (100, 296);
+        Assert.True(Count(Shot("30-loot"), lootTitle, lootTitleColumns, Light) > 40, "the click on the dead beetle opened no loot window");
+        var gold = new Color32(255, 235, 4);
+        Assert.True(Count(Shot("30-loot"), goldRows, goldColumns, gold, 30) > 15, "the loot window shows no gold");
+        Assert.True(Count(Shot("31-looted"), goldRows, goldColumns, gold, 30) < 5, "the gold is still there after its button");
+        // the crafting window: the two potions placed, the large potion as the result
+        (int, int) slotRows = (156, 208), slotColumns = (572, 814), resultRows = (230, 282), resultColumns = (604, 656);
+        Assert.True(Count(Shot("31-looted"), slotRows, slotColumns, UIInventorySlot.SlotColor, 20) < 200, "a crafting window before C");
+        Assert.True(Count(Shot("32-crafting"), slotRows, slotColumns, UIInventorySlot.SlotColor, 20) > 5000, "C opened no crafting window with four empty slots");
+        Assert.True(Count(Shot("32-crafting"), resultRows, resultColumns, HealthRed) > 30, "the placed potions show no result");
+        // the progress bar: hidden before the craft, partly filled during it
+        (int, int) barRows = (300, 310), barColumns = (452, 808);
+        Assert.Equal(0, Count(Shot("32-crafting"), barRows, barColumns, GameHud.CraftColor, 20));
+        int filled = Count(Shot("33-progress"), barRows, barColumns, GameHud.CraftColor, 20);
+        Assert.True(filled > 100 && filled < 0.9 * 356 * 10, $"the progress bar is not part way ({filled} pixels)");
+        // the success line in green
+        Assert.True(Count(Shot("34-crafted"), (318, 340), (560, 700), new Color32(0, 255, 0), 30) > 20, "no success line after the craft");
+    }
+
     /// <summary>The shades of a plain grey cat in the world, not the sand's or the grass's.</summary>
     private static bool CatGrey(byte r, byte g, byte b) => Math.Abs(r - g) < 6 && Math.Abs(g - b) < 6 && r is >= 80 and <= 140;
 
