@@ -79,6 +79,11 @@ public class AdminScenarioTests
         Assert.Empty(h.server.database.CharactersForAccount("barsik"));
         Say("/online", "[Sys] There are currently <2> players online.");
 
+        // a level goes with the account, as does the answer about it
+        Say("/setadmin t,Murka,3", "[Sys] Target(s) admin level is now: 3");
+        Assert.Equal((byte)3, h.server.database.GetAdminLevel("murka"));
+        Say("/account Murka", "[Sys] Murka's account name is: murka");
+
         // a banned account is refused at its next login, with the device taken along
         Say("/ban t,Murka,2,spam, and more spam", "[Sys] Target(s) have been banned.");
         Assert.True(h.StepUntil(() => !Player.OnlinePlayers(h.serverWorld).ContainsKey("Murka"), 2000), "Murka stayed in the world");
