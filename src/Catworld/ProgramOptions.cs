@@ -59,6 +59,14 @@ public sealed record ProgramOptions
     /// <summary>The dedicated server writes its figures as JSON to this file every ten seconds, at exit and on SIGUSR1 (<see cref="Catworld.Game.Scenes.ServerMetrics"/>).</summary>
     public string? metrics { get; init; }
 
+    /// <summary>The account the server makes an administrator when its database opens (the first administrator), if any.</summary>
+    public string? makeAdmin { get; init; }
+
+    /// <summary>The administrator level <see cref="makeAdmin"/> gets.</summary>
+    public int makeAdminLevel { get; init; } = DefaultAdminLevel;
+
+    public const int DefaultAdminLevel = 255;
+
     /// <summary>The appsettings.json that was read, if any.</summary>
     public string? settingsFile { get; init; }
 
@@ -85,6 +93,10 @@ public sealed record ProgramOptions
           --frames N               stop by itself after N frames
           --metrics FILE.json      the server writes its figures (frame times, traffic, players, memory, save)
                                    to this file every ten seconds, at exit and on SIGUSR1
+          --make-admin ACCOUNT[:LEVEL]
+                                   the server (dedicated or host) stores this administrator level (1 to 255,
+                                   default 255) for the account when it opens its database; the account may
+                                   not exist yet (it is made at its first login)
           --help                   show this text
 
         The same settings (port, dataDir, database, content, saveInterval, combatLogoutDelay) may be given in an
@@ -166,6 +178,10 @@ public sealed record ProgramOptions
                     break;
                 case "--frames":
                     options = options with { frames = ParseCount(name, Value()) };
+                    break;
+                case "--make-admin":
+                    (string admin, int level) = ParseAdmin(name, Value());
+                    options = options with { makeAdmin = admin, makeAdminLevel = level };
                     break;
                 case "--metrics":
                     options = options with { metrics = ParsePath(name, Value(), null) };
@@ -281,6 +297,24 @@ public sealed record ProgramOptions
         if (string.IsNullOrWhiteSpace(host) || host.Any(c => char.IsWhiteSpace(c) || char.IsControl(c)))
             throw new OptionException($"{name}: '{text}' is not a server (HOST or HOST:PORT)");
         return (host, port);
+    }
+
+    /// <summary>ACCOUNT or ACCOUNT:LEVEL: a name without blanks or control characters, a level from 1 to 255.</summary>
+    private static (string account, int level) ParseAdmin(string name, string text)
+    {
+        string account = text;
+        int level = DefaultAdminLevel;
+        int colon = text.LastIndexOf(':');
+        if (colon >= 0)
+        {
+            account = text[..colon];
+            string levelText = text[(colon + 1)..];
+            if (!int.TryParse(levelText, NumberStyles.None, CultureInfo.InvariantCulture, out level) || level < 1 || level > 255)
+                throw new OptionException($"{name}: '{levelText}' is not an administrator level (1 to 255)");
+        }
+        if (string.IsNullOrWhiteSpace(account) || account.Any(c => char.IsWhiteSpace(c) || char.IsControl(c)))
+            throw new OptionException($"{name}: '{text}' is not an account (ACCOUNT or ACCOUNT:LEVEL)");
+        return (account, level);
     }
 
     private static int ParseCount(string name, string text)

@@ -12,5 +12,7 @@ internal static class Scenes
         saveInterval = (float)options.saveInterval,
         combatLogoutDelay = (float)options.combatLogoutDelay,
         seed = Environment.TickCount,
+        makeAdmin = options.makeAdmin,
+        makeAdminLevel = (byte)options.makeAdminLevel,
     };
 }

@@ -366,6 +366,8 @@ public class NetworkAuthenticatorMMO : NetworkAuthenticator
             }
             throttle.Succeeded(account);
             manager.lobby[conn] = account;
+            // kept for the administrators' bans, which take the device with the account
+            conn.authenticationData = new LoginDevice(message.i ?? "", message.platform ?? "");
             Log.Info($"login successful: {account} for {(long)Stopwatch.GetElapsedTime(login.started).TotalMilliseconds}");
             conn.Send(new LoginSuccessMsg());
             ServerAccept(conn);

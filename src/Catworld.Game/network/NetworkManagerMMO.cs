@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
+using Catworld.Game.Admin;
 using Catworld.Game.Common;
 using Catworld.Game.Entities;
 using Catworld.Game.Items;
@@ -15,7 +16,7 @@ namespace Catworld.Game.Network;
 /// creation, selection and deletion, the periodic save and the delayed save on leaving. On the
 /// client: the connection progress and the last character list.
 /// </summary>
-public partial class NetworkManagerMMO : NetworkManager, ICombatLogoutDelay
+public partial class NetworkManagerMMO : NetworkManager, ICombatLogoutDelay, IAdminSpawnTemplates
 {
     private static readonly Regex BaseNameRule = new(@"^[a-zA-Z0-9_]+\z", RegexOptions.Compiled | RegexOptions.CultureInvariant);
 
@@ -138,6 +139,7 @@ public partial class NetworkManagerMMO : NetworkManager, ICombatLogoutDelay
         {
             world.Register(this);
             world.Register<ICombatLogoutDelay>(this);
+            world.Register<IAdminSpawnTemplates>(this);
         }
         playerClasses = FindPlayerClasses();
     }
@@ -181,6 +183,22 @@ public partial class NetworkManagerMMO : NetworkManager, ICombatLogoutDelay
     }
 
     /// <summary>The spawnable templates that carry a <see cref="Player"/>, in template order.</summary>
+    private List<Template> _cachedMonsters = [];
+
+    /// <summary>The registered monster templates, collected on the first request (again while there are none); the summon commands read them.</summary>
+    public IReadOnlyList<Template> cachedMonsters
+    {
+        get
+        {
+            if (_cachedMonsters.Count == 0)
+                _cachedMonsters = spawnPrefabs.Where(t => t.Has(typeof(Monster))).ToList();
+            return _cachedMonsters;
+        }
+    }
+
+    /// <summary>The registered NPC templates; the world has no NPCs yet.</summary>
+    public IReadOnlyList<Template> cachedNpcs => [];
+
     public List<Template> FindPlayerClasses() => spawnPrefabs.Where(t => t.Has(typeof(Player))).ToList();
 
     // ---- server ------------------------------------------------------------------------------

@@ -210,11 +210,22 @@ public partial class Database
         return found.Count == 1 ? found[0] ?? "" : "";
     }
 
-    /// <summary>Marks a character deleted or not; an unknown name changes nothing.</summary>
+    // characters marked deleted while this server runs: a character still loaded (its player waiting
+    // out the combat delay, or about to be saved on leaving) keeps the mark through those saves
+    private readonly HashSet<string> _markedDeleted = new(StringComparer.Ordinal);
+
+    /// <summary>Whether a save of this character writes it deleted (it was marked so while loaded).</summary>
+    public bool IsMarkedDeleted(string characterName) => _markedDeleted.Contains(characterName);
+
+    /// <summary>Marks a character deleted or not; an unknown name changes nothing. The mark outlasts the saves of a character still in the world.</summary>
     public void SetCharacterDeleted(string? playerName, bool deleted)
     {
         if (IsBlank(playerName))
             return;
+        if (deleted)
+            _markedDeleted.Add(playerName!);
+        else
+            _markedDeleted.Remove(playerName!);
         Execute("update characters set deleted = @deleted where name = @playerName", new { deleted, playerName });
     }
 

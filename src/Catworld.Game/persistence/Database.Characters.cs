@@ -342,7 +342,7 @@ public partial class Database : ICoinOrders
             coins = player.itemMall?.coins ?? 0,
             online = online,
             lastsaved = UtcNow(),
-            deleted = false,
+            deleted = IsMarkedDeleted(name),
         });
 
         SaveSlots(into, "character_inventory", name, player.inventory?.slots, (slot, i) => new character_inventory

@@ -22,4 +22,10 @@ public sealed record SceneOptions
 
     /// <summary>Seed of the world's random source.</summary>
     public int seed { get; init; }
+
+    /// <summary>An account the server makes an administrator when it opens its database (the operator's first one); none by default.</summary>
+    public string? makeAdmin { get; init; }
+
+    /// <summary>The level <see cref="makeAdmin"/> gets.</summary>
+    public byte makeAdminLevel { get; init; } = 255;
 }

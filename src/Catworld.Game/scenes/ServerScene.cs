@@ -43,6 +43,13 @@ public sealed class ServerScene : GameScene
         manager.StartServer(transport ?? new LiteNetServerTransport(options.port, options.connectionKey) { maxConnections = manager.maxConnections });
         if (!database.isConnected)
             database.Connect();
+        if (!string.IsNullOrWhiteSpace(options.makeAdmin))
+        {
+            // an account that exists goes by its stored name, whatever letter case the operator typed
+            string account = database.FindAccount(options.makeAdmin)?.name ?? options.makeAdmin;
+            database.SetAdminAccount(account, options.makeAdminLevel);
+            Log.Info($"account {account} is an administrator of level {options.makeAdminLevel}");
+        }
     }
 
     /// <summary>Starts the server (if it is not running) and joins <paramref name="client"/> to it in process.</summary>

@@ -98,6 +98,19 @@ public class PlayerChat : NetworkBehaviour, IPlayerChat
         return kept;
     }
 
+    /// <summary>
+    /// Client: hands a typed line to the local player's administrator console, when the local player
+    /// has a level above 0 and the line is not blank; the line is not chat. The chat window's command
+    /// button calls it; it fits the <see cref="onSubmit"/> listeners as well.
+    /// </summary>
+    public void OnSubmit_Zef_Administration(string text)
+    {
+        Player? local = Player.GetLocalPlayer(world);
+        if (local == null || local.Zef_adminLevel.Value <= 0 || string.IsNullOrWhiteSpace(text))
+            return;
+        local.GetComponent<IAdminConsole>()?.ProcessCommandOnServer(text);
+    }
+
     /// <summary>What parts a whisper's receiver from its text.</summary>
     protected virtual char WhisperSeparator => ' ';
 

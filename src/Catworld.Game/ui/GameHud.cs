@@ -209,6 +209,10 @@ public sealed partial class GameHud
         var smiles = box.Add(new SmilesButton(":)").Place(336, 210, 36, 32));
         Button send = box.Add(new Button("Отправить", "Send").Place(378, 210, 86, 32));
         send.label!.fontSize = 15f;
+        // the administrators' command button, over the history's corner; hidden for everybody else
+        Button command = box.Add(new Button("Команда", "Command").Place(382, 8, 78, 26));
+        command.label!.fontSize = 14f;
+        command.SetActive(false);
         var picker = box.Add(new SmilesPanel().Place(236, 166, 228, 40));
         picker.layout = new HorizontalLayoutGroup { spacing = 4f }.Padding(4f);
 
@@ -216,6 +220,7 @@ public sealed partial class GameHud
         chat.panel = box;
         chat.messageInput = input;
         chat.sendButton = send;
+        chat.commandButton = command;
         chat.scrollRect = history;
         chat.content = history.content;
         chat.Smiles = [.. SmileSprites];

@@ -1,5 +1,7 @@
 using System.Globalization;
 using Catworld.Engine.UI;
+using Catworld.Game.Common;
+using Catworld.Game.Entities;
 using Catworld.Game.Social;
 
 namespace Catworld.Game.UI;
@@ -24,11 +26,40 @@ public class MyUIChat : UIChat
     /// <summary>The smile pictures (content paths), numbered from 0.</summary>
     public List<string> Smiles = [];
 
+    /// <summary>Sends the input's line to the administrator console instead of the chat; shown to administrators only.</summary>
+    public Button? commandButton;
+
     protected override void Start()
     {
         base.Start();
         SmilesButton?.Image.SetActive(false);
         SmilesPanel?.SetActive(false);
+    }
+
+    // the command button is there exactly while the local player has a console it can use
+    protected override void LateUpdate()
+    {
+        base.LateUpdate();
+        Player? local = UIUtils.GetLocalPlayer(world);
+        if (local == null || commandButton == null)
+            return;
+        commandButton.SetActive(CanSendCommand(local));
+        commandButton.onClick.SetListener(OnSendCommand);
+    }
+
+    private static bool CanSendCommand(Player local) =>
+        local.Zef_adminLevel.Value > 0 && local.GetComponent<IAdminConsole>() is { usable: true };
+
+    /// <summary>The command button: the input's line goes to the administrator console, not to the chat, and the input is emptied.</summary>
+    public void OnSendCommand()
+    {
+        Player? local = UIUtils.GetLocalPlayer(world);
+        if (local == null || messageInput == null || !CanSendCommand(local))
+            return;
+        string text = messageInput.text;
+        messageInput.text = "";
+        local.chat?.OnSubmit_Zef_Administration(text);
+        UIUtils.DeselectCarefully(world);
     }
 
     /// <summary>Room for a smile code of up to four characters (a limit of 0 would mean none at all).</summary>

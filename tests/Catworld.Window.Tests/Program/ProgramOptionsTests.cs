@@ -52,10 +52,27 @@ public sealed class ProgramOptionsTests : IDisposable
     [InlineData(new[] { "--script", "play.script", "--screenshot", "a.png" }, "cannot be used together")]
     [InlineData(new[] { "--touch=on" }, "--touch takes no value")]
     [InlineData(new[] { "--server", "--touch" }, "--touch shows controls in the window")]
+    [InlineData(new[] { "--make-admin" }, "--make-admin needs a value")]
+    [InlineData(new[] { "--make-admin", "boss:0" }, "--make-admin: '0' is not an administrator level")]
+    [InlineData(new[] { "--make-admin", "boss:256" }, "--make-admin: '256' is not an administrator level")]
+    [InlineData(new[] { "--make-admin", "boss:" }, "--make-admin: '' is not an administrator level")]
+    [InlineData(new[] { "--make-admin", ":5" }, "--make-admin: ':5' is not an account")]
+    [InlineData(new[] { "--make-admin=big boss" }, "--make-admin: 'big boss' is not an account")]
     public void Bad_command_lines_name_the_option(string[] args, string expected)
     {
         var e = Assert.Throws<OptionException>(() => ProgramOptions.Parse(args));
         Assert.Contains(expected, e.Message);
+    }
+
+    /// <summary>The operator's first administrator: an account, with the highest level unless one is given.</summary>
+    [Theory]
+    [InlineData(new[] { "--server", "--make-admin", "boss" }, "boss", 255)]
+    [InlineData(new[] { "--make-admin=boss:3" }, "boss", 3)]
+    [InlineData(new string[0], null, 255)]
+    public void Make_admin_names_an_account_and_a_level(string[] args, string? account, int level)
+    {
+        ProgramOptions o = ProgramOptions.Parse(args);
+        Assert.Equal((account, level), (o.makeAdmin, o.makeAdminLevel));
     }
 
     [Fact]

@@ -196,6 +196,41 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
     }
 
     /// <summary>
+    /// The operator's first administrator hosts the game: a command typed into the chat with Enter and
+    /// one sent with the chat window's command button, each giving the cat gold.
+    /// </summary>
+    private const string AdminPlay = HostWayIn + """
+        wait 30
+        key Return
+        text /givegold t,Murka,77
+        key Return
+        wait 20
+        screenshot shots/admin-1
+        click Input
+        text /givegold t,Murka,23
+        click Command
+        wait 20
+        screenshot shots/admin-2
+        """;
+
+    [Fact]
+    public void The_first_administrator_hosts_and_runs_commands_from_the_chat_by_Enter_and_by_the_command_button()
+    {
+        int port = FreePort();
+        using ChildProcess window = Play("admin", AdminPlay, "--port", Port(port), "--make-admin", "murka");
+        int? exit = window.WaitForExit(Bound);
+        Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}; output:\n{window.output}");
+        Assert.Contains("account murka is an administrator of level 255", window.output);
+        Assert.True(Differing(Shot("admin-1"), Shot("admin-2")) > 0, "the second command's replies are not shown");
+
+        using var db = new SqliteConnection($"Data Source={Path.Combine(Data("admin"), "Database.sqlite")};Pooling=False");
+        db.Open();
+        using SqliteCommand query = db.CreateCommand();
+        query.CommandText = "select gold from characters where name = 'Murka'";
+        Assert.Equal(100L, query.ExecuteScalar());
+    }
+
+    /// <summary>
     /// The host of two programs: a step east of the start (the guest is started once its screenshot
     /// host-0 is saved), then, a while after the guest's cat came, three more; it stays until the
     /// guest's goodbye was seen and a little longer, so that the guest leaves first.

@@ -26,7 +26,8 @@ public sealed class SceneHarness : IDisposable
     private readonly bool _liteNet;
     private int _port;
 
-    public SceneHarness(bool liteNet = false, float saveInterval = 60f)
+    /// <param name="makeAdmin">an account the server makes an administrator of level 255 as it starts, as the program's option does</param>
+    public SceneHarness(bool liteNet = false, float saveInterval = 60f, string? makeAdmin = null)
     {
         _liteNet = liteNet;
         options = new SceneOptions
@@ -34,6 +35,7 @@ public sealed class SceneHarness : IDisposable
             databaseFile = Path.Combine(_folder, "Database.sqlite"),
             saveInterval = saveInterval,
             seed = 5,
+            makeAdmin = makeAdmin,
         };
         server = StartServer();
     }
