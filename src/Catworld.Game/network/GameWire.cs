@@ -20,6 +20,7 @@ public static class GameWire
         ItemWire.Register();
         SkillWire.Register();
         PartyWire.Register();
+        GuildWire.Register();
         foreach (Type message in typeof(GameWire).Assembly.GetTypes().Where(t => typeof(INetworkMessage).IsAssignableFrom(t) && !t.IsInterface))
             NetworkMessages.Register(message);
     }

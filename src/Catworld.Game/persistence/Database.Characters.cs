@@ -5,6 +5,7 @@ using Catworld.Game.Common;
 using Catworld.Game.Entities;
 using Catworld.Game.Items;
 using Catworld.Game.SkillSystem;
+using Catworld.Game.Social;
 using Catworld.Net;
 
 namespace Catworld.Game.Persistence;
@@ -86,6 +87,8 @@ public partial class Database
         LoadItemCooldowns(player, now);
         LoadSkills(player, now);
         LoadBuffs(player, now);
+        if (player.GetComponent<PlayerGuild>() is { } playerGuild)
+            LoadGuildOnDemand(playerGuild);
 
         // last: equipment, passives and buffs raise the maxima the pools clamp to
         if (player.health != null)
@@ -361,6 +364,12 @@ public partial class Database
                     InsertOrReplace(new character_buffs { character = name, name = buff.name, level = buff.level, buffTimeEnd = remaining });
             }
         }
+
+        // a player outside a clan holds no membership row: one who left leaves no row behind that would bring him back
+        if (player.GetComponent<PlayerGuild>() is { } playerGuild && playerGuild.InGuild())
+            SaveGuild(playerGuild.guild.Value, false);
+        else
+            into.Add(SaveStatement.OfCharacter("delete from character_guild where character = @name", name));
 
         onCharacterSave.Invoke(player);
     }

@@ -3,6 +3,7 @@ using Catworld.Engine.Core;
 using Catworld.Engine.Settings;
 using Catworld.Game.Entities;
 using Catworld.Game.SkillSystem;
+using Catworld.Game.Social;
 using Catworld.Game.WorldMap;
 using Dapper;
 using Microsoft.Data.Sqlite;
@@ -17,7 +18,7 @@ namespace Catworld.Game.Persistence;
 /// one of a worker that writes the periodic save (see Database.Saving.cs); every statement takes its
 /// values as parameters.
 /// </summary>
-public partial class Database : Component
+public partial class Database : Component, IGuildStore
 {
     /// <summary>File name inside <see cref="dataFolder"/> (a full path is used as it is).</summary>
     public string databaseFile = "Database.sqlite";
@@ -81,7 +82,10 @@ public partial class Database : Component
     {
         base.Awake();
         if (world.Get<Database>() == null)
+        {
             world.Register(this);
+            world.Register<IGuildStore>(this);
+        }
         StampPresetResults();
     }
 
