@@ -53,6 +53,9 @@ public sealed record ProgramOptions
     /// <summary>Show the touch controls (joystick, target button) also without a touch screen; the mouse drives them.</summary>
     public bool touch { get; init; }
 
+    /// <summary>Whether the server runs the clans' war day (every fourteenth game day war time; a test world's switch).</summary>
+    public bool guildWars { get; init; }
+
     /// <summary>Stop by itself after this many frames.</summary>
     public int? frames { get; init; }
 
@@ -82,6 +85,8 @@ public sealed record ProgramOptions
                                    screenshots beside the script), then exit: 0 when every step passed
           --touch                  show the touch controls (joystick, target button) in the world also
                                    without a touch screen; the mouse drives them
+          --guild-wars             the server switches the clans' war day on: every fourteenth game day clans
+                                   capture territories (off by default)
           --frames N               stop by itself after N frames
           --metrics FILE.json      the server writes its figures (frame times, traffic, players, memory, save)
                                    to this file every ten seconds, at exit and on SIGUSR1
@@ -163,6 +168,10 @@ public sealed record ProgramOptions
                 case "--touch":
                     NoValue();
                     options = options with { touch = true };
+                    break;
+                case "--guild-wars":
+                    NoValue();
+                    options = options with { guildWars = true };
                     break;
                 case "--frames":
                     options = options with { frames = ParseCount(name, Value()) };

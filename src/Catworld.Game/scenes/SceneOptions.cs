@@ -20,6 +20,9 @@ public sealed record SceneOptions
     /// <summary>Key a client presents to the server; the same on both.</summary>
     public string connectionKey { get; init; } = Catworld.Net.LiteNetClientTransport.DefaultConnectionKey;
 
+    /// <summary>Whether the server runs the clans' war day; off, war time never begins.</summary>
+    public bool guildWars { get; init; }
+
     /// <summary>Seed of the world's random source.</summary>
     public int seed { get; init; }
 }

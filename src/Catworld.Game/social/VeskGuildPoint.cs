@@ -17,6 +17,9 @@ public class VeskGuildPoint : NetworkBehaviour, ILocationOwner
     /// <summary>The point's name.</summary>
     public string Title = "None";
 
+    /// <summary>The name of the location zone that shows the point's holder; empty for none.</summary>
+    public string Location = "";
+
     /// <summary>The owning clan's name, empty for none.</summary>
     public readonly SyncVar<string> Owner = new("");
 
@@ -48,6 +51,14 @@ public class VeskGuildPoint : NetworkBehaviour, ILocationOwner
     {
         base.Start();
         PointList.Of(world).points.Add(this);
+        if (Location.Length > 0)
+        {
+            foreach (LocationZone zone in world.FindObjectsOfType<LocationZone>())
+            {
+                if (zone.gameObject.name == Location)
+                    zone.SetOwner(this);
+            }
+        }
     }
 
     protected override void OnDestroy()
