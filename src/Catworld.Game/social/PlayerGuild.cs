@@ -64,6 +64,10 @@ public class PlayerGuild : NetworkBehaviour, IPlayerGuild
 
     public bool ListsEnemy(string otherGuildName) => guild.Value.enemies is { } enemies && Array.IndexOf(enemies, otherGuildName) >= 0;
 
+    public bool canCapturePoint => InGuild() && guild.Value.CanCapturePoint;
+
+    public bool warTime => GuildSystem.Of(world).ZoneWars;
+
     public IReadOnlyList<string> GuildMemberNames() => InGuild() ? [.. (guild.Value.members ?? []).Select(m => m.name)] : [];
 
     private bool alive => player != null && player.isAlive;
