@@ -53,8 +53,8 @@ public sealed record ProgramOptions
     /// <summary>Show the touch controls (joystick, target button) also without a touch screen; the mouse drives them.</summary>
     public bool touch { get; init; }
 
-    /// <summary>Whether the server runs the clans' war day (every fourteenth game day war time; a test world's switch).</summary>
-    public bool guildWars { get; init; }
+    /// <summary>Every how many game days the server's clans have war time; none: war time never begins.</summary>
+    public int? guildWars { get; init; }
 
     /// <summary>Stop by itself after this many frames.</summary>
     public int? frames { get; init; }
@@ -85,8 +85,9 @@ public sealed record ProgramOptions
                                    screenshots beside the script), then exit: 0 when every step passed
           --touch                  show the touch controls (joystick, target button) in the world also
                                    without a touch screen; the mouse drives them
-          --guild-wars             the server switches the clans' war day on: every fourteenth game day clans
-                                   capture territories (off by default)
+          --guild-wars DAYS        the server switches the clans' war day on: every DAYS-th game day is war
+                                   time, when clans capture territories (14 as in the clans' rules, 1 for a
+                                   test world where every day is); off by default
           --frames N               stop by itself after N frames
           --metrics FILE.json      the server writes its figures (frame times, traffic, players, memory, save)
                                    to this file every ten seconds, at exit and on SIGUSR1
@@ -170,8 +171,7 @@ public sealed record ProgramOptions
                     options = options with { touch = true };
                     break;
                 case "--guild-wars":
-                    NoValue();
-                    options = options with { guildWars = true };
+                    options = options with { guildWars = ParseCount(name, Value()) };
                     break;
                 case "--frames":
                     options = options with { frames = ParseCount(name, Value()) };

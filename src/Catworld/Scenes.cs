@@ -12,6 +12,6 @@ internal static class Scenes
         saveInterval = (float)options.saveInterval,
         combatLogoutDelay = (float)options.combatLogoutDelay,
         seed = Environment.TickCount,
-        guildWars = options.guildWars,
+        guildWarsDay = options.guildWars ?? 0,
     };
 }

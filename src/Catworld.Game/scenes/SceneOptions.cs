@@ -20,8 +20,8 @@ public sealed record SceneOptions
     /// <summary>Key a client presents to the server; the same on both.</summary>
     public string connectionKey { get; init; } = Catworld.Net.LiteNetClientTransport.DefaultConnectionKey;
 
-    /// <summary>Whether the server runs the clans' war day; off, war time never begins.</summary>
-    public bool guildWars { get; init; }
+    /// <summary>Every how many game days the server's clans have war time; 0: the war-day switch is off and war time never begins.</summary>
+    public int guildWarsDay { get; init; }
 
     /// <summary>Seed of the world's random source.</summary>
     public int seed { get; init; }

@@ -29,7 +29,9 @@ public sealed class ServerScene : GameScene
         database.databaseFile = Path.GetFileName(options.databaseFile);
         metrics = new ServerMetrics(world);
         // dormant unless switched on: the switch removes itself as it is made
-        GuildSystem.Of(world).warDaySwitchedOn = options.guildWars;
+        GuildSystem.Of(world).warDaySwitchedOn = options.guildWarsDay > 0;
+        if (options.guildWarsDay > 0)
+            GuildSystem.Of(world).warsDay = options.guildWarsDay;
         manager.gameObject.AddComponent<VeskGuildsWars>();
         guildPoints = BuildGuildPoints();
     }

@@ -59,6 +59,9 @@ public sealed partial class GuildSystem
     /// <summary>Whether the war-day switch runs in this world; off, it removes itself when it is created and war time never begins.</summary>
     public bool warDaySwitchedOn;
 
+    /// <summary>Every how many game days war time comes while the switch runs; the clans' rule is <see cref="WarsDay"/>.</summary>
+    public int warsDay = WarsDay;
+
     /// <summary>The stored clans; none where no database runs (then no name counts as taken).</summary>
     private IGuildStore? store => _world.Get<IGuildStore>();
 

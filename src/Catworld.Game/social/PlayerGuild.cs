@@ -90,8 +90,12 @@ public class PlayerGuild : NetworkBehaviour, IPlayerGuild
     /// <summary>Server: marks the player in or out of the world in its clan's record.</summary>
     public void SetOnline(bool online)
     {
-        if (isServer && InGuild())
-            registry.SetGuildOnline(clanName, ownName, online);
+        if (!isServer || !InGuild())
+            return;
+        registry.SetGuildOnline(clanName, ownName, online);
+        // a player entering is not yet among the online players the registry pushes to: take the record itself
+        if (online && registry.guilds.TryGetValue(clanName, out Guild record))
+            guild.Value = record;
     }
 
     public override void OnStartServer()

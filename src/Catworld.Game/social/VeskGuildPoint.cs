@@ -51,14 +51,44 @@ public class VeskGuildPoint : NetworkBehaviour, ILocationOwner
     {
         base.Start();
         PointList.Of(world).points.Add(this);
-        if (Location.Length > 0)
+        BindLocation();
+    }
+
+    public override void OnStartClient()
+    {
+        base.OnStartClient();
+        BindLocation();
+    }
+
+    // the location zone of the map shows this point's holder
+    private void BindLocation()
+    {
+        if (Location.Length == 0)
+            return;
+        foreach (LocationZone zone in world.FindObjectsOfType<LocationZone>())
         {
-            foreach (LocationZone zone in world.FindObjectsOfType<LocationZone>())
-            {
-                if (zone.gameObject.name == Location)
-                    zone.SetOwner(this);
-            }
+            if (zone.gameObject.name == Location && zone.Owner != this)
+                zone.SetOwner(this);
         }
+    }
+
+    /// <summary>The point's name and location come from the server's map with the point's first state.</summary>
+    public override void OnSerialize(NetworkWriter writer, bool initialState)
+    {
+        base.OnSerialize(writer, initialState);
+        if (!initialState)
+            return;
+        writer.WriteString(Title);
+        writer.WriteString(Location);
+    }
+
+    public override void OnDeserialize(NetworkReader reader, bool initialState)
+    {
+        base.OnDeserialize(reader, initialState);
+        if (!initialState)
+            return;
+        Title = reader.ReadString() ?? "";
+        Location = reader.ReadString() ?? "";
     }
 
     protected override void OnDestroy()
@@ -297,7 +327,7 @@ public class VeskGuildsWars : Component
     public void UpdateWarTime(int day)
     {
         GuildSystem registry = GuildSystem.Of(world);
-        bool warDay = day % GuildSystem.WarsDay == 0;
+        bool warDay = day % Math.Max(1, registry.warsDay) == 0;
         if (warDay && !registry.ZoneWars)
         {
             registry.ZoneWars = true;

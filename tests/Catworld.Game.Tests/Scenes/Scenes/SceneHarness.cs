@@ -26,7 +26,7 @@ public sealed class SceneHarness : IDisposable
     private readonly bool _liteNet;
     private int _port;
 
-    public SceneHarness(bool liteNet = false, float saveInterval = 60f)
+    public SceneHarness(bool liteNet = false, float saveInterval = 60f, int guildWarsDay = 0)
     {
         _liteNet = liteNet;
         options = new SceneOptions
@@ -34,6 +34,7 @@ public sealed class SceneHarness : IDisposable
             databaseFile = Path.Combine(_folder, "Database.sqlite"),
             saveInterval = saveInterval,
             seed = 5,
+            guildWarsDay = guildWarsDay,
         };
         server = StartServer();
     }
