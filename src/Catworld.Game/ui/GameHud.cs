@@ -84,6 +84,7 @@ public sealed partial class GameHud
         hud.BuildItems();
         hud.BuildTouch();
         hud.BuildParty();
+        hud.BuildClan();
         hud.BuildCharacterInfo();
         return hud;
     }
