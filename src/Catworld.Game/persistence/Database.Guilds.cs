@@ -65,7 +65,8 @@ public partial class Database
         var members = new List<GuildMember>();
         foreach (character_guild row in Select<character_guild>("guild = @guildName order by rowid", new { guildName }))
         {
-            var rank = (GuildRank)(byte)Math.Clamp(row.rank, 0, (int)GuildRank.Master);
+            // a rank no clan has is read as the lowest, never as a higher one
+            GuildRank rank = row.rank is >= 0 and <= (int)GuildRank.Master ? (GuildRank)row.rank : GuildRank.Member;
             if (online.TryGetValue(row.character, out Player? player))
                 members.Add(new GuildMember(row.character, player.level?.current.Value ?? 1, true, rank));
             else
