@@ -53,6 +53,9 @@ public sealed record ProgramOptions
     /// <summary>Show the touch controls (joystick, target button) also without a touch screen; the mouse drives them.</summary>
     public bool touch { get; init; }
 
+    /// <summary>Every how many game days the server's clans have war time; none: war time never begins.</summary>
+    public int? guildWars { get; init; }
+
     /// <summary>Stop by itself after this many frames.</summary>
     public int? frames { get; init; }
 
@@ -90,6 +93,9 @@ public sealed record ProgramOptions
                                    screenshots beside the script), then exit: 0 when every step passed
           --touch                  show the touch controls (joystick, target button) in the world also
                                    without a touch screen; the mouse drives them
+          --guild-wars DAYS        the server switches the clans' war day on: every DAYS-th game day is war
+                                   time, when clans capture territories (14 as in the clans' rules, 1 for a
+                                   test world where every day is); off by default
           --frames N               stop by itself after N frames
           --metrics FILE.json      the server writes its figures (frame times, traffic, players, memory, save)
                                    to this file every ten seconds, at exit and on SIGUSR1
@@ -175,6 +181,9 @@ public sealed record ProgramOptions
                 case "--touch":
                     NoValue();
                     options = options with { touch = true };
+                    break;
+                case "--guild-wars":
+                    options = options with { guildWars = ParseCount(name, Value()) };
                     break;
                 case "--frames":
                     options = options with { frames = ParseCount(name, Value()) };

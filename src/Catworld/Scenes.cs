@@ -14,5 +14,6 @@ internal static class Scenes
         seed = Environment.TickCount,
         makeAdmin = options.makeAdmin,
         makeAdminLevel = (byte)options.makeAdminLevel,
+        guildWarsDay = options.guildWars ?? 0,
     };
 }

@@ -11,4 +11,10 @@ public interface IGuildRelations
 
     /// <summary>Whether the player's clan lists the named clan among its enemies.</summary>
     bool ListsEnemy(string otherGuildName);
+
+    /// <summary>Whether the player's clan is of the level that captures territories.</summary>
+    bool canCapturePoint => false;
+
+    /// <summary>Whether clan war time is on in the player's world.</summary>
+    bool warTime => false;
 }

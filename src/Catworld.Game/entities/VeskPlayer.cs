@@ -141,14 +141,16 @@ public class VeskPlayer : Player
         _ => null,
     };
 
-    // Two clans at feud fight without crime: either one lists the other among its enemies. Clan war
-    // time, which would exempt all capturing clans too, is never entered.
+    // Two clans at feud fight without crime: in war time when both capture territories, and always when
+    // either one lists the other among its enemies.
     private bool ClanFeud(Player wronged)
     {
         if (guild == null || !guild.InGuild() || wronged.guild == null || !wronged.guild.InGuild())
             return false;
         if (guildRelations is not { } ours || wronged is not VeskPlayer { guildRelations: { } theirs })
             return false;
+        if (ours.warTime && ours.canCapturePoint && theirs.canCapturePoint)
+            return true;
         return ours.ListsEnemy(theirs.guildName) || theirs.ListsEnemy(ours.guildName);
     }
 

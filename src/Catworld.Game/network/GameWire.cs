@@ -22,6 +22,7 @@ public static class GameWire
         SkillWire.Register();
         PartyWire.Register();
         QuestWire.Register();
+        GuildWire.Register();
         foreach (Type message in typeof(GameWire).Assembly.GetTypes().Where(t => typeof(INetworkMessage).IsAssignableFrom(t) && !t.IsInterface))
             NetworkMessages.Register(message);
     }

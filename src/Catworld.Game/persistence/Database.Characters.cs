@@ -6,6 +6,7 @@ using Catworld.Game.Entities;
 using Catworld.Game.Items;
 using Catworld.Game.Quests;
 using Catworld.Game.SkillSystem;
+using Catworld.Game.Social;
 using Catworld.Net;
 
 namespace Catworld.Game.Persistence;
@@ -88,6 +89,8 @@ public partial class Database : ICoinOrders
         LoadSkills(player, now);
         LoadBuffs(player, now);
         LoadQuests(player);
+        if (player.GetComponent<PlayerGuild>() is { } playerGuild)
+            LoadGuildOnDemand(playerGuild);
 
         // last: equipment, passives and buffs raise the maxima the pools clamp to
         if (player.health != null)
@@ -397,6 +400,11 @@ public partial class Database : ICoinOrders
             foreach (Quest quest in log.quests)
                 InsertOrReplace(new character_quests { character = name, name = quest.name, progress = quest.progress, completed = quest.completed });
         }
+        // a player outside a clan holds no membership row: one who left leaves no row behind that would bring him back
+        if (player.GetComponent<PlayerGuild>() is { } playerGuild && playerGuild.InGuild())
+            SaveGuild(playerGuild.guild.Value, false);
+        else
+            into.Add(SaveStatement.OfCharacter("delete from character_guild where character = @name", name));
 
         onCharacterSave.Invoke(player);
     }

@@ -4,6 +4,7 @@ using Catworld.Engine.Settings;
 using Catworld.Game.Entities;
 using Catworld.Game.Items;
 using Catworld.Game.SkillSystem;
+using Catworld.Game.Social;
 using Catworld.Game.WorldMap;
 using Dapper;
 using Microsoft.Data.Sqlite;
@@ -18,7 +19,7 @@ namespace Catworld.Game.Persistence;
 /// one of a worker that writes the periodic save (see Database.Saving.cs); every statement takes its
 /// values as parameters.
 /// </summary>
-public partial class Database : Component
+public partial class Database : Component, IGuildStore
 {
     /// <summary>File name inside <see cref="dataFolder"/> (a full path is used as it is).</summary>
     public string databaseFile = "Database.sqlite";
@@ -101,6 +102,7 @@ public partial class Database : Component
         {
             world.Register(this);
             world.Register<ICoinOrders>(this);
+            world.Register<IGuildStore>(this);
         }
         StampPresetResults();
     }

@@ -20,6 +20,9 @@ public sealed record SceneOptions
     /// <summary>Key a client presents to the server; the same on both.</summary>
     public string connectionKey { get; init; } = Catworld.Net.LiteNetClientTransport.DefaultConnectionKey;
 
+    /// <summary>Every how many game days the server's clans have war time; 0: the war-day switch is off and war time never begins.</summary>
+    public int guildWarsDay { get; init; }
+
     /// <summary>Seed of the world's random source.</summary>
     public int seed { get; init; }
 

@@ -2,6 +2,9 @@ using Catworld.Engine.Content;
 using Catworld.Engine.Core;
 using Catworld.Game.Entities;
 using Catworld.Game.Persistence;
+using Catworld.Game.Social;
+using Catworld.Game.WorldMap;
+using Catworld.Engine.Physics;
 using Catworld.Net;
 
 namespace Catworld.Game.Scenes;
@@ -25,6 +28,35 @@ public sealed class ServerScene : GameScene
         database.dataFolder = Path.GetDirectoryName(Path.GetFullPath(options.databaseFile));
         database.databaseFile = Path.GetFileName(options.databaseFile);
         metrics = new ServerMetrics(world);
+        // dormant unless switched on: the switch removes itself as it is made
+        GuildSystem.Of(world).warDaySwitchedOn = options.guildWarsDay > 0;
+        if (options.guildWarsDay > 0)
+            GuildSystem.Of(world).warsDay = options.guildWarsDay;
+        manager.gameObject.AddComponent<VeskGuildsWars>();
+        guildPoints = BuildGuildPoints();
+    }
+
+    /// <summary>The territory points of the map, spawned on the network once the server listens.</summary>
+    public IReadOnlyList<VeskGuildPoint> guildPoints { get; }
+
+    public const string GuildPointTemplate = "GuildPoint";
+
+    private List<VeskGuildPoint> BuildGuildPoints()
+    {
+        var points = new List<VeskGuildPoint>();
+        foreach (MapPlace place in map.places.Where(p => p.type == MapObjectTypes.GuildPoint))
+        {
+            GameObject go = InstantiateSceneObject(GuildPointTemplate);
+            go.name = place.name;
+            go.transform.position = place.position;
+            if (go.GetComponent<BoxCollider2D>() is { } area)
+                area.size = place.size;
+            VeskGuildPoint point = Need<VeskGuildPoint>(go);
+            point.Title = place.properties.GetString("Title");
+            point.Location = place.properties.GetString("Location");
+            points.Add(point);
+        }
+        return points;
     }
 
     public Database database { get; }
@@ -49,6 +81,11 @@ public sealed class ServerScene : GameScene
             string account = database.FindAccount(options.makeAdmin)?.name ?? options.makeAdmin;
             database.SetAdminAccount(account, options.makeAdminLevel);
             Log.Info($"account {account} is an administrator of level {options.makeAdminLevel}");
+        }
+        foreach (VeskGuildPoint point in guildPoints)
+        {
+            if (!point.isDestroyed && point.netIdentity.netId == 0)
+                server!.Spawn(point.gameObject);
         }
     }
 

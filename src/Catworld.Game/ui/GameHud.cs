@@ -90,6 +90,7 @@ public sealed partial class GameHud
         hud.BuildCreator();
         hud.BuildTradeMall();
         hud.BuildLootCraft();
+        hud.BuildClan();
         hud.BuildCharacterInfo();
         hud.BuildShortcuts();
         hud.BuildSettingsAndConsole();

@@ -25,6 +25,9 @@ public class UITarget : UIHeadsUpElement
     /// <summary>Invites a targeted player into the own party; shown for players only.</summary>
     public Button? partyInviteButton;
 
+    /// <summary>Invites a targeted player into the own clan; shown for players while the local player is in a clan.</summary>
+    public Button? guildInviteButton;
+
     /// <summary>The target shown: the one queued for after the cast, else the current one.</summary>
     public static Entity? ShownTarget(Player player) => player.nextTarget.Value ?? player.target.Value;
 
@@ -40,7 +43,33 @@ public class UITarget : UIHeadsUpElement
         if (buffsPanel != null && buffSlotTemplate != null)
             UIBuffSlot.ShowAll(buffsPanel, buffSlotTemplate, target.skills is { } skills ? skills.buffs : [], player.networkTime);
         RefreshPartyInvite(player, target);
+        RefreshGuildInvite(player, target);
     }
+
+    /// <summary>
+    /// Shown when the target is a player and the local player is in a clan; enabled when the target is
+    /// in none, the own clan may take the target, the invitation gate is open and the target is within reach.
+    /// </summary>
+    private void RefreshGuildInvite(Player player, Entity target)
+    {
+        if (guildInviteButton == null)
+            return;
+        PlayerGuild? own = player.GetComponent<PlayerGuild>();
+        Player? other = target as Player;
+        guildInviteButton.SetActive(other != null && own != null && own.InGuild());
+        if (other == null || own == null || !own.InGuild())
+            return;
+        guildInviteButton.interactable = CanInviteToGuild(player, own, other);
+        guildInviteButton.onClick.SetListener(() => own.CallCmd(own.CmdInviteTarget));
+    }
+
+    /// <summary>The enable rule of the clan invitation of a targeted player.</summary>
+    public static bool CanInviteToGuild(Player player, PlayerGuild own, Player other) =>
+        other.GetComponent<PlayerGuild>() is not { } theirs || !theirs.InGuild()
+            ? own.guild.Value.CanInvite(player.name, other.name)
+              && player.networkTime >= player.nextRiskyActionTime.Value
+              && Utils.ClosestDistance(player, other) <= player.interactionRange
+            : false;
 
     /// <summary>
     /// Shown when the target is a player; enabled when the own party has room (or there is none), the

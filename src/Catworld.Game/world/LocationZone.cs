@@ -39,6 +39,14 @@ public class LocationZone : PlayerZone
         base.OnDestroy();
     }
 
+    /// <summary>Shows another point's holder from now on (a point that arrives after the zone was built names itself).</summary>
+    public void SetOwner(ILocationOwner? owner)
+    {
+        Owner?.onOwnerChanged.RemoveListener(OnOwnerChanged);
+        Owner = owner;
+        Owner?.onOwnerChanged.AddListener(OnOwnerChanged);
+    }
+
     private void OnOwnerChanged(string title)
     {
         if (world.Get<IMinimapLocation>() is { } minimap)

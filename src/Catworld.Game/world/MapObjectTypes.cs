@@ -23,6 +23,12 @@ public static class MapObjectTypes
     /// <summary>A place where a herb grows (property herb).</summary>
     public const string HerbNode = "HerbNode";
 
+    /// <summary>
+    /// A clan territory point: the rectangle is its capture area (properties Title, the point's name, and
+    /// Location, the name of the location zone that shows its owner); the server spawns it.
+    /// </summary>
+    public const string GuildPoint = "GuildPoint";
+
     /// <summary>A named place other objects point at (a portal's destination).</summary>
     public const string Waypoint = "Waypoint";
 
@@ -31,6 +37,6 @@ public static class MapObjectTypes
 
     public static readonly IReadOnlySet<string> World = new HashSet<string>(StringComparer.Ordinal)
     {
-        StartPosition, MonsterSpawn, Zone, Npc, Portal, HerbNode, Waypoint, Obstacle,
+        StartPosition, MonsterSpawn, Zone, Npc, Portal, HerbNode, Waypoint, Obstacle, GuildPoint,
     };
 }

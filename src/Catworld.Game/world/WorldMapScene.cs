@@ -11,7 +11,11 @@ using Catworld.Net;
 namespace Catworld.Game.WorldMap;
 
 /// <summary>A map object whose builder comes later (a non-player character, a herb): where and what it is.</summary>
-public sealed record MapPlace(string type, string name, Vector2 position, MapProperties properties);
+public sealed record MapPlace(string type, string name, Vector2 position, MapProperties properties)
+{
+    /// <summary>The object's rectangle, for the places that have one (a territory point's capture area).</summary>
+    public Vector2 size { get; init; }
+}
 
 /// <summary>
 /// Puts the world map into a world, the same way on the server and on each client:
@@ -261,11 +265,27 @@ public sealed class WorldMapScene
                     case MapObjectTypes.Npc or MapObjectTypes.HerbNode:
                         places.Add(new MapPlace(obj.type, obj.name, obj.position, obj.properties));
                         break;
+                    case MapObjectTypes.GuildPoint:
+                        ReadGuildPoint(obj);
+                        break;
                     default:
                         Error(obj, $"unknown object type '{obj.type}' (known: {string.Join(", ", MapObjectTypes.World.Order(StringComparer.Ordinal))})");
                         break;
                 }
             }
+        }
+
+        private static readonly IReadOnlySet<string> GuildPointProperties = new HashSet<string> { "Title", "Location" };
+
+        private void ReadGuildPoint(MapObject obj)
+        {
+            UnknownProperties(obj, GuildPointProperties, "a territory point takes only Title and Location");
+            if (obj.isPoint || obj.isEllipse || obj.size.X <= 0f || obj.size.Y <= 0f)
+                Error(obj, "a territory point's capture area is a rectangle");
+            else if (obj.properties.GetString("Title").Length == 0)
+                Error(obj, "Title: a territory point needs a name");
+            else
+                places.Add(new MapPlace(obj.type, obj.name, obj.position, obj.properties) { size = obj.size });
         }
 
         private static Type StartComponent(MapObject obj) =>

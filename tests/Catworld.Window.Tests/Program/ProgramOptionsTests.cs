@@ -29,6 +29,8 @@ public sealed class ProgramOptionsTests : IDisposable
         Assert.Equal("checks/login.script", ProgramOptions.Parse(["--script=checks/login.script"]).script);
         Assert.True(ProgramOptions.Parse(["--help"]).help);
         Assert.True(ProgramOptions.Parse(["--touch", "--script", "touch.script"]).touch);
+        Assert.Null(ProgramOptions.Parse([]).guildWars);
+        Assert.Equal(14, ProgramOptions.Parse(["--server", "--guild-wars", "14"]).guildWars);
     }
 
     /// <summary>Each bad command line fails with a message naming the option (or the argument) at fault.</summary>
@@ -43,6 +45,8 @@ public sealed class ProgramOptionsTests : IDisposable
     [InlineData(new[] { "--save-interval", "0" }, "--save-interval")]
     [InlineData(new[] { "--save-interval", "NaN" }, "--save-interval")]
     [InlineData(new[] { "--frames", "-1" }, "--frames")]
+    [InlineData(new[] { "--guild-wars" }, "--guild-wars needs a value")]
+    [InlineData(new[] { "--guild-wars", "0" }, "--guild-wars")]
     [InlineData(new[] { "--data-dir=" }, "--data-dir")]
     [InlineData(new[] { "--server=yes" }, "--server takes no value")]
     [InlineData(new[] { "--screenshot", "shot.bmp" }, "--screenshot")]

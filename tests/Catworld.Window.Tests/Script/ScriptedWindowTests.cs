@@ -886,6 +886,158 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
         Assert.True(Count(Shot("34-crafted"), (318, 340), (560, 700), new Color32(0, 255, 0), 30) > 20, "no success line after the craft");
     }
 
+    /// <summary>
+    /// The host of a clan stored between its two runs (Murka its leader, two members away): back in the
+    /// world with the cat of the first run, a step east of the
+    /// start, the clan window on each of its tabs and a member's rank buttons; then it selects the guest's
+    /// cat, invites it from the target panel and stays until the guest has looked at the clan.
+    /// </summary>
+    private const string HostOfClan = """
+        wait-widget Account
+        click Account
+        text murka
+        click Password
+        text secret
+        click Host
+        wait-state Lobby 1200
+        wait-widget Preview0
+        click Preview0
+        wait-widget Start
+        click Start
+        wait-state World 1200
+        wait 55
+        click 768 360
+        wait 120
+        screenshot shots/host-0
+        key G
+        wait 10
+        screenshot shots/clan-members
+        click Tabs
+        wait 5
+        screenshot shots/clan-points
+        click Tabs
+        wait 5
+        screenshot shots/clan-enemies
+        click Tabs
+        wait 5
+        click ShowActions
+        wait 5
+        screenshot shots/clan-actions
+        key G
+        wait-object Barsik 3600
+        wait 60
+        click-object Barsik
+        wait 20
+        click-object Barsik
+        wait 120
+        screenshot shots/clan-target
+        click InviteToGuild
+        wait 200
+        key G
+        wait 10
+        screenshot shots/clan-grown
+        wait 300
+        """;
+
+    /// <summary>The guest: a new cat at the start that waits for the clan invitation, accepts it and opens its clan window.</summary>
+    private const string GuestJoiningClan = """
+        wait-widget Account
+        click Account
+        text barsik
+        click Password
+        text secret
+        click Login
+        wait-state Lobby 1200
+        click Create
+        click CharacterName
+        text Barsik
+        click CreateCharacter
+        wait-widget Preview0
+        click Preview0
+        wait-widget Start
+        click Start
+        wait-state World 1200
+        wait-widget GuildInvite 3600
+        wait 5
+        screenshot shots/clan-invite
+        click AcceptGuild
+        wait 60
+        key G
+        wait 10
+        screenshot shots/clan-guest
+        wait 300
+        """;
+
+    /// <summary>Stores a clan in the database a program will open: Murka's, at the third level, with a notice and two members who are away.</summary>
+    private void StoreClan(string dataFolder)
+    {
+        Directory.CreateDirectory(dataFolder);
+        using var world = new Catworld.Engine.Core.World(seed: 1, name: "store");
+        Database database = world.Instantiate(new Catworld.Engine.Content.Template("Database").With<Database>(d => d.dataFolder = dataFolder),
+            System.Numerics.Vector2.Zero).GetComponent<Database>()!;
+        database.Connect();
+        database.SaveGuild(new Guild("Tabby", "Murka", 1) with
+        {
+            level = 3,
+            prefix = Guild.GuildPrefix.Clan,
+            notice = "Мур навсегда",
+            members =
+            [
+                new GuildMember("Murka", 1, false, GuildRank.Master),
+                new GuildMember("Ryzhik", 4, false, GuildRank.Elder),
+                new GuildMember("Pushok", 2, false, GuildRank.Guard),
+            ],
+        }, useTransaction: true);
+        database.Close();
+    }
+
+    [Fact]
+    public void A_host_shows_its_stored_clan_on_every_tab_and_invites_a_guest_who_accepts_and_sees_the_clan()
+    {
+        // the first run makes the cat; the clan is stored while the program is closed
+        using (ChildProcess first = Play("host", HostWayIn))
+            Assert.True(first.WaitForExit(Bound) == 0, $"the first run failed; output:\n{first.output}");
+        StoreClan(Data("host"));
+        int port = FreePort();
+        using ChildProcess host = Play("host", HostOfClan, "--port", Port(port));
+        Assert.True(host.WaitForLine("host-0.png", Bound), $"the host's cat did not take its first step; output:\n{host.output}");
+        using ChildProcess guest = Play("guest", GuestJoiningClan, "--connect", $"127.0.0.1:{Port(port)}");
+        int? guestExit = guest.WaitForExit(Bound);
+        int? hostExit = host.WaitForExit(Bound);
+        Assert.True(guestExit == 0, $"guest exit code {guestExit?.ToString() ?? "none (still running)"}; output:\n{guest.output}\nhost output:\n{host.output}");
+        Assert.True(hostExit == 0, $"host exit code {hostExit?.ToString() ?? "none (still running)"}; output:\n{host.output}");
+        Assert.Contains("Murka invited Barsik to guild", host.output);
+        Assert.Contains("Murka added Barsik to guild: Tabby", host.output);
+
+        // the window at (300, 110): its title; the first row's online mark (cyan), the two away rows' grey marks
+        (int, int) titleRows = (112, 138), titleColumns = (310, 520);
+        (int, int) markColumns = (308, 322);
+        Assert.True(Count(Shot("clan-members"), titleRows, titleColumns, Light) > 60, "the clan window has no title");
+        Assert.True(Count(Shot("host-0"), titleRows, titleColumns, Light) < 30, "a clan window before the key");
+        Assert.True(Count(Shot("clan-members"), (232, 242), markColumns, Cyan) > 40, "the leader's row is not marked online");
+        Assert.True(Count(Shot("clan-members"), (260, 270), markColumns, Grey) > 40, "the away member's row is not marked offline");
+        // the notice under the tabs, and the members' rows that the other tabs replace by their list
+        Assert.True(Count(Shot("clan-members"), (196, 216), (310, 600), Notice) > 40, "no notice on the members tab");
+        foreach (string tab in new[] { "clan-points", "clan-enemies" })
+        {
+            Assert.True(Count(Shot(tab), (232, 242), markColumns, Cyan) < 5, $"{tab} still shows the rows");
+            Assert.True(Count(Shot(tab), (196, 220), (310, 520), Light) > 40, $"{tab} shows no list text");
+        }
+        // the rank buttons replace the leader's rank; the target panel offers the clan beside the party
+        Assert.True(Differing(Shot("clan-members"), Shot("clan-actions")) > 200, "the row's actions never showed");
+        Assert.True(Count(Shot("clan-target"), (106, 128), (506, 630), Light) > 30, "no clan invitation under the target panel");
+        Assert.True(Count(Shot("clan-invite"), (326, 352), (560, 720), Light) > 60, "the popup does not name the inviter");
+        // after the invitation both windows show two online marks
+        foreach (string window in new[] { "clan-grown", "clan-guest" })
+            Assert.True(Count(Shot(window), (224, 306), markColumns, Cyan) > 80, $"{window} does not show two members online");
+    }
+
+    private static bool Cyan(byte r, byte g, byte b) => r < 60 && g > 200 && b > 200;
+
+    private static bool Grey(byte r, byte g, byte b) => Math.Abs(r - g) < 8 && Math.Abs(g - b) < 8 && r is >= 100 and <= 160;
+
+    private static bool Notice(byte r, byte g, byte b) => r > 200 && g > 180 && b > 120 && b < 180;
+
     /// <summary>The shades of a plain grey cat in the world, not the sand's or the grass's.</summary>
     private static bool CatGrey(byte r, byte g, byte b) => Math.Abs(r - g) < 6 && Math.Abs(g - b) < 6 && r is >= 80 and <= 140;
 

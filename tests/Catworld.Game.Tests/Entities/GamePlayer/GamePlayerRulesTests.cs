@@ -40,6 +40,9 @@ public class GamePlayerRulesTests
     [InlineData("pet of innocent", "", "we list them", false, "innocent", "innocent")]
     [InlineData("innocent", "", "clans at peace", false, "offender", "murderer")]
     [InlineData("innocent", "", "only we in a clan", false, "offender", "murderer")]
+    [InlineData("innocent", "", "war time, both capture", false, "innocent", "innocent")]
+    [InlineData("innocent", "", "war time, only we capture", false, "offender", "murderer")]
+    [InlineData("innocent", "", "both capture, no war time", false, "offender", "murderer")]
     public void Hits_and_kills_of_the_innocent_mark_the_attacker_outside_lawless_zones_and_clan_feuds(
         string victim, string place, string clans, bool alreadyMurderer, string afterHit, string afterKill)
     {
@@ -60,6 +63,9 @@ public class GamePlayerRulesTests
             ours.enemies = ["Tails"];
         if (clans == "they list us")
             theirs.enemies = ["Claws"];
+        ours.war = theirs.war = clans.StartsWith("war time", StringComparison.Ordinal);
+        ours.capturing = clans.Contains("capture", StringComparison.Ordinal);
+        theirs.capturing = clans.Contains("both capture", StringComparison.Ordinal);
         if (victim is "offender" or "pet of offender")
             f.ann.StartOffender();
         if (alreadyMurderer)

@@ -27,7 +27,7 @@ public sealed class SceneHarness : IDisposable
     private int _port;
 
     /// <param name="makeAdmin">an account the server makes an administrator of level 255 as it starts, as the program's option does</param>
-    public SceneHarness(bool liteNet = false, float saveInterval = 60f, string? makeAdmin = null)
+    public SceneHarness(bool liteNet = false, float saveInterval = 60f, string? makeAdmin = null, int guildWarsDay = 0)
     {
         _liteNet = liteNet;
         options = new SceneOptions
@@ -36,6 +36,7 @@ public sealed class SceneHarness : IDisposable
             saveInterval = saveInterval,
             seed = 5,
             makeAdmin = makeAdmin,
+            guildWarsDay = guildWarsDay,
         };
         server = StartServer();
     }

@@ -56,7 +56,7 @@ public sealed class WorldMapSceneTests : IDisposable
         Assert.All(server.monsters, m => Assert.NotEqual(0u, m.GetComponent<NetworkIdentity>()!.netId));
         Assert.Empty(client.monsters);
         Assert.Equal(
-            map.objects.Where(o => o.type is "Npc" or "HerbNode").Select(o => (o.type, o.name, o.position)),
+            map.objects.Where(o => o.type is "Npc" or "HerbNode" or "GuildPoint").Select(o => (o.type, o.name, o.position)),
             server.places.Select(p => (p.type, p.name, p.position)));
         foreach ((World world, WorldMapScene scene) in new[] { (serverWorld, server), (clientWorld, client) })
         {

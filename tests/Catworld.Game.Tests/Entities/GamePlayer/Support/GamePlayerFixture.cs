@@ -36,6 +36,13 @@ public sealed class StubClan : Component, IPlayerGuild
     public IReadOnlyList<string> GuildMemberNames() => [];
 
     public bool ListsEnemy(string otherGuildName) => enemies.Contains(otherGuildName);
+
+    /// <summary>Whether the clan captures territories, and whether war time is on.</summary>
+    public bool capturing, war;
+
+    bool IGuildRelations.canCapturePoint => capturing;
+
+    bool IGuildRelations.warTime => war;
 }
 
 /// <summary>Herb gathering reduced to the answers of its two state functions, counting how often each ran.</summary>
