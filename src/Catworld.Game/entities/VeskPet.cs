@@ -8,6 +8,13 @@ namespace Catworld.Game.Entities;
 /// </summary>
 public class VeskPet : Pet
 {
+    /// <summary>The display name: the first of <see cref="Entity.NamesAll"/>, the object's name without one.</summary>
+    public override void OnStartServer()
+    {
+        base.OnStartServer();
+        NameCurrent.Value = NamesAll.Length > 0 ? NamesAll[0] : name;
+    }
+
     public override void UpdateOverlays()
     {
         if (stunnedOverlay != null)
