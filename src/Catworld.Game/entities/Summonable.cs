@@ -15,11 +15,21 @@ public abstract class Summonable : Entity
     /// <summary>The owner while it is in the world: one that left (destroyed) counts as none.</summary>
     public Player? ownerPresent => owner.Value is { } player && !player.isDestroyed ? player : null;
 
+    // found once: while the object is being destroyed its components are no longer found, and that is
+    // exactly when the state must still reach the item
+    private NetworkIdentity? _identity;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _identity ??= GetComponent<NetworkIdentity>();
+    }
+
     /// <summary>The first slot of the owner's inventory, with an amount, whose item has this creature out; -1 for none.</summary>
     public int GetOwnerItemIndex()
     {
         Player? player = ownerPresent;
-        NetworkIdentity? identity = GetComponent<NetworkIdentity>();
+        NetworkIdentity? identity = _identity;
         if (player?.bag == null || identity == null)
             return -1;
         return player.bag.IndexOfSummoned(identity);

@@ -19,14 +19,17 @@ public static class SummonedSlots
     }
 
     /// <summary>
-    /// The slot with the creature's health, level and (pets) experience; a dead creature whose item
-    /// is lost on death takes one unit with it.
+    /// The slot with the creature's health, level and (pets) experience; a creature that died, whose
+    /// item is lost on death, takes one unit with it. The state is written at death and again when the
+    /// creature is removed: only the write that brings the slot's health from above 0 to 0 takes the
+    /// unit, so a death never costs two.
     /// </summary>
     public static ItemSlot SyncStateToItemSlot(ItemSlot slot, SummonedState state)
     {
+        bool died = state.health == 0 && slot.item.summonedHealth > 0;
         slot.item.summonedHealth = state.health;
         slot.item.summonedLevel = state.level;
-        if (slot.item.data is SummonableItem { removeItemIfDied: true } && state.health == 0)
+        if (died && slot.item.data is SummonableItem { removeItemIfDied: true })
             slot.DecreaseAmount(1);
         if (state.experience is long experience)
             slot.item.summonedExperience = experience;
