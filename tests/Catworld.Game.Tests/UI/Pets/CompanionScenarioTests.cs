@@ -70,15 +70,26 @@ public class CompanionScenarioTests
         ItemSlot fought = murka.inventory.slots[basket];
         Assert.Equal((hedgehog.experience.current, hedgehog.level!.current.Value), (fought.item.summonedExperience, fought.item.summonedLevel));
 
-        // sent away, its state goes back into the basket; the server stops and starts on the same file
+        // sent away, its state goes back into the basket
         PlayerPetControl control = s.own.GetComponent<PlayerPetControl>()!;
         Assert.True(s.FramesUntil(control.CanUnsummon), $"the pet could never be sent away (the cat {murka.state}, the pet {hedgehog.state})");
         control.CallCmd(control.CmdUnsummon);
         Assert.True(s.FramesUntil(() => hedgehog.isDestroyed && !panel.panel!.activeSelf), "the hedgehog was not sent away");
-        Item kept = murka.inventory.slots[basket].item;
-        Assert.Equal(hedgehog.health!.current, kept.summonedHealth);
-        Assert.True(kept.summonedHealth > 0);
+        Assert.Equal(hedgehog.health!.current, murka.inventory.slots[basket].item.summonedHealth);
+
+        // out again, hurt, and the cat leaves with it out: the save keeps the hedgehog as it is at that moment
+        Assert.True(s.FramesUntil(() => murka.GetItemCooldown("Hedgehog Basket") == 0 && murka.networkTime >= murka.nextRiskyActionTime.Value));
+        Use(s.own, basket);
+        Assert.True(s.FramesUntil(() => murka.petControl.activePet != null), "the hedgehog did not come out again");
+        hedgehog = murka.petControl.activePet!;
+        int hurt = hedgehog.health!.current - 29;
+        hedgehog.health.current = hurt;
         s.harness.Leave(s.client, "Murka");
+        Item kept = murka.inventory.slots[basket].item;
+        // it heals a little while the cat waits out its last fight before leaving, far from the 29 it lost
+        Assert.InRange(kept.summonedHealth, hurt, hurt + 10);
+        Assert.Equal(hedgehog.experience!.current, kept.summonedExperience);
+        // the server stops and starts on the same file
         s.harness.Restart();
         ClientScene again = s.harness.Join("murka");
         (Player back, Player own) = s.harness.Enter(again, "Murka");
