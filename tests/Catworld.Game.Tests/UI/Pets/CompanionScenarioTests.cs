@@ -38,17 +38,18 @@ public class CompanionScenarioTests
     {
         using var s = new HudScene();
         Player murka = s.server;
+        Inventory bag = murka.inventory!;
         int basket = SlotOf(murka, "Hedgehog Basket");
         Assert.True(basket >= 0, "a new cat has no pet item");
-        Assert.Equal((1, 80, 0L), (murka.inventory!.slots[basket].item.summonedLevel, murka.inventory.slots[basket].item.summonedHealth,
-            murka.inventory.slots[basket].item.summonedExperience));
+        Assert.Equal((1, 80, 0L), (bag.slots[basket].item.summonedLevel, bag.slots[basket].item.summonedHealth,
+            bag.slots[basket].item.summonedExperience));
 
         // summoned: it stands beside the cat and the panel shows it with both switches on
         Use(s.own, basket);
         Assert.True(s.FramesUntil(() => s.own.petControl!.activePet != null), "the client never saw the hedgehog come out");
         Pet hedgehog = murka.petControl!.activePet!;
         Assert.IsType<VeskPet>(hedgehog);
-        Assert.Same(hedgehog.netIdentity, murka.inventory.slots[basket].item.summoned);
+        Assert.Same(hedgehog.netIdentity, bag.slots[basket].item.summoned);
         UIPetStatus panel = s.hud.petStatus;
         Assert.True(s.FramesUntil(() => panel.panel!.activeSelf), "the pet panel never showed");
         Assert.Equal(("Hedgehog", "Lv.1"), (panel.nameText!.text, panel.levelText!.text));
@@ -67,7 +68,7 @@ public class CompanionScenarioTests
         PlayScenarioTests.Hunt(s.harness, s.client, murka, rat, skill: 0);
         Assert.Contains(rat, petHits);
         Assert.True(hedgehog.experience!.current > 0, "the kill gave the pet no experience");
-        ItemSlot fought = murka.inventory.slots[basket];
+        ItemSlot fought = bag.slots[basket];
         Assert.Equal((hedgehog.experience.current, hedgehog.level!.current.Value), (fought.item.summonedExperience, fought.item.summonedLevel));
 
         // sent away, its state goes back into the basket
@@ -75,7 +76,7 @@ public class CompanionScenarioTests
         Assert.True(s.FramesUntil(control.CanUnsummon), $"the pet could never be sent away (the cat {murka.state}, the pet {hedgehog.state})");
         control.CallCmd(control.CmdUnsummon);
         Assert.True(s.FramesUntil(() => hedgehog.isDestroyed && !panel.panel!.activeSelf), "the hedgehog was not sent away");
-        Assert.Equal(hedgehog.health!.current, murka.inventory.slots[basket].item.summonedHealth);
+        Assert.Equal(hedgehog.health!.current, bag.slots[basket].item.summonedHealth);
 
         // out again, hurt, and the cat leaves with it out: the save keeps the hedgehog as it is at that moment
         Assert.True(s.FramesUntil(() => murka.GetItemCooldown("Hedgehog Basket") == 0 && murka.networkTime >= murka.nextRiskyActionTime.Value));
@@ -85,7 +86,7 @@ public class CompanionScenarioTests
         int hurt = hedgehog.health!.current - 29;
         hedgehog.health.current = hurt;
         s.harness.Leave(s.client, "Murka");
-        Item kept = murka.inventory.slots[basket].item;
+        Item kept = bag.slots[basket].item;
         // it heals a little while the cat waits out its last fight before leaving, far from the 29 it lost
         Assert.InRange(kept.summonedHealth, hurt, hurt + 10);
         Assert.Equal(hedgehog.experience!.current, kept.summonedExperience);
@@ -93,7 +94,8 @@ public class CompanionScenarioTests
         s.harness.Restart();
         ClientScene again = s.harness.Join("murka");
         (Player back, Player own) = s.harness.Enter(again, "Murka");
-        Item restored = back.inventory!.slots[basket].item;
+        Inventory backBag = back.inventory!;
+        Item restored = backBag.slots[basket].item;
         Assert.Equal((kept.summonedLevel, kept.summonedHealth, kept.summonedExperience), (restored.summonedLevel, restored.summonedHealth, restored.summonedExperience));
 
         // out again it has what it had; a killing blow leaves its basket at 0 health, it is removed and
@@ -104,7 +106,7 @@ public class CompanionScenarioTests
         Assert.Equal((kept.summonedHealth, kept.summonedExperience), (hedgehog.health!.current, hedgehog.experience!.current));
         Monster fox = PlayScenarioTests.Nearest(s.harness, "Fox", back.transform.position);
         fox.combat!.DealDamageAt(hedgehog, 100_000, 0f, 0f);
-        Assert.Equal(0, back.inventory.slots[basket].item.summonedHealth);
+        Assert.Equal(0, backBag.slots[basket].item.summonedHealth);
         Assert.True(s.harness.StepUntil(() => hedgehog.isDestroyed, 200), "the dead hedgehog was never removed");
         Assert.Null(back.petControl.activePet);
         // past the basket's cooldown and the risky-action gate only its creature's health stands in the way
@@ -112,7 +114,7 @@ public class CompanionScenarioTests
         Use(own, basket);
         s.harness.Step(5);
         Assert.Null(back.petControl.activePet);
-        Assert.Equal((1, 0), (back.inventory.slots[basket].amount, back.inventory.slots[basket].item.summonedHealth));
+        Assert.Equal((1, 0), (backBag.slots[basket].amount, backBag.slots[basket].item.summonedHealth));
 
         // the boar: riding, the cat runs at the boar's speed and casts nothing; using the saddle again lets it down
         int saddle = SlotOf(back, "Boar Saddle");
@@ -133,11 +135,11 @@ public class CompanionScenarioTests
         Assert.True(Vector2.Distance(boar.transform.position, back.transform.position) <= boar.speed * SceneHarness.Frame + 0.01f, "the boar is not under its rider");
 
         // the saddle's cooldown and the cat's risky-action gate pass first
-        var saddleItem = (MountItem)back.inventory.slots[saddle].item.data;
+        var saddleItem = (MountItem)backBag.slots[saddle].item.data;
         Assert.True(s.harness.StepUntil(() => saddleItem.CanUse(back, saddle)), "the saddle never became usable again");
         Use(own, saddle);
         Assert.True(s.harness.StepUntil(() => boar.isDestroyed && !own.IsMounted()), "the cat never got down");
         Assert.Equal(onFoot, back.speed);
-        Assert.Equal(200, back.inventory.slots[saddle].item.summonedHealth);
+        Assert.Equal(200, backBag.slots[saddle].item.summonedHealth);
     }
 }
