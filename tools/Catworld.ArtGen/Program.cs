@@ -24,6 +24,10 @@ public static class Program
         Write(Path.Combine(content, "sprites", "monsters", "beetle.png"), SpriteArt.Monster().ToPng());
         Write(Path.Combine(content, "sprites", "monsters", "rat.png"), SpriteArt.Rat().ToPng());
         Write(Path.Combine(content, "sprites", "monsters", "fox.png"), SpriteArt.Fox().ToPng());
+        foreach ((string name, Func<Canvas> draw) in PetArt.Sprites)
+            Write(Path.Combine(content, "sprites", "pets", name + ".png"), draw().ToPng());
+        foreach ((string name, Func<Canvas> draw) in PetArt.Icons)
+            Write(Path.Combine(content, "sprites", "items", name + ".png"), draw().ToPng());
         foreach ((string name, Func<Canvas> draw) in IconArt.Items)
             Write(Path.Combine(content, "sprites", "items", name + ".png"), draw().ToPng());
         foreach ((string name, Func<Canvas> draw) in IconArt.Buffs)

@@ -1,3 +1,5 @@
+using Catworld.Net;
+
 namespace Catworld.Game.Entities;
 
 /// <summary>
@@ -6,4 +8,12 @@ namespace Catworld.Game.Entities;
 /// </summary>
 public interface IPlayerInventory
 {
+    /// <summary>The first slot with an amount whose item has <paramref name="summoned"/> out; -1 for none.</summary>
+    int IndexOfSummoned(NetworkIdentity summoned);
+
+    /// <summary>
+    /// Writes a creature's state into the item of slot <paramref name="index"/>; a dead creature whose
+    /// item says so takes a unit of the item with it.
+    /// </summary>
+    void WriteSummonedState(int index, SummonedState state);
 }

@@ -778,7 +778,7 @@ public class Player : Entity
     }
 
     /// <summary>Murderer, else offender, else a member of the local player's party, else the default colour.</summary>
-    protected Color NameColorFor(Player local)
+    public Color NameColorFor(Player local)
     {
         if (IsMurderer())
             return nameOverlayMurdererColor;

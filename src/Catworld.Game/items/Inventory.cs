@@ -1,5 +1,6 @@
 using Catworld.Engine.Core;
 using Catworld.Game.Entities;
+using Catworld.Net;
 
 namespace Catworld.Game.Items;
 
@@ -121,4 +122,8 @@ public class Inventory : ItemContainer, IPlayerInventory
 
     // a stack somehow above its limit has no room, rather than negative room that would grow the request
     private static long Room(ItemSlot slot) => Math.Max(0L, (long)slot.item.maxStack - slot.amount);
+
+    public int IndexOfSummoned(NetworkIdentity summoned) => SummonedSlots.IndexOfSummoned(this, summoned);
+
+    public void WriteSummonedState(int index, SummonedState state) => SummonedSlots.Write(this, index, state);
 }

@@ -30,11 +30,7 @@ public class PetItem : SummonableItem
     }
 
     /// <summary>The follow point: one body width behind the player, along its right-pointing axis.</summary>
-    public static Vector2 PetDestination(Player player)
-    {
-        float width = player.collider != null ? player.collider.bounds.size.X : 0f;
-        return player.transform.position - player.transform.TransformDirection(Vector2.UnitX) * width;
-    }
+    public static Vector2 PetDestination(Player player) => Pet.PetDestination(player);
 
     private static Pet? ActivePet(Player player)
     {

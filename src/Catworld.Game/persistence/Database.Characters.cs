@@ -325,6 +325,10 @@ public partial class Database : ICoinOrders
     {
         string name = player.name;
         into.AddCharacter(name);
+        // a companion that is out writes its state into its item first: its item is what is stored,
+        // and a logout removes the companion only after this save
+        player.petControl?.activePet?.SyncToOwnerItem();
+        player.mountControl?.activeMount?.SyncToOwnerItem();
         double now = world.NetworkTime();
         Vector2 position = player.transform.position;
         InsertOrReplace(new characters

@@ -1,10 +1,18 @@
+using Catworld.Game.Entities;
+
 namespace Catworld.Game.SkillSystem;
 
 /// <summary>The skills of a pet: filled from the templates at server start and chosen in turn, as a monster's.</summary>
-public class PetSkills : Skills
+public class PetSkills : Skills, IMonsterSkills
 {
     /// <summary>Index of the last skill whose cast finished; -1 before any.</summary>
     public int lastSkill = -1;
+
+    int IMonsterSkills.lastSkill
+    {
+        get => lastSkill;
+        set => lastSkill = value;
+    }
 
     public override void OnStartServer()
     {

@@ -84,6 +84,7 @@ public sealed partial class GameHud
         hud.BuildItems();
         hud.BuildTouch();
         hud.BuildParty();
+        hud.BuildPets();
         hud.BuildSound();
         hud.BuildMinimap();
         hud.BuildSkillBar();

@@ -1,11 +1,13 @@
 namespace Catworld.Game.Tests.Support;
 
-/// <summary>A pet that only stands.</summary>
+/// <summary>A pet that only stands; what it is offered as a target it only announces.</summary>
 public sealed class TestPet : Pet
 {
     protected override string UpdateServer() => UpdateServerByState();
 
-    private string UpdateServer_IDLE() => "IDLE";
+    public override void OnAggro(Entity entity) => onAggro.Invoke(entity);
+
+    private new string UpdateServer_IDLE() => "IDLE";
 
     protected override void UpdateClient()
     {
@@ -21,7 +23,7 @@ public sealed class TestMount : Mount
 {
     protected override string UpdateServer() => UpdateServerByState();
 
-    private string UpdateServer_IDLE() => "IDLE";
+    private new string UpdateServer_IDLE() => "IDLE";
 
     protected override void UpdateClient()
     {

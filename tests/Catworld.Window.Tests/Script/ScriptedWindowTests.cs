@@ -1066,4 +1066,52 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
 
     private static int Count(string file, (int from, int to) rows, (int from, int to) columns, Func<byte, byte, byte, bool> match) =>
         Screenshot.Read(file).Count(columns.from, rows.from, columns.to, rows.to, p => match(p.r, p.g, p.b));
+
+    [Fact]
+    public void The_hedgehog_from_the_bag_comes_out_beside_the_cat_with_its_panel_and_the_boar_carries_the_cat()
+    {
+        using ChildProcess window = Play("pets", HostWayIn + """
+            # the hedgehog from the bag (I): it comes out beside the cat and the pet panel shows it
+            wait 20
+            key I
+            wait 5
+            click Inventory/3
+            wait 5
+            key I
+            wait 60
+            screenshot shots/pets-panel
+            # the boar from the bag: the cat rides east on it
+            key I
+            wait 5
+            click Inventory/4
+            wait 5
+            key I
+            wait 30
+            hold D 25
+            wait 10
+            screenshot shots/pets-riding
+            """, "--port", Port(FreePort()));
+        int? exit = window.WaitForExit(Bound);
+        Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}; output:\n{window.output}");
+
+        // the panel beside the party bars: its dark ground, the health bar full in red, the hedgehog's picture
+        (int, int) panelRows = (142, 234), panelColumns = (202, 434);
+        Assert.True(Count(Shot("06-world"), panelRows, panelColumns, Dark) < 0.2 * 92 * 232, "something dark lies where the pet panel goes before the pet is out");
+        Assert.True(Count(Shot("pets-panel"), panelRows, panelColumns, Dark) > 0.4 * 92 * 232, "no pet panel");
+        Assert.True(Count(Shot("pets-panel"), (170, 180), (266, 428), HealthRed) > 0.8 * 10 * 162, "the pet's health bar is not full");
+        Assert.True(Count(Shot("pets-panel"), (146, 198), (206, 258), Spines) > 100, "no hedgehog in the panel's picture");
+        // in the world: the hedgehog's brown spines beside the grey cat in the middle, no boar yet
+        (int, int) aroundRows = (300, 420), aroundColumns = (480, 800);
+        Assert.True(Count(Shot("pets-panel"), aroundRows, aroundColumns, Spines) > 150, "no hedgehog beside the cat");
+        Assert.True(Count(Shot("pets-panel"), aroundRows, aroundColumns, Saddle) < 5, "a saddle before the boar is out");
+        // riding: the boar's red saddle under the cat, which has gone east of where it stood
+        Assert.True(Count(Shot("pets-riding"), aroundRows, aroundColumns, Saddle) > 30, "no boar under the cat");
+        Assert.True(Count(Shot("pets-riding"), aroundRows, aroundColumns, CatGrey) > 100, "no cat on the boar");
+    }
+
+    /// <summary>The hedgehog's brown spines.</summary>
+    private static bool Spines(byte r, byte g, byte b) => r is >= 70 and <= 120 && g >= r - 35 && g <= r - 15 && b >= g - 30 && b <= g - 12;
+
+    /// <summary>The boar's saddle red, darker than the health bar's.</summary>
+    private static bool Saddle(byte r, byte g, byte b) => r is >= 90 and <= 170 && g < 60 && b < 60;
 }
