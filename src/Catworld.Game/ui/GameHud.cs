@@ -91,6 +91,7 @@ public sealed partial class GameHud
         hud.BuildTradeMall();
         hud.BuildLootCraft();
         hud.BuildCharacterInfo();
+        hud.BuildQuestLog();
         hud.BuildShortcuts();
         hud.BuildSettingsAndConsole();
         return hud;
