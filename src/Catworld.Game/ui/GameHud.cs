@@ -93,6 +93,7 @@ public sealed partial class GameHud
         hud.BuildLootCraft();
         hud.BuildClan();
         hud.BuildCharacterInfo();
+        hud.BuildQuestLog();
         hud.BuildShortcuts();
         hud.BuildSettingsAndConsole();
         return hud;

@@ -1038,6 +1038,38 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
 
     private static bool Notice(byte r, byte g, byte b) => r > 200 && g > 180 && b > 120 && b < 180;
 
+    [Fact]
+    public void Q_opens_the_quest_log_over_the_world_and_the_shortcut_bar_opens_it_too()
+    {
+        using ChildProcess window = Play("questlog", HostWayIn + """
+            wait 20
+            screenshot shots/q1-world
+            key Q
+            wait 5
+            screenshot shots/q2-quest-log
+            key Q
+            wait 3
+            screenshot shots/q3-closed
+            click QuestsButton
+            wait 5
+            screenshot shots/q4-quest-log-by-button
+            """, "--port", Port(FreePort()));
+        int? exit = window.WaitForExit(Bound);
+        Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}; output:\n{window.output}");
+        foreach (string name in new[] { "q1-world", "q2-quest-log", "q3-closed", "q4-quest-log-by-button" })
+            Assert.True(File.Exists(Shot(name)), $"no screenshot {name}; output:\n{window.output}");
+
+        // the window's dark ground over the camp's sand, with its title in white; a new cat's log is empty
+        (int, int) groundRows = (150, 420), groundColumns = (370, 700), titleRows = (114, 138), titleColumns = (306, 380);
+        const int ground = 270 * 330;
+        foreach ((string shot, bool shown) in new[] { ("q1-world", false), ("q2-quest-log", true), ("q3-closed", false), ("q4-quest-log-by-button", true) })
+        {
+            int sand = Count(Shot(shot), groundRows, groundColumns, Sand), title = Count(Shot(shot), titleRows, titleColumns, Light);
+            Assert.True(shown ? sand < 0.05 * ground && title > 40 : sand > 0.9 * ground && title < 10,
+                $"{shot}: the quest log should be {(shown ? "shown" : "hidden")} ({sand} sand pixels, {title} of the title)");
+        }
+    }
+
     /// <summary>The shades of a plain grey cat in the world, not the sand's or the grass's.</summary>
     private static bool CatGrey(byte r, byte g, byte b) => Math.Abs(r - g) < 6 && Math.Abs(g - b) < 6 && r is >= 80 and <= 140;
 

@@ -17,7 +17,7 @@ public sealed class ShortcutBarTests : IDisposable
         UIShortcuts bar = _s.hud.shortcuts;
         Assert.True(bar.panel!.activeInHierarchy, "the bar is hidden in the world");
         Assert.Same(_s.hud.characterInfo.panel, bar.characterInfoPanel);
-        Assert.Same(_s.standIn, bar.questsPanel);
+        Assert.Same(_s.standIn, bar.guildPanel);
         foreach ((string window, _) in GameHud.ShortcutWindows)
         {
             Widget button = bar.panel.Find(window + "Button")!;
@@ -28,7 +28,7 @@ public sealed class ShortcutBarTests : IDisposable
         Assert.False(character.activeSelf);
         _s.Click(bar.characterInfoButton!);
         Assert.True(character.activeSelf, "the character button did not open the character window");
-        _s.Click(bar.questsButton!);
+        _s.Click(bar.guildButton!);
         Assert.True(_s.standIn.activeSelf, "the button did not open the window of its name");
         _s.Click(bar.characterInfoButton!);
         Assert.False(character.activeSelf, "a second click did not close the character window");

@@ -15,7 +15,7 @@ public sealed class ShortcutsScene : IDisposable
 {
     public static readonly Vector2 Screen = new(1280f, 720f);
 
-    public const string StandInName = "Quests";
+    public const string StandInName = "Guild";
 
     public ShortcutsScene()
     {
