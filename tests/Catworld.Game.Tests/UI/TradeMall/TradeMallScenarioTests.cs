@@ -98,8 +98,9 @@ public sealed class TradeMallScenarioTests : IDisposable
 
         PlayerInventory barsikInventory = barsik.GetComponent<PlayerInventory>()!;
         Assert.Equal("_", Held(_s.server.GetComponent<PlayerInventory>()!.slots[0]));
-        // his own three stay where they were; hers land in his first empty slot, not merged
-        Assert.Equal(("Health Potion:3", "Health Potion:3"), (Held(barsikInventory.slots[0]), Held(barsikInventory.slots[3])));
+        // his own three stay where they were; hers land in his first empty slot (after his start kit), not merged
+        int firstEmpty = barsikInventory.slots.Count(slot => slot.amount > 0) - 1;
+        Assert.Equal(("Health Potion:3", "Health Potion:3"), (Held(barsikInventory.slots[0]), Held(barsikInventory.slots[firstEmpty])));
         Assert.Equal((350L, 30L), (_s.server.gold, barsik.gold));
         Assert.Equal("0", _s.hud.trading.myGoldInput.text);
 
