@@ -16,11 +16,8 @@ public class NpcQuests : NpcOffer
 
     public List<ScriptableQuestOffer> quests = [];
 
-    protected override void Awake()
-    {
-        base.Awake();
-        questOverlay ??= GetComponent<Entity>()?.QuestText;
-    }
+    // the NPC's labels are found by its own start, which may come after this component's
+    protected IOverlayLabel? marker => questOverlay ??= GetComponent<Entity>()?.QuestText;
 
     /// <summary>The quests of the offers the player may take here or has open here, in offer order.</summary>
     public virtual List<ScriptableQuest> QuestsVisibleFor(Player player)
@@ -54,10 +51,10 @@ public class NpcQuests : NpcOffer
     protected override void Update()
     {
         base.Update();
-        if (NetworkGuard.IsDedicatedServer(this) || questOverlay == null)
+        if (NetworkGuard.IsDedicatedServer(this) || marker is not { } overlay)
             return;
         if (Player.GetLocalPlayer(world)?.GetComponent<PlayerQuests>() is { } log)
-            UpdateMarker(questOverlay, log);
+            UpdateMarker(overlay, log);
     }
 
     /// <summary>The marker for the local player's log: "!" to hand in, else "?" to take, else nothing.</summary>
@@ -76,12 +73,6 @@ public class VeskNpcQuests : NpcQuests
 
     /// <summary>The rich-text marker; the template's marker when none is authored.</summary>
     public IOverlayLabel? questOverlayP;
-
-    protected override void Awake()
-    {
-        base.Awake();
-        questOverlayP ??= questOverlay;
-    }
 
     /// <summary>Client only: the game's rules of which quests this NPC lists for the player.</summary>
     public override List<ScriptableQuest> QuestsVisibleFor(Player player)
@@ -108,10 +99,10 @@ public class VeskNpcQuests : NpcQuests
 
     protected override void Update()
     {
-        if (NetworkGuard.IsDedicatedServer(this) || questOverlayP == null)
+        if (NetworkGuard.IsDedicatedServer(this) || (questOverlayP ??= marker) is not { } overlay)
             return;
         if (Player.GetLocalPlayer(world)?.GetComponent<PlayerQuests>() is { } log)
-            UpdateMarker(questOverlayP, log);
+            UpdateMarker(overlay, log);
     }
 
     /// <summary>A green "?" to hand in, else a yellow "!" to take, else nothing (the colour kept).</summary>

@@ -109,6 +109,8 @@ public class MyNpcDialogue : UINpcDialogue, INpcDialogueWindow
             return;
         }
         bool fits = quest.rewardItem == null || (player.inventory is { } inventory && inventory.CanAdd(new Item(quest.rewardItem), 1));
+        if (!fits)
+            text += NoRoom;
         Dialog? dialog = null;
         if (log.CanComplete(quest.name) && offer.completeHere)
         {
@@ -120,8 +122,6 @@ public class MyNpcDialogue : UINpcDialogue, INpcDialogueWindow
             text += " ?";
             dialog = Dialog.Find(quest.progressDialog);
         }
-        if (!fits)
-            text += NoRoom;
         SetRow(row, text, fits, () => ChooseQuest(questId, dialog));
     }
 
