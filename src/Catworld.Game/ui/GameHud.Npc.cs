@@ -13,7 +13,7 @@ public sealed partial class GameHud
     /// <summary>A row of the dialogue: a wide button with its caption.</summary>
     private static Button DialogueRow()
     {
-        var row = new Button(" ", "Row") { sizeDelta = new System.Numerics.Vector2(440f, 34f) };
+        var row = new Button(" ", "Row") { sizeDelta = new System.Numerics.Vector2(440f, 32f) };
         row.label!.fontSize = 16f;
         row.label.richText = true;
         return row;
@@ -29,15 +29,15 @@ public sealed partial class GameHud
 
     private void BuildNpcDialogue()
     {
-        Panel window = root.Add(Box("NpcDialogue").Place(300, 120, 480, 440));
+        Panel window = root.Add(Box("NpcDialogue").Place(490, 110, 480, 470));
         Panel frame = window.Add(Box("PortraitFrame").Place(12, 12, 72, 72));
         Image portrait = frame.Add(new Image(null, "Portrait") { raycastTarget = false }.Stretch(4f));
         Label name = window.Add(Text("", 19f, TextAnchor.MiddleLeft, "Name").Place(96, 12, 372, 28));
         name.fontStyle = FontStyle.Bold;
         Label welcome = window.Add(Text("", 16f, TextAnchor.UpperLeft, "Welcome").Place(96, 44, 372, 120));
         welcome.wordWrap = true;
-        Widget rows = window.Add(new Widget("Offers").Place(20, 176, 440, 252));
-        rows.layout = new VerticalLayoutGroup { spacing = 6f };
+        Widget rows = window.Add(new Widget("Offers").Place(20, 172, 440, 288));
+        rows.layout = new VerticalLayoutGroup { spacing = 5f };
 
         npcDialogue = Component<MyNpcDialogue>();
         npcDialogue.panel = window;
@@ -51,7 +51,7 @@ public sealed partial class GameHud
 
     private void BuildNpcQuests()
     {
-        (Panel window, _) = ItemWindow("NpcQuests", "Задания", 300, 120, 520, 440);
+        (Panel window, _) = ItemWindow("NpcQuests", "Задания", 490, 110, 520, 440);
         Widget rows = window.Add(new Widget("Content").Place(12, 40, 496, 388));
         rows.layout = new VerticalLayoutGroup { spacing = 6f };
         npcQuests = Component<UINpcQuests>();
@@ -63,12 +63,12 @@ public sealed partial class GameHud
 
     private void BuildNpcTrading()
     {
-        (Panel window, _) = ItemWindow("NpcTrading", "Обмен", 300, 120, 520, 420);
-        Widget grid = window.Add(new Widget("Content").Place(12, 40, 496, 124));
+        (Panel window, _) = ItemWindow("NpcTrading", "Обмен", 330, 110, 520, 310);
+        Widget grid = window.Add(new Widget("Content").Place(12, 40, 496, 60));
         grid.layout = new GridLayoutGroup { cellSize = new System.Numerics.Vector2(ItemSlotSize, ItemSlotSize), cellSpacing = new System.Numerics.Vector2(8f, 6f), columns = 7 };
 
-        (UIDragAndDropable buySlot, TextField buyAmount, Label buyCosts, Button buy) = TradeSide(window, 176, "Купить", "BuySlot", "Buy");
-        (UIDragAndDropable sellSlot, TextField sellAmount, Label sellCosts, Button sell) = TradeSide(window, 290, "Продать", UINpcTrading.SellSlotTag, "Sell");
+        (UIDragAndDropable buySlot, TextField buyAmount, Label buyCosts, Button buy) = TradeSide(window, 106, "Купить", "BuySlot", "Buy");
+        (UIDragAndDropable sellSlot, TextField sellAmount, Label sellCosts, Button sell) = TradeSide(window, 206, "Продать", UINpcTrading.SellSlotTag, "Sell");
 
         npcTrading = Component<UINpcTrading>();
         npcTrading.panel = window;
@@ -88,16 +88,16 @@ public sealed partial class GameHud
     /// <summary>One side of the shop: the slot, the amount, the price in gold and the button.</summary>
     private (UIDragAndDropable slot, TextField amount, Label costs, Button button) TradeSide(Panel window, float y, string caption, string tag, string name)
     {
-        window.Add(Text(caption, 17f, TextAnchor.MiddleLeft, name + "Caption").Place(12, y, 120, 24)).fontStyle = FontStyle.Bold;
-        var slot = window.Add(new UIDragAndDropable(world, "0", tag).Place(12, y + 30, ItemSlotSize + 8, ItemSlotSize + 8));
+        window.Add(Text(caption, 17f, TextAnchor.MiddleLeft, name + "Caption").Place(12, y, 120, 22)).fontStyle = FontStyle.Bold;
+        var slot = window.Add(new UIDragAndDropable(world, "0", tag).Place(12, y + 24, ItemSlotSize + 8, ItemSlotSize + 8));
         UIInventorySlot.Build(slot, ItemSlotSize + 8);
         slot.name = name + "Slot";
-        window.Add(Text("Сколько:", 15f, TextAnchor.MiddleLeft).Place(90, y + 30, 80, 28));
-        TextField amount = window.Add(new TextField("1", name + "Amount") { text = "1" }.Place(172, y + 30, 80, 28));
-        window.Add(Text("Цена:", 15f, TextAnchor.MiddleLeft).Place(90, y + 64, 80, 28));
-        Label costs = window.Add(Text("0", 15f, TextAnchor.MiddleLeft, name + "Costs").Place(172, y + 64, 120, 28));
+        window.Add(Text("Сколько:", 15f, TextAnchor.MiddleLeft).Place(90, y + 24, 80, 28));
+        TextField amount = window.Add(new TextField("1", name + "Amount") { text = "1" }.Place(172, y + 24, 80, 28));
+        window.Add(Text("Цена:", 15f, TextAnchor.MiddleLeft).Place(90, y + 58, 80, 28));
+        Label costs = window.Add(Text("0", 15f, TextAnchor.MiddleLeft, name + "Costs").Place(172, y + 58, 120, 28));
         costs.color = GoldColor;
-        Button button = window.Add(new Button(caption, name + "Button").Place(380, y + 40, 120, 36));
+        Button button = window.Add(new Button(caption, name + "Button").Place(380, y + 34, 120, 36));
         return (slot, amount, costs, button);
     }
 

@@ -87,16 +87,16 @@ public class UINpcDialogue : Component, INpcPanel
         }
     }
 
-    /// <summary>The NPC's picture, from its own sprite, while the window shows for it.</summary>
+    /// <summary>The picture a cat's portrait is drawn from, tinted in the NPC's own colour.</summary>
+    public string portraitIcon = "sprites/ui/portrait.png";
+
+    /// <summary>The NPC's picture while the window shows for it.</summary>
     protected override void LateUpdate()
     {
         if (PortraitUI == null || !shown || !NpcInReach(world, out _, out Npc npc))
             return;
-        if (npc.GetComponent<SpriteRenderer>() is { } sprite)
-        {
-            PortraitUI.sprite = sprite.sprite;
-            PortraitUI.color = UIUtils.ToColor32(sprite.color);
-        }
+        PortraitUI.sprite = portraitIcon;
+        PortraitUI.color = npc.GetComponent<SpriteRenderer>() is { } sprite ? UIUtils.ToColor32(sprite.color) : Color32.White;
     }
 
     /// <summary>The rows balanced to <paramref name="count"/>, in order.</summary>
