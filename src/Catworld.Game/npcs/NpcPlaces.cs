@@ -8,8 +8,8 @@ namespace Catworld.Game.Npcs;
 /// <summary>
 /// The NPCs of the map's NPC places, on the server: each place names its template, the NPC stands at
 /// the place, its teleport destinations are found among the map's places by name, and it is spawned
-/// on the network once the server listens. A place whose template is missing or is no NPC stops the
-/// start with every such place named.
+/// on the network once the server listens. A place whose template is missing or is no NPC, or a
+/// destination the map lacks, stops the start with every such fault named.
 /// </summary>
 public static class NpcPlaces
 {
@@ -35,8 +35,21 @@ public static class NpcPlaces
         foreach ((MapPlace place, Template template) in plan)
         {
             Npc npc = world.Instantiate(template, place.position).GetComponent<Npc>()!;
-            (npc.teleport as VeskNpcTeleports)?.ResolveDestinations(map.root);
+            if (npc.teleport is VeskNpcTeleports teleports)
+            {
+                teleports.ResolveDestinations(map.root);
+                if (teleports.teleports.Count > VeskNpcTeleports.MaxChoosable)
+                    errors.Add(new ContentError(template.sourceFile ?? template.name, template.name, $"teleports: {teleports.teleports.Count} destinations, of which the dialogue can offer only {VeskNpcTeleports.MaxChoosable}"));
+                foreach (VeskNpcTeleports.Teleport lost in teleports.teleports.Where(t => t.destination == null))
+                    errors.Add(new ContentError(template.sourceFile ?? template.name, template.name, $"teleports: '{lost.name}' goes to '{lost.waypoint}', which is no place of the map"));
+            }
             npcs.Add(npc);
+        }
+        if (errors.Count > 0)
+        {
+            foreach (Npc npc in npcs)
+                world.Destroy(npc.gameObject);
+            throw new ContentLoadException(errors);
         }
         SpawnOnNetwork(world, npcs);
         return npcs;

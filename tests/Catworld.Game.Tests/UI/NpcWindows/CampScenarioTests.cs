@@ -100,7 +100,7 @@ public class CampScenarioTests
         Assert.Equal(0, NpcTalk.Held(murka, "Beetle Shell"));
         string expected = NpcTalk.Show(murka.quests!);
         Assert.Equal(
-            "Greet the Elder:0+,Letter to the Trader:0+,Old Well:1+,Beetle Trouble:3+,Camp Duties:" + murka.quests.quests[murka.quests.GetIndexByName("Camp Duties")].progress + "+,Potion Check:0+,Shells for the Camp:0+",
+            "Greet the Elder:0+,Letter to the Trader:0+,Old Well:1+,Beetle Trouble:3+,Camp Duties:" + murka.quests!.quests[murka.quests!.GetIndexByName("Camp Duties")].progress + "+,Potion Check:0+,Shells for the Camp:0+",
             expected);
 
         // the server stops and starts again on the same file: the log is as it was

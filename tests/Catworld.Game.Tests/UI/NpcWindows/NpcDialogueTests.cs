@@ -220,4 +220,66 @@ public class NpcDialogueTests
         s.WalkTo(s.server.transform.position + new Vector2(0f, -3f), 0.5f);
         Assert.False(shop.panel!.activeSelf);
     }
+    [Fact]
+    public void A_dead_npc_opens_nothing_one_afar_is_walked_up_to_and_its_name_greys_while_it_lies_dead()
+    {
+        using var s = new HudScene();
+        Npc elder = s.ServerNpc("Elder");
+        s.WalkTo(elder.transform.position, 5f);
+        Assert.True(s.FramesUntil(() => s.CopyOf(elder) != null), "the client never saw the elder");
+        Npc copy = s.CopyOf(elder)!;
+        s.Frames(2);
+        Assert.Equal(("Старейшина", copy.NameTextColor), (copy.NameText!.text, copy.NameText.color));
+        s.own.CallCmd(s.own.CmdSetTarget, copy.netIdentity);
+        Assert.True(s.FramesUntil(() => s.own.target.Value == copy), "the elder never became the target");
+
+        // from afar the click walks the cat up to the elder's reach, and opens nothing yet
+        Assert.True(Utils.ClosestDistance(s.own, copy) > s.own.interactionRange);
+        copy.OnInteract();
+        Assert.False(s.hud.npcDialogue.shown);
+        Assert.True(s.FramesUntil(() => !s.own.movement!.IsMoving() && Utils.ClosestDistance(s.server, elder) <= s.server.interactionRange, 1000),
+            $"the cat was not walked up to the elder: {s.Where("Elder")}");
+
+        elder.health!.current = 0;
+        Assert.True(s.FramesUntil(() => copy.health!.current == 0), "the client never saw the elder die");
+        copy.OnInteract();
+        s.Frames(2);
+        Assert.False(s.hud.npcDialogue.shown);
+        Assert.Equal(copy.DeadNameTextColor, copy.NameText.color);
+        Assert.False(copy.CanAttack(s.own));
+    }
+
+    [Fact]
+    public void The_template_dialogue_lists_every_offer_with_the_fixed_greeting_and_its_quests_offer_opens_the_quests_window()
+    {
+        using var s = new HudScene();
+        // a scene that uses the template window: it takes the dialogue's place in the world's lookup
+        Widget panel = s.hud.root.Add(new Panel("TemplateDialogue").Place(490, 110, 480, 300));
+        var window = s.hud.gameObject.AddComponent<UINpcDialogue>();
+        window.panel = panel;
+        window.welcomeText = panel.Add(new Label("", 16f, "Welcome").Place(10, 10, 460, 40));
+        window.offerPanel = panel.Add(new Widget("Offers").Place(10, 60, 460, 220));
+        window.offerPanel.layout = new VerticalLayoutGroup { spacing = 4f };
+        window.rowTemplate = () => new Button(" ", "Row") { sizeDelta = new Vector2(440f, 30f) };
+        panel.SetActive(false);
+        Npc elder = s.ServerNpc("Elder");
+        s.WalkTo(elder.transform.position, 5f);
+        Npc copy = s.CopyOf(elder)!;
+        s.own.CallCmd(s.own.CmdSetTarget, copy.netIdentity);
+        Assert.True(s.FramesUntil(() =>
+        {
+            copy.OnInteract();
+            return panel.activeSelf && Utils.ClosestDistance(s.own, copy) <= s.own.interactionRange;
+        }, 1000), "the template window never opened");
+        s.Frames(2);
+        List<Button> rows = [.. Enumerable.Range(0, window.offerPanel.childCount).Select(i => (Button)window.offerPanel.GetChild(i))];
+        Assert.Equal(["Quests", "Расскажи о лагере"], rows.Select(r => r.label!.text));
+        Assert.Equal(elder.welcome, window.welcomeText.text);   // the fixed greeting, as authored
+        s.Click(rows[0]);
+        Assert.True(s.FramesUntil(() => s.hud.npcQuests.panel!.activeSelf && !panel.activeSelf), "the quests offer did not swap the windows");
+        Assert.Equal(5, s.hud.npcQuests.content!.childCount);
+
+        s.WalkTo(s.server.transform.position + new Vector2(0f, -3f), 0.5f);
+        Assert.False(s.hud.npcQuests.panel!.activeSelf);
+    }
 }

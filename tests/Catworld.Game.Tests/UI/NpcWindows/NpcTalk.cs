@@ -98,7 +98,7 @@ public static class NpcTalk
         s.Talk(npc);
         s.Press(quest + " !");
         s.Press("Вот, всё готово.");
-        Assert.True(s.FramesUntil(() => s.own.quests!.HasCompleted(quest) || !s.own.quests.HasActive(quest)), $"{quest} was not handed in: [{s.Log()}] ({s.Where(npc)})");
+        Assert.True(s.FramesUntil(() => s.own.quests!.HasCompleted(quest) || !s.own.quests!.HasActive(quest)), $"{quest} was not handed in: [{s.Log()}] ({s.Where(npc)})");
     }
 
     /// <summary>Where the server's player stands to the NPC, for messages.</summary>
