@@ -11,7 +11,7 @@ namespace Catworld.Game.Scenes;
 /// <summary>
 /// What the server and the client scenes share: a world on the given clock that owns its content,
 /// the network manager object from the scene template (manager, login stage, game clock) and the
-/// world map turned into objects (navigation, walls, start positions, zones; monsters on the server).
+/// world map turned into objects (navigation, walls, start positions, zones; monsters and NPCs on the server).
 /// </summary>
 public abstract class GameScene : IDisposable
 {
