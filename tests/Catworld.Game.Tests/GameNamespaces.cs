@@ -4,6 +4,7 @@ global using Catworld.Game.Common;
 global using Catworld.Game.Entities;
 global using Catworld.Game.Items;
 global using Catworld.Game.Network;
+global using Catworld.Game.Npcs;
 global using Catworld.Game.Persistence;
 global using Catworld.Game.Quests;
 global using Catworld.Game.Scenes;

@@ -2,6 +2,7 @@ using Catworld.Engine.Content;
 using Catworld.Engine.Core;
 using Catworld.Engine.Settings;
 using Catworld.Game.Network;
+using Catworld.Game.Npcs;
 using Catworld.Game.WorldMap;
 using Catworld.Net;
 
@@ -10,7 +11,7 @@ namespace Catworld.Game.Scenes;
 /// <summary>
 /// What the server and the client scenes share: a world on the given clock that owns its content,
 /// the network manager object from the scene template (manager, login stage, game clock) and the
-/// world map turned into objects (navigation, walls, start positions, zones; monsters on the server).
+/// world map turned into objects (navigation, walls, start positions, zones; monsters and NPCs on the server).
 /// </summary>
 public abstract class GameScene : IDisposable
 {
@@ -45,6 +46,7 @@ public abstract class GameScene : IDisposable
                 net.RegisterTemplate(spawnable);
         }
         map = WorldMapScene.Build(world, WorldMapScene.LoadMap(content.root), content, server);
+        npcs = server ? NpcPlaces.Build(world, map, content) : [];
     }
 
     public ContentDatabase content { get; }
@@ -59,6 +61,9 @@ public abstract class GameScene : IDisposable
 
     /// <summary>The world map as built into this scene (its monsters on the server, the places of later objects).</summary>
     public WorldMapScene map { get; }
+
+    /// <summary>The NPCs of the map's places (server only; a client meets them through the network).</summary>
+    public IReadOnlyList<Npc> npcs { get; }
 
     /// <summary>Builds a scene object from its template; a missing template stops the start.</summary>
     protected GameObject InstantiateSceneObject(string templateName)

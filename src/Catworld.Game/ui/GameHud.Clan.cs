@@ -1,6 +1,7 @@
 using System.Numerics;
 using Catworld.Engine.Rendering;
 using Catworld.Engine.UI;
+using Catworld.Game.Npcs;
 using Catworld.Game.Social;
 
 namespace Catworld.Game.UI;
@@ -127,6 +128,8 @@ public sealed partial class GameHud
         close.onClick.AddListener(title.OnClose);
         guildManager = Component<VeskUINpcGuildManagement>();
         guildManager.panel = window;
+        // the NPC's clan offer opens it
+        NpcPanels.Of(world).Register(NpcPanels.GuildManagement, new WidgetPanel(window));
 
         Widget creation = Section(window, "Creation", 40, 60, "Основать клан");
         guildManager.createNameInput = creation.Add(new TextField("Имя клана", "Name") { fontSize = 14f }.Place(0, 24, 180, 28));

@@ -82,6 +82,7 @@ public sealed partial class GameHud
         hud.BuildChat();
         hud.BuildRespawn();
         hud.BuildItems();
+        hud.BuildNpc();
         hud.BuildTouch();
         hud.BuildParty();
         hud.BuildPets();

@@ -19,6 +19,7 @@ public sealed partial class LayerTests
         ("world", "WorldMap"),
         ("social", "Social"),
         ("quests", "Quests"),
+        ("npcs", "Npcs"),
         ("persistence", "Persistence"),
         ("admin", "Admin"),
         ("network", "Network"),

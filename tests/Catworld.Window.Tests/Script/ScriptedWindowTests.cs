@@ -1070,6 +1070,67 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
         }
     }
 
+    [Fact]
+    public void Talking_to_the_elder_shows_the_dialogue_and_a_quest_and_the_trader_opens_the_shop()
+    {
+        using ChildProcess window = Play("npc", HostWayIn + """
+            # the elder: a first click targets it, the second walks up to it, the third talks
+            wait 30
+            wait-object Elder
+            click-object Elder
+            wait 10
+            click-object Elder
+            wait 150
+            click-object Elder
+            wait-widget NpcDialogue
+            wait 5
+            screenshot shots/npc-dialogue
+            # the second row, the greeting quest: its offer, then "Берусь!"
+            click 730 335
+            wait 5
+            screenshot shots/npc-quest
+            click 730 298
+            wait 5
+            # the trader's first row opens the shop; a potion chosen, the bag's potions dragged onto the sell slot
+            wait-object Trader
+            click-object Trader
+            wait 10
+            click-object Trader
+            wait 150
+            click-object Trader
+            wait-widget NpcDialogue
+            wait 5
+            click 730 298
+            wait-widget NpcTrading
+            wait 5
+            click 370 178
+            wait 3
+            press 900 320
+            move 700 400
+            move 500 420
+            release 374 372
+            wait 5
+            screenshot shots/npc-shop
+            """, "--port", Port(FreePort()));
+        int? exit = window.WaitForExit(Bound);
+        Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}; output:\n{window.output}");
+        foreach (string name in new[] { "npc-dialogue", "npc-quest", "npc-shop" })
+            Assert.True(File.Exists(Shot(name)), $"no screenshot {name}; output:\n{window.output}");
+
+        // the dialogue right of the chat: its dark ground, and seven rows of white captions (offer, five quests, the way out)
+        (int, int) groundRows = (200, 270), groundColumns = (500, 960), lowerRows = (395, 535), rowColumns = (520, 940);
+        Assert.True(Count(Shot("npc-dialogue"), groundRows, groundColumns, Dark) > 0.85 * 70 * 460, "the dialogue window is not shown");
+        Assert.True(Count(Shot("npc-dialogue"), lowerRows, rowColumns, Dark) < 0.4 * 140 * 420, "the dialogue shows no rows low down");
+        Assert.True(Count(Shot("npc-dialogue"), (285, 535), rowColumns, Light) > 400, "the dialogue's rows have no captions");
+        // the quest's offer: three answers, the lower part of the window empty
+        Assert.True(Count(Shot("npc-quest"), lowerRows, rowColumns, Dark) > 0.8 * 140 * 420, "the quest's phrase shows more than its answers");
+        Assert.True(Count(Shot("npc-quest"), (285, 390), rowColumns, Light) > 150, "the quest's answers have no captions");
+        // the shop: a potion chosen to buy at 10 gold, the bag's three potions dropped on the sell slot
+        Assert.True(Count(Shot("npc-shop"), (240, 304), (342, 406), HealthRed) > 80, "no potion in the buy slot");
+        Assert.True(Count(Shot("npc-shop"), (340, 404), (342, 406), HealthRed) > 80, "no potion in the sell slot");
+        Assert.True(Count(Shot("npc-shop"), (278, 298), (500, 540), Yellow) > 10, "no price in gold");
+    }
+
     /// <summary>The shades of a plain grey cat in the world, not the sand's or the grass's.</summary>
     private static bool CatGrey(byte r, byte g, byte b) => Math.Abs(r - g) < 6 && Math.Abs(g - b) < 6 && r is >= 80 and <= 140;
 

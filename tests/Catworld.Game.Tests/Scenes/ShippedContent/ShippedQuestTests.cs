@@ -8,8 +8,7 @@ using Catworld.Game.Tests.Quests;
 namespace Catworld.Game.Tests.Scenes;
 
 /// <summary>
-/// The shipped quests in the scenes the program builds: a new cat takes quests at a quest giver (a
-/// stand-in for the NPC, offering shipped quests), a beetle killed on the server and a visit to a
+/// The shipped quests in the scenes the program builds: a new cat takes quests at the camp's elder, a beetle killed on the server and a visit to a
 /// quest location of the map count, the client sees its log, and the log survives a server restart.
 /// </summary>
 public class ShippedQuestTests
@@ -31,16 +30,19 @@ public class ShippedQuestTests
         Assert.IsType<VeskPlayerQuests>(log);
         Assert.Empty(log.quests);
 
-        // the quest giver stands beside the cat, which has it as its target
-        GameObject elder = h.serverWorld.Instantiate(StandInGiver.Template(), murka.transform.position + new Vector2(1f, 0));
-        StandInGiver giver = elder.GetComponent<StandInGiver>()!;
-        giver.offers = [.. new[] { "Greet the Elder", "Beetle Trouble", "Old Well" }.Select(n => new ScriptableQuestOffer { quest = Shipped(n) })];
-        giver.health!.current = giver.health.max;   // not spawned for the clients, so not started by the server either
-        h.Step();
-        murka.target.Value = giver;
-        foreach (int offer in new[] { 0, 1, 2 })
-            ownLog.CallCmd(ownLog.CmdAccept, offer);
-        Assert.True(h.StepUntil(() => log.quests.Count == 3), $"the quests were not taken: {Show(log)} ({murka.state}, target {murka.target.Value?.name}, giver's health {giver.health.current})");
+        // the camp's elder gives the quests: the cat walks up to it and has it as its target
+        Npc elder = h.server.npcs.Single(n => n.name == "Elder");
+        Assert.True(h.StepUntil(() =>
+        {
+            own.movement!.Navigate(Utils.ClosestPoint(elder, own.transform.position), 0.5f);
+            return Utils.ClosestDistance(murka, elder) <= murka.interactionRange && murka.state == EntityStates.Idle;
+        }, 3000), $"the cat never reached the elder (at {murka.transform.position}, the elder at {elder.transform.position})");
+        Assert.True(h.StepUntil(() => client.client!.spawned.ContainsKey(elder.netId)), "the client never saw the elder");
+        own.CallCmd(own.CmdSetTarget, client.client!.spawned[elder.netId]);
+        Assert.True(h.StepUntil(() => murka.target.Value == elder), "the elder never became the target");
+        foreach (string quest in new[] { "Greet the Elder", "Beetle Trouble", "Old Well" })
+            ownLog.CallCmd(ownLog.CmdAccept, elder.quests!.GetIndexByName(quest));
+        Assert.True(h.StepUntil(() => log.quests.Count == 3), $"the quests were not taken: {Show(log)} ({murka.state}, target {murka.target.Value?.name})");
         ownLog.CallCmd(ownLog.CmdComplete, 0);
         Assert.True(h.StepUntil(() => log.HasCompleted("Greet the Elder")), "the greeting was not handed in");
         Assert.Equal(10, murka.experience!.current);
