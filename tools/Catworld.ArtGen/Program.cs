@@ -24,6 +24,8 @@ public static class Program
         Write(Path.Combine(content, "sprites", "monsters", "beetle.png"), SpriteArt.Monster().ToPng());
         Write(Path.Combine(content, "sprites", "monsters", "rat.png"), SpriteArt.Rat().ToPng());
         Write(Path.Combine(content, "sprites", "monsters", "fox.png"), SpriteArt.Fox().ToPng());
+        Write(Path.Combine(content, "sprites", "monsters", "mouse.png"), SpriteArt.Mouse().ToPng());
+        Write(Path.Combine(content, "sprites", "monsters", "dormouse.png"), SpriteArt.Dormouse().ToPng());
         foreach ((string name, Func<Canvas> draw) in IconArt.Items)
             Write(Path.Combine(content, "sprites", "items", name + ".png"), draw().ToPng());
         foreach ((string name, Func<Canvas> draw) in IconArt.Buffs)
