@@ -25,7 +25,7 @@ public class HuntTests
     {
         using var f = new HuntFixture();
         f.hunter.Attributes!.HuntingLevel.Value = hunting;
-        f.hunter.Attributes.Hunting.Value = hunting;
+        f.hunter.Attributes!.Hunting.Value = hunting;
         f.prey.huntProbability = huntProbability;
         f.prey.health!.current = health;
         f.loot.randomSource = () => 0f;
@@ -37,7 +37,7 @@ public class HuntTests
         Assert.Equal(caught ? ["Feather", "Fish", "Bone"] : Array.Empty<string>(), f.loot.slots.Select(s => s.item.data.name));
         // practice: the whole bonus after a catch, a tenth after a miss, through the attribute's own rule
         float practice = caught ? 1f : 0.1f;
-        Assert.Equal(hunting + practice / Math.Max(4 * hunting, 1), f.hunter.Attributes.Hunting.Value, 5);
+        Assert.Equal(hunting + practice / Math.Max(4 * hunting, 1), f.hunter.Attributes!.Hunting.Value, 5);
         Assert.DoesNotContain(VeskTargetHuntSkill.NotPreyText, f.infos);
     }
 
@@ -47,7 +47,7 @@ public class HuntTests
         using var f = new HuntFixture();
         f.prey.huntProbability = 0;
         f.hunter.Attributes!.HuntingLevel.Value = 0;
-        float before = f.hunter.Attributes.Hunting.Value;
+        float before = f.hunter.Attributes!.Hunting.Value;
 
         f.Hunt(0.3f, skillLevel: 40);   // 0.01 by the attribute: slips
         Assert.Equal(100, f.prey.health!.current);
@@ -55,7 +55,7 @@ public class HuntTests
         f.hunt.Attribute = ProgressiveAttributes.Attribute.None;
         f.Hunt(0.3f, skillLevel: 40);   // 0.41 by the skill's level: caught
         Assert.Equal(0, f.prey.health.current);
-        Assert.Equal(before + 0.1f, f.hunter.Attributes.Hunting.Value, 5);   // only the first, tied attempt trained
+        Assert.Equal(before + 0.1f, f.hunter.Attributes!.Hunting.Value, 5);   // only the first, tied attempt trained
     }
 
     [Fact]
@@ -95,7 +95,7 @@ public class HuntTests
 
         f.Hunt(0f);
         Assert.Equal(3, f.loot.slots.Count);
-        Assert.Equal(trained, f.hunter.Attributes.Hunting.Value);
+        Assert.Equal(trained, f.hunter.Attributes!.Hunting.Value);
     }
 
     [Theory]

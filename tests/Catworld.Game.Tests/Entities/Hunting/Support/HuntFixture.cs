@@ -63,7 +63,7 @@ public sealed class HuntFixture : IDisposable
         hunter = server.Spawn(GamePlayerFixture.Template("Hunter", t => t.With<ProgressiveAttributes>().With<RecordingChat>()),
             new Vector2(40, 0)).GetComponent<TestGamePlayer>()!;
         hunter.Attributes!.HuntingLevel.Value = 1;
-        hunter.Attributes.Hunting.Value = 1;
+        hunter.Attributes!.Hunting.Value = 1;
         server.Step();
     }
 
