@@ -28,6 +28,8 @@ public static class IconArt
         ["fox_fur_cape"] = Cape,
         ["beetle_shell"] = Shell,
         ["rat_tail"] = Tail,
+        ["mouse_tail"] = MouseTail,
+        ["dormouse_fur"] = GreyFur,
         ["fox_fur"] = Fur,
         ["fox_fang"] = Fang,
         ["beetle_lure"] = Scroll,
@@ -47,6 +49,7 @@ public static class IconArt
         ["thick_fur"] = Fur,
         ["sling_shot"] = Sling,
         ["scratch"] = Scratch,
+        ["pounce"] = Paw,
         ["healing_lick"] = () => Drops(new Rgba(90, 200, 110)),
         ["keen_eyes"] = Eye,
     };
@@ -206,6 +209,33 @@ public static class IconArt
         var c = new Canvas(Size, Size);
         c.Fill((x, y) => MathF.Abs(y - 16 - MathF.Sin(x * 0.35f) * 6) < 2.2f && x > 3 && x < 29, Outline);
         c.Fill((x, y) => MathF.Abs(y - 16 - MathF.Sin(x * 0.35f) * 6) < 1.2f && x > 3.8f && x < 28.2f, new Rgba(226, 150, 160));
+        return c;
+    }
+
+    private static Canvas MouseTail()
+    {
+        var c = new Canvas(Size, Size);
+        c.Fill((x, y) => MathF.Abs(y - 10 - (x - 4) * 0.5f - MathF.Sin(x * 0.5f) * 3) < 1.6f && x > 4 && x < 28, Outline);
+        c.Fill((x, y) => MathF.Abs(y - 10 - (x - 4) * 0.5f - MathF.Sin(x * 0.5f) * 3) < 0.8f && x > 4.8f && x < 27.2f, new Rgba(170, 120, 90));
+        return c;
+    }
+
+    private static Canvas GreyFur()
+    {
+        var c = new Canvas(Size, Size);
+        c.Fill((x, y) => (x - 16) * (x - 16) / 144f + (y - 16) * (y - 16) / 81f <= 1f, Outline);
+        c.Fill((x, y) => (x - 16) * (x - 16) / 121f + (y - 16) * (y - 16) / 64f <= 1f, new Rgba(150, 140, 125));
+        c.Fill((x, y) => MathF.Abs(y - 16 - MathF.Sin(x * 0.9f) * 2) < 0.7f && MathF.Abs(x - 16) < 8, new Rgba(115, 105, 95));
+        return c;
+    }
+
+    private static Canvas Paw()
+    {
+        var c = new Canvas(Size, Size);
+        var pad = new Rgba(240, 200, 190);
+        (float x, float y, float r)[] toes = [(9, 11, 3f), (14, 7.5f, 3f), (19.5f, 7.5f, 3f), (24, 11, 3f)];
+        c.Fill((x, y) => (x - 16.5f) * (x - 16.5f) / 42f + (y - 20) * (y - 20) / 30f <= 1f || toes.Any(t => (x - t.x) * (x - t.x) + (y - t.y) * (y - t.y) <= (t.r + 1) * (t.r + 1)), Outline);
+        c.Fill((x, y) => (x - 16.5f) * (x - 16.5f) / 30f + (y - 20) * (y - 20) / 20f <= 1f || toes.Any(t => (x - t.x) * (x - t.x) + (y - t.y) * (y - t.y) <= t.r * t.r), pad);
         return c;
     }
 

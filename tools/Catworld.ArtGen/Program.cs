@@ -28,6 +28,8 @@ public static class Program
             Write(Path.Combine(content, "sprites", "pets", name + ".png"), draw().ToPng());
         foreach ((string name, Func<Canvas> draw) in PetArt.Icons)
             Write(Path.Combine(content, "sprites", "items", name + ".png"), draw().ToPng());
+        Write(Path.Combine(content, "sprites", "monsters", "mouse.png"), SpriteArt.Mouse().ToPng());
+        Write(Path.Combine(content, "sprites", "monsters", "dormouse.png"), SpriteArt.Dormouse().ToPng());
         foreach ((string name, Func<Canvas> draw) in IconArt.Items)
             Write(Path.Combine(content, "sprites", "items", name + ".png"), draw().ToPng());
         foreach ((string name, Func<Canvas> draw) in IconArt.Buffs)

@@ -213,6 +213,40 @@ public static class SpriteArt
         f.Fill((x, y) => { (float u, float v) = local(x, y); return (u - 9.5f) * (u - 9.5f) + (MathF.Abs(v) - 1.7f) * (MathF.Abs(v) - 1.7f) <= 0.6f; }, dark);
     });
 
+    /// <summary>A small brown field mouse with round ears and a pale belly, pointing the way it faces.</summary>
+    public static Canvas Mouse() => FacingStrip((f, local) =>
+    {
+        var fur = new Rgba(150, 110, 70);
+        var belly = new Rgba(225, 205, 170);
+        var pink = new Rgba(230, 160, 165);
+        var dark = new Rgba(30, 22, 18);
+        f.Fill((x, y) => { (float u, float v) = local(x, y); return u < -3 && u > -11 && MathF.Abs(v - MathF.Sin(u * 0.8f) * 1.2f) < 0.55f; }, pink);
+        f.Fill((x, y) => { (float u, float v) = local(x, y); return (u + 0.5f) * (u + 0.5f) / 20f + v * v / 12f <= 1f; }, fur);
+        f.Fill((x, y) => { (float u, float v) = local(x, y); return (u + 0.5f) * (u + 0.5f) / 9f + v * v / 4f <= 1f; }, belly);
+        f.Fill((x, y) => { (float u, float v) = local(x, y); return (u - 3f) * (u - 3f) + (MathF.Abs(v) - 3f) * (MathF.Abs(v) - 3f) <= 2.6f; }, pink);
+        f.Fill((x, y) => { (float u, float v) = local(x, y); return (u - 5) * (u - 5) / 7f + v * v / 4f <= 1f; }, fur.Scale(1.08f));
+        f.Fill((x, y) => { (float u, float v) = local(x, y); return (u - 7.6f) * (u - 7.6f) + v * v <= 0.6f; }, dark);
+        f.Fill((x, y) => { (float u, float v) = local(x, y); return (u - 5.6f) * (u - 5.6f) + (MathF.Abs(v) - 1.2f) * (MathF.Abs(v) - 1.2f) <= 0.35f; }, dark);
+    });
+
+    /// <summary>A dormouse asleep, curled into a grey ball with its bushy tail over it; the same from every side.</summary>
+    public static Canvas Dormouse()
+    {
+        var grey = new Rgba(150, 140, 125);
+        var tail = new Rgba(120, 108, 95);
+        var dark = new Rgba(45, 38, 34);
+        var f = new Canvas(Frame, Frame);
+        f.Fill((x, y) => (x - 16) * (x - 16) / 64f + (y - 19) * (y - 19) / 42f <= 1f, grey);
+        f.Fill((x, y) => (x - 14) * (x - 14) / 30f + (y - 17) * (y - 17) / 14f <= 1f, grey.Scale(1.12f));
+        f.Fill((x, y) => MathF.Abs(MathF.Sqrt((x - 16) * (x - 16) + (y - 20) * (y - 20)) - 6.5f) < 1.6f && y > 19, tail);
+        f.Fill((x, y) => (x - 21) * (x - 21) + (y - 14) * (y - 14) <= 3f, grey.Scale(0.9f));
+        f.Fill((x, y) => MathF.Abs(y - 17 - (x - 19) * 0.15f) < 0.5f && x > 18 && x < 21, dark);
+        var strip = new Canvas(Frame * 4, Frame);
+        for (int d = 0; d < 4; d++)
+            strip.Draw(f, d * Frame, 0);
+        return strip;
+    }
+
     /// <summary>A red fox with a white-tipped brush and dark ears, pointing the way it faces.</summary>
     public static Canvas Fox() => FacingStrip((f, local) =>
     {

@@ -524,6 +524,22 @@ public sealed class Physics2D : IWorldSystem
     private static void SortPairs(List<ContactPair> pairs) =>
         pairs.Sort(static (x, y) => x.a.sortKey != y.a.sortKey ? x.a.sortKey.CompareTo(y.a.sortKey) : x.b.sortKey.CompareTo(y.b.sortKey));
 
+    // ---- kinematic bodies -----------------------------------------------------------------
+
+    /// <summary>
+    /// Solid colliders (enabled, not triggers, on the mask's layers, not of <paramref name="self"/>'s
+    /// hierarchy) whose grid cells meet the box, into <paramref name="results"/>, in creation order.
+    /// </summary>
+    internal void Solids(Bounds2D area, int layerMask, GameObject self, List<Collider2D> results)
+    {
+        results.Clear();
+        foreach (Collider2D c in Gather(area))
+        {
+            if (!c.isTrigger && c.live && (layerMask & (1 << c.gameObject.layer)) != 0 && !Related(c.gameObject, self))
+                results.Add(c);
+        }
+    }
+
     private static bool Related(GameObject x, GameObject y)
     {
         for (GameObject? p = x; p != null; p = p.parent)

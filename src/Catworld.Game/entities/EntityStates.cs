@@ -23,4 +23,7 @@ public static class EntityStates
 
     /// <summary>Prey fleeing from what attacked it; its legs move as in <see cref="Moving"/>.</summary>
     public const string Escape = "ESCAPE";
+
+    /// <summary>Prey standing still, watching a hunter it has half seen.</summary>
+    public const string Vigilance = "VIGILANCE";
 }

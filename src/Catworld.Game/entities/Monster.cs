@@ -352,6 +352,75 @@ public class Monster : Entity
         return EntityStates.Dead;
     }
 
+    // ---- prey -------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The events every prey state answers first: died or stunned stop the legs; a dead target is
+    /// dropped with the cast. Null when none of them holds.
+    /// </summary>
+    protected string? TestBaseEvents()
+    {
+        if (EventDied())
+        {
+            ResetMovement();
+            return EntityStates.Dead;
+        }
+        if (EventStunned())
+        {
+            ResetMovement();
+            return EntityStates.Stunned;
+        }
+        if (EventTargetDied())
+        {
+            target.Value = null;
+            Cancel();
+            return EntityStates.Idle;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// How prey answers a cat that came near: <paramref name="s"/> without a cat to watch; the cat is
+    /// forgotten beyond <see cref="followDistance"/>; a cat whose stealth still hides it at this distance
+    /// is watched (stop, "VIGILANCE"); otherwise the prey runs straight away from it ("ESCAPE"), and once
+    /// running it keeps running while the cat stays within the distance.
+    /// </summary>
+    public string EscapeEvent(string s)
+    {
+        if (target.Value is not VeskPlayer hunter)
+            return s;
+        Vector2 position = transform.position;
+        Vector2 away = position - (Vector2)hunter.transform.position;
+        float d = away.Length();
+        if (d > followDistance)
+        {
+            target.Value = null;
+            return EntityStates.Idle;
+        }
+        if (state != EntityStates.Escape && hunter.stealth >= perception - d)
+        {
+            ResetMovement();
+            return EntityStates.Vigilance;
+        }
+        Vector2 direction = d > 1e-5f ? away / d : Vector2.Zero;
+        movement?.Navigate(position + direction * (followDistance + 2), 0);
+        return EntityStates.Escape;
+    }
+
+    /// <summary>Running from the hunter: "!" above the head.</summary>
+    protected string UpdateServer_ESCAPE()
+    {
+        Status.Value = "!";
+        return EscapeEvent(EntityStates.Idle);
+    }
+
+    /// <summary>Watching something it half saw: "?" above the head.</summary>
+    protected string UpdateServer_VIGILANCE()
+    {
+        Status.Value = "?";
+        return EscapeEvent(EntityStates.Idle);
+    }
+
     // ---- server -----------------------------------------------------------------------------
 
     /// <summary>The entity's death step, then the corpse and respawn times.</summary>

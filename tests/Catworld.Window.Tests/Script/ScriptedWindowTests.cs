@@ -1131,6 +1131,45 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
         Assert.True(Count(Shot("npc-shop"), (278, 298), (500, 540), Yellow) > 10, "no price in gold");
     }
 
+    [Fact]
+    public void A_scout_walks_out_to_the_meadows_prey_and_catches_a_sleeping_dormouse_with_a_pounce()
+    {
+        // the host's way in, with a Scout (the second class in the list under the class box) for her Pounce
+        string scoutWayIn = HostWayIn.Replace("click CreateCharacter", "click CharacterClass\nwait 3\nclick 700 419\nwait 2\nclick CreateCharacter");
+        using ChildProcess window = Play("hunting", scoutWayIn + """
+            # out through the camp's east gate to the meadow's mice and dormice
+            click 1240 400
+            wait 200
+            click 1240 400
+            wait 200
+            screenshot shots/hunt-meadow
+            wait-object Dormouse
+            click-object Dormouse
+            wait 20
+            screenshot shots/hunt-target
+            # a sleeping dormouse never sees the pounce (key 5) coming
+            key Alpha5
+            wait 60
+            screenshot shots/hunt-caught
+            """, "--port", Port(FreePort()));
+        int? exit = window.WaitForExit(Bound);
+        Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}; output:\n{window.output}");
+
+        // on the meadow's grass beside the camp, nothing targeted yet
+        (int, int) targetBar = (44, 58), barColumns = (510, 770);
+        Assert.True(Count(Shot("hunt-meadow"), (120, 420), (500, 1000), Grass) > 0.3 * 300 * 500, "the meadow is not shown");
+        Assert.True(Count(Shot("hunt-meadow"), targetBar, barColumns, HealthRed) < 100, "a target panel before any target");
+        // the dormouse in the target panel at full health, then caught: its bar empty, the catch in green over it
+        Assert.True(Count(Shot("hunt-target"), targetBar, barColumns, HealthRed) > 0.9 * 14 * 260, "the dormouse is not the target at full health");
+        Assert.True(Count(Shot("hunt-caught"), targetBar, barColumns, HealthRed) < 100, "the dormouse was not caught");
+        (int, int) popupRows = (330, 430), popupColumns = (480, 820);
+        Assert.True(Count(Shot("hunt-caught"), popupRows, popupColumns, CaughtGreen) > Count(Shot("hunt-target"), popupRows, popupColumns, CaughtGreen) + 80,
+            "no catch line over the dormouse");
+    }
+
+    /// <summary>The popup colour of a catch.</summary>
+    private static bool CaughtGreen(byte r, byte g, byte b) => g > 225 && g > r + 70 && g > b + 70;
+
     /// <summary>The shades of a plain grey cat in the world, not the sand's or the grass's.</summary>
     private static bool CatGrey(byte r, byte g, byte b) => Math.Abs(r - g) < 6 && Math.Abs(g - b) < 6 && r is >= 80 and <= 140;
 

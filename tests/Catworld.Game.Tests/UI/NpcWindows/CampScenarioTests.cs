@@ -20,7 +20,7 @@ public class CampScenarioTests
 
         // the elder's start screen: its talk, the quests a new cat may take, and the way out
         s.Talk("Elder");
-        Assert.Equal(["Расскажи о лагере", "Greet the Elder !", "Old Well !", "Beetle Trouble !", "Camp Rounds !", "Camp Duties !", "Уйти"], s.Rows());
+        Assert.Equal(["Клан", "Расскажи о лагере", "Greet the Elder !", "Old Well !", "Beetle Trouble !", "Camp Rounds !", "Camp Duties !", "Уйти"], s.Rows());
         s.Press("Уйти");
         Assert.False(s.hud.npcDialogue.shown);
 

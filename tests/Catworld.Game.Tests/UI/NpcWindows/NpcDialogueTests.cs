@@ -273,7 +273,7 @@ public class NpcDialogueTests
         }, 1000), "the template window never opened");
         s.Frames(2);
         List<Button> rows = [.. Enumerable.Range(0, window.offerPanel.childCount).Select(i => (Button)window.offerPanel.GetChild(i))];
-        Assert.Equal(["Quests", "Расскажи о лагере"], rows.Select(r => r.label!.text));
+        Assert.Equal(["Quests", "Клан", "Расскажи о лагере"], rows.Select(r => r.label!.text));
         Assert.Equal(elder.welcome, window.welcomeText.text);   // the fixed greeting, as authored
         s.Click(rows[0]);
         Assert.True(s.FramesUntil(() => s.hud.npcQuests.panel!.activeSelf && !panel.activeSelf), "the quests offer did not swap the windows");

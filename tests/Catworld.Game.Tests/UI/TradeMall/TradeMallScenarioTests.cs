@@ -112,7 +112,7 @@ public sealed class TradeMallScenarioTests : IDisposable
         Assert.Equal((350L, 30L), (murka.gold, barsikBack.gold));
         Assert.Equal("_", Held(murka.GetComponent<PlayerInventory>()!.slots[0]));
         PlayerInventory kept = barsikBack.GetComponent<PlayerInventory>()!;
-        Assert.Equal(("Health Potion:3", "Health Potion:3"), (Held(kept.slots[0]), Held(kept.slots[3])));
+        Assert.Equal(("Health Potion:3", "Health Potion:3"), (Held(kept.slots[0]), Held(kept.slots[firstEmpty])));
     }
 
     [Fact]

@@ -9,12 +9,12 @@ using Catworld.Net;
 namespace Catworld.Game.Tests.MapScene;
 
 /// <summary>
-/// Content in code for the map scene: the two player classes and the three monsters the world map
+/// Content in code for the map scene: the two player classes and the monsters the world map
 /// names, plus any definitions a test adds; and small maps written from object lines.
 /// </summary>
 public static class MapSceneFixture
 {
-    public static readonly string[] Monsters = ["Beetle", "Rat", "Fox"];
+    public static readonly string[] Monsters = ["Beetle", "Rat", "Fox", "Mouse", "Dormouse"];
 
     public static readonly string[] Classes = ["Warrior", "Scout"];
 
