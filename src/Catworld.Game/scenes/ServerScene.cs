@@ -25,7 +25,11 @@ public sealed class ServerScene : GameScene
         database.dataFolder = Path.GetDirectoryName(Path.GetFullPath(options.databaseFile));
         database.databaseFile = Path.GetFileName(options.databaseFile);
         metrics = new ServerMetrics(world);
+        herbs = WorldMap.HerbPlaces.Spawn(world, map, content);
     }
+
+    /// <summary>The herbs of the map's herb places.</summary>
+    public IReadOnlyList<WorldMap.HerbNode> herbs { get; }
 
     public Database database { get; }
 

@@ -88,6 +88,7 @@ public sealed partial class GameHud
         hud.BuildMinimap();
         hud.BuildSkillBar();
         hud.BuildCreator();
+        hud.BuildWorld();
         hud.BuildCharacterInfo();
         hud.BuildShortcuts();
         hud.BuildSettingsAndConsole();

@@ -15,10 +15,15 @@ namespace Catworld.Game.WorldMap;
 /// </summary>
 public class HerbNode : Zef_InteractableObject
 {
+    /// <summary>Name of the child shown on clients while the herb can be gathered.</summary>
+    public const string LootIndicatorChild = "LootIndicator";
+
     /// <summary>Shown on clients while the herb can be gathered.</summary>
+    [Engine.Content.NotAuthored]
     public GameObject? lootIndicator;
 
-    /// <summary>The herb's picture.</summary>
+    /// <summary>The herb's picture (the object's own renderer).</summary>
+    [Engine.Content.NotAuthored]
     public SpriteRenderer? herb;
 
     public string herbSprite = "";
@@ -59,6 +64,7 @@ public class HerbNode : Zef_InteractableObject
     {
         base.Awake();
         herb ??= GetComponent<SpriteRenderer>();
+        lootIndicator ??= gameObject.Find(LootIndicatorChild);
     }
 
     protected override void Start()

@@ -13,8 +13,12 @@ namespace Catworld.Game.WorldMap;
 /// </summary>
 public abstract class Zef_Interactable : NetworkBehaviour
 {
-    /// <summary>The icon shown over the object while the local player can use it.</summary>
+    /// <summary>The icon shown over the object while the local player can use it (the child named <see cref="IconChild"/> when none is set).</summary>
+    [Engine.Content.NotAuthored]
     public SpriteRenderer? interactionSpriteRenderer;
+
+    /// <summary>Name of the child that carries the interaction icon.</summary>
+    public const string IconChild = "Icon";
 
     public string interactionTitle = "Interaction object";
 
@@ -38,6 +42,9 @@ public abstract class Zef_Interactable : NetworkBehaviour
     public readonly SyncVar<bool> unlocked = new(false);
 
     private IInteractableAccessPanel? _accessPanel;
+
+    protected override void Awake() =>
+        interactionSpriteRenderer ??= gameObject.Find(IconChild)?.GetComponent<SpriteRenderer>();
 
     protected override void Start()
     {

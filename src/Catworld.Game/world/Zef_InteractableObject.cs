@@ -28,9 +28,14 @@ public class Zef_InteractableObject : Zef_Interactable
     public bool unlockPermanently;
 
     /// <summary>The object's shape for taps and range; its own collider when none is authored.</summary>
+    [Engine.Content.NotAuthored]
     public Collider2D? collider;
 
-    protected override void Awake() => collider ??= GetComponent<Collider2D>();
+    protected override void Awake()
+    {
+        base.Awake();
+        collider ??= GetComponent<Collider2D>();
+    }
 
     protected override void Start()
     {
