@@ -33,6 +33,7 @@ public static class IconArt
         ["beetle_lure"] = Scroll,
         ["sealed_letter"] = Scroll,
         ["catmint"] = () => Herb(new Rgba(90, 170, 80), new Rgba(170, 140, 220)),
+        ["chamomile"] = () => Herb(new Rgba(100, 160, 70), new Rgba(250, 235, 120)),
         ["valerian"] = () => Herb(new Rgba(70, 140, 70), new Rgba(240, 225, 235)),
     };
 
