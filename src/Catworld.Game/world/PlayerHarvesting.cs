@@ -35,10 +35,14 @@ public class PlayerHarvesting : NetworkBehaviour, IPlayerHarvesting
 
     // ---- checks -----------------------------------------------------------------------------------
 
-    /// <summary>A node is selected, not gathered, within range and its state test passes for the player.</summary>
+    /// <summary>
+    /// A node is selected, not gathered, within range, and its requirement set passes for the player.
+    /// The whole set, not its state test alone: a grown herb reports itself open, so the client's
+    /// access test lets any tap through, and a herb behind a level would otherwise be anyone's.
+    /// </summary>
     public bool Zef_ResourceNodeValidation() =>
         Zef_selectedResourceNode is { isDestroyed: false } node && !node.looted.Value
-        && node.checkInteractionRange(_player) && node.interactionRequirements.checkState(_player);
+        && node.checkInteractionRange(_player) && node.interactionRequirements.checkRequirements(_player);
 
     /// <summary>The player's mana pays the node's cost.</summary>
     public bool Zef_HarvestingValidation() =>

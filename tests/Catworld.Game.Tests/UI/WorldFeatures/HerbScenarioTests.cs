@@ -20,7 +20,7 @@ public sealed class HerbScenarioTests
 
     private static int Count(Player p, string item) => p.inventory!.slots.Where(x => x.amount > 0 && x.item.name == item).Sum(x => x.amount);
 
-    [Fact(Skip = "open fault: the server's gathering ends without emptying the node; being traced")]
+    [Fact]
     public void A_cat_gathers_a_herb_until_it_empties_and_grows_again_and_damage_cancels_a_gathering()
     {
         using var s = new HudScene();
@@ -30,8 +30,7 @@ public sealed class HerbScenarioTests
 
         seen.ConfirmAccess();
         Assert.True(s.harness.StepUntil(() => s.server.state == EntityStates.Harvesting), "gathering never started");
-        var h = s.own.GetComponent<PlayerHarvesting>()!;
-        Assert.True(s.harness.StepUntil(() => s.hud.progress.ProgressPanel!.activeSelf), $"the bar never opened {h.Zef_selectedResourceNode != null} {h.Zef_timerRunning} {h.Zef_ResourceNodeValidation()} {s.own.state} {s.hud.progress.started}");
+        Assert.True(s.harness.StepUntil(() => s.hud.progress.ProgressPanel!.activeSelf), "the bar never opened");
         Assert.Equal("Сбор трав...", s.hud.progress.ProgressTitle!.text);
         Assert.True(s.harness.StepUntil(() => s.server.state == EntityStates.Idle, 400));
         Assert.True(node.looted.Value);
