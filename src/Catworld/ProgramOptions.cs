@@ -59,6 +59,9 @@ public sealed record ProgramOptions
     /// <summary>The dedicated server writes its figures as JSON to this file every ten seconds, at exit and on SIGUSR1 (<see cref="Catworld.Game.Scenes.ServerMetrics"/>).</summary>
     public string? metrics { get; init; }
 
+    /// <summary>The hour of the game day (0 to below 24) the server's clock starts at; none starts the first day at midnight.</summary>
+    public double? gameHour { get; init; }
+
     /// <summary>The appsettings.json that was read, if any.</summary>
     public string? settingsFile { get; init; }
 
@@ -85,6 +88,8 @@ public sealed record ProgramOptions
           --frames N               stop by itself after N frames
           --metrics FILE.json      the server writes its figures (frame times, traffic, players, memory, save)
                                    to this file every ten seconds, at exit and on SIGUSR1
+          --game-hour H            the server's clock starts at this hour of the game day (0 to below 24,
+                                   default 0: midnight); a host's or a dedicated server's
           --help                   show this text
 
         The same settings (port, dataDir, database, content, saveInterval, combatLogoutDelay) may be given in an
@@ -169,6 +174,9 @@ public sealed record ProgramOptions
                     break;
                 case "--metrics":
                     options = options with { metrics = ParsePath(name, Value(), null) };
+                    break;
+                case "--game-hour":
+                    options = options with { gameHour = ParseHour(name, Value()) };
                     break;
                 default:
                     throw new OptionException($"unknown option '{arg}'");
@@ -255,6 +263,13 @@ public sealed record ProgramOptions
         if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) || !(seconds > 0) || double.IsInfinity(seconds))
             throw new OptionException($"{name}: '{text}' is not a number of seconds above 0");
         return seconds;
+    }
+
+    private static double ParseHour(string name, string text)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double hour) || !(hour >= 0) || !(hour < 24))
+            throw new OptionException($"{name}: '{text}' is not an hour of the day, 0 to below 24");
+        return hour;
     }
 
     private static double ParseDelay(string name, string text)

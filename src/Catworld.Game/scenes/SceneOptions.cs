@@ -20,6 +20,9 @@ public sealed record SceneOptions
     /// <summary>Key a client presents to the server; the same on both.</summary>
     public string connectionKey { get; init; } = Catworld.Net.LiteNetClientTransport.DefaultConnectionKey;
 
+    /// <summary>Network time (seconds) the server's real clock starts at: the game clock's hour at start.</summary>
+    public double clockStart { get; init; }
+
     /// <summary>Seed of the world's random source.</summary>
     public int seed { get; init; }
 }
