@@ -59,8 +59,11 @@ public sealed record ProgramOptions
     /// <summary>The dedicated server writes its figures as JSON to this file every ten seconds, at exit and on SIGUSR1 (<see cref="Catworld.Game.Scenes.ServerMetrics"/>).</summary>
     public string? metrics { get; init; }
 
-    /// <summary>The hour of the game day (0 to below 24) the server's clock starts at; none starts the first day at midnight.</summary>
-    public double? gameHour { get; init; }
+    /// <summary>The hour of the game day (0 to below 24) the server's clock starts at.</summary>
+    public double gameHour { get; init; } = DefaultGameHour;
+
+    /// <summary>A new server opens at noon, in daylight.</summary>
+    public const double DefaultGameHour = 12;
 
     /// <summary>The appsettings.json that was read, if any.</summary>
     public string? settingsFile { get; init; }
@@ -89,7 +92,7 @@ public sealed record ProgramOptions
           --metrics FILE.json      the server writes its figures (frame times, traffic, players, memory, save)
                                    to this file every ten seconds, at exit and on SIGUSR1
           --game-hour H            the server's clock starts at this hour of the game day (0 to below 24,
-                                   default 0: midnight); a host's or a dedicated server's
+                                   default 12: noon); a host's or a dedicated server's
           --help                   show this text
 
         The same settings (port, dataDir, database, content, saveInterval, combatLogoutDelay) may be given in an

@@ -12,6 +12,6 @@ internal static class Scenes
         saveInterval = (float)options.saveInterval,
         combatLogoutDelay = (float)options.combatLogoutDelay,
         seed = Environment.TickCount,
-        clockStart = (options.gameHour ?? 0) / 24.0 * Catworld.Game.Common.TimeUtil.DayLength,
+        clockStart = options.gameHour / 24.0 * Catworld.Game.Common.TimeUtil.DayLength,
     };
 }

@@ -9,8 +9,8 @@ namespace Catworld.Game.UI;
 /// The client's day light: late in every frame the colour of the day is read from the gradient at the
 /// clock's day progress; in the world the tint is the intensity times that colour (times the dungeon
 /// colour while the local player is inside a dungeon zone), elsewhere (the lobby) a plain grey of the
-/// intensity. The world view multiplies its tiles and sprites by <see cref="tint"/> and clears the
-/// screen with <see cref="cameraBackground"/>. The world's one light (it registers itself).
+/// intensity. The world view multiplies the pictures of <see cref="Materials"/> by <see cref="tint"/>
+/// and clears the screen with <see cref="cameraBackground"/>. The world's one light (it registers itself).
 /// </summary>
 public class LightUpdater : Component, IDungeonLight
 {
@@ -29,6 +29,23 @@ public class LightUpdater : Component, IDungeonLight
 
     /// <summary>The camera's background before tinting.</summary>
     public Color backgroundColor = new(30 / 255f, 40 / 255f, 30 / 255f, 1);
+
+    /// <summary>
+    /// What the light tints, as the beginnings of picture paths (a tile set's folder, a folder of
+    /// sprites); the rest (the creatures, their effects) keeps its own colours.
+    /// </summary>
+    public List<string> Materials = [];
+
+    /// <summary>Whether the light tints a picture.</summary>
+    public bool Tints(string texture)
+    {
+        foreach (string prefix in Materials)
+        {
+            if (texture.StartsWith(prefix, StringComparison.Ordinal))
+                return true;
+        }
+        return false;
+    }
 
     /// <summary>The colour over the day progress 0 to 1.</summary>
     public ColorGradient Colors = new();

@@ -76,7 +76,7 @@ public sealed class WorldView
         _light = DayLightView.Tint(_world);
         Collect(renderer, cull);
         renderer.BeginCamera(camera);
-        _tiles?.Draw(renderer, camera, _light);
+        _tiles?.Draw(renderer, camera, _light);   // the map's tile sets are always the light's
         _ground.Draw(renderer);
         _standing.Draw(renderer);
         DrawTargetHealth(renderer);
@@ -122,7 +122,7 @@ public sealed class WorldView
         SpriteAnimator? animator = AnimatorOf(r);
         Pose pose = Pose.Of(animator, time + r.gameObject.instanceId * 0.37);
         SpriteBatch batch = r.sortingOrder < 0 ? _ground : _standing;
-        Color32 tint = WorldColors.Multiply(WorldColors.Multiply(WorldColors.ToColor32(r.color), pose.tint), _light);
+        Color32 tint = WorldColors.Multiply(WorldColors.Multiply(WorldColors.ToColor32(r.color), pose.tint), DayLightView.TintOf(_world, r.sprite, _light));
         Vector2 scale = r.transform.lossyScale * pose.scale;
 
         if (_cat != null && _cat.IsCat(r.sprite))
