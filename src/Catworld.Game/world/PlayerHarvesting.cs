@@ -1,4 +1,3 @@
-using System.Numerics;
 using Catworld.Engine.Core;
 using Catworld.Game.Common;
 using Catworld.Game.Entities;
@@ -50,11 +49,24 @@ public class PlayerHarvesting : NetworkBehaviour, IPlayerHarvesting
 
     // ---- client -----------------------------------------------------------------------------------
 
-    /// <summary>Client: remembers the node and asks the server to start.</summary>
+    /// <summary>
+    /// Client: remembers the node and asks the server to start. A node out of reach is walked to here
+    /// as well: the owner's client moves its cat (the server's walk of the same request only follows
+    /// the client's movement), so the cat arrives and a second tap gathers.
+    /// </summary>
     public void OnSelect_HerbNode(HerbNode node)
     {
         Zef_selectedResourceNode = node;
+        if (isLocalPlayer && !node.checkInteractionRange(_player))
+            WalkTo(node);
         CallCmd(Cmd_Zef_checkResourceNodeAccess, (NetworkIdentity?)node.netIdentity);
+    }
+
+    /// <summary>Towards the point of the node's bounds closest to the cat, stopping at its interaction range.</summary>
+    private void WalkTo(HerbNode node)
+    {
+        if (_player.movement != null && node.collider != null)
+            _player.movement.Navigate(node.collider.ClosestPointOnBounds(transform.position), _player.interactionRange);
     }
 
     /// <summary>Owner's client: the server started; the bar fills and the cat stands still.</summary>
@@ -99,10 +111,9 @@ public class PlayerHarvesting : NetworkBehaviour, IPlayerHarvesting
             Zef_timerRunning = false;
             Zef_selectedResourceNode = null;
         }
-        else if (Zef_selectedResourceNode != null && _player.movement != null && Zef_selectedResourceNode.collider != null)
+        else if (Zef_selectedResourceNode != null)
         {
-            Vector2 to = Zef_selectedResourceNode.collider.ClosestPointOnBounds(transform.position);
-            _player.movement.Navigate(to, _player.interactionRange);
+            WalkTo(Zef_selectedResourceNode);
         }
     }
 

@@ -83,9 +83,71 @@ public sealed class HerbScenarioTests
         Assert.False(panel.shown);
         Assert.True(s.harness.StepUntil(() => s.server.state == EntityStates.Harvesting));
 
+        // a Sacredness requirement shows its red line until the cat has it
+        s.Frames(250);
+        seen.interactionRequirements.requiredSacredness = 3;
+        s.own.Attributes!.Sacredness.Value = 2.5f;
+        panel.Show(seen);
+        Assert.Equal(panel.errorColor, panel.lines.Single(l => l.text == "Нужна сакральность 3").color);
+        s.own.Attributes.Sacredness.Value = 3f;
+        panel.Show(seen);
+        Assert.DoesNotContain(panel.lines, l => l.text.StartsWith("Нужна", StringComparison.Ordinal));
+
         // walking away closes the panel
         panel.Show(seen);
         s.server.movement!.Warp(node.transform.position + new Vector2(6f, 0f));
         Assert.True(s.harness.StepUntil(() => !panel.shown));
+    }
+
+    [Fact]
+    public void The_server_refuses_what_a_client_should_not_ask_and_walks_a_cat_to_a_herb_out_of_reach()
+    {
+        using var s = new HudScene();
+        (HerbNode node, HerbNode seen) = Herb(s, "Catmint");
+        var harvesting = s.server.GetComponent<PlayerHarvesting>()!;
+        var interaction = s.server.GetComponent<PlayerInteraction>()!;
+
+        // an object that is no herb, and the player's own identity, select nothing
+        harvesting.Cmd_Zef_checkResourceNodeAccess(s.server.netIdentity);
+        harvesting.Cmd_Zef_checkResourceNodeAccess(null);
+        Assert.Null(harvesting.Zef_selectedResourceNode);
+        interaction.Cmd_Zef_OnInteractServer(s.server.netIdentity);
+
+        // a mana cost the cat cannot pay cancels the selection at the herb
+        node.manaCost = 1000;
+        harvesting.Cmd_Zef_checkResourceNodeAccess(node.netIdentity);
+        Assert.Null(harvesting.Zef_selectedResourceNode);
+        Assert.False(harvesting.Zef_timerRunning);
+        node.manaCost = 0;
+
+        // a gold cost: an out-of-range use pays nothing; in range it is paid once
+        node.interactionRequirements.goldCost = 5;
+        s.server.gold = 12;
+        s.server.movement!.Warp(node.transform.position + new Vector2(8f, 0f));
+        s.Frames(3);
+        interaction.Cmd_Zef_OnInteractServer(node.netIdentity);
+        Assert.Equal(12, s.server.gold);
+
+        // out of reach a tap walks the cat towards the herb, and a second tap there starts gathering
+        Assert.True(s.harness.StepUntil(() => Vector2.Distance(s.own.transform.position, s.server.transform.position) < 0.1f));
+        seen.ConfirmAccess();
+        s.Frames(3);
+        Assert.False(harvesting.Zef_timerRunning);
+        Assert.Equal(12, s.server.gold);
+        Assert.True(s.harness.StepUntil(() => node.checkInteractionRange(s.server) && !s.server.movement.IsMoving(), 400), "the cat was not walked to the herb");
+        interaction.Cmd_Zef_OnInteractServer(node.netIdentity);
+        Assert.Equal(7, s.server.gold);
+        harvesting.Cmd_Zef_checkResourceNodeAccess(node.netIdentity);
+        Assert.True(harvesting.Zef_timerRunning);
+        Assert.True(s.harness.StepUntil(() => s.server.state == EntityStates.Harvesting));
+
+        // death during gathering ends it with no yield
+        int catmint = Count(s.server, "Catmint");
+        s.server.health!.current = 0;
+        Assert.True(s.harness.StepUntil(() => s.server.state == EntityStates.Dead));
+        Assert.Null(harvesting.Zef_selectedResourceNode);
+        s.Frames(250);
+        Assert.False(node.looted.Value);
+        Assert.Equal(catmint, Count(s.server, "Catmint"));
     }
 }
