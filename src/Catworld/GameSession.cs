@@ -28,7 +28,7 @@ public sealed class GameSession(ContentDatabase content, SceneOptions options, C
     public bool canServe => true;
 
     /// <summary>Makes the server scene of a host or a dedicated server; the clock of the tests, or the real one.</summary>
-    public Func<ServerScene> createServer { get; init; } = () => new ServerScene(content, options, new RealClock());
+    public Func<ServerScene> createServer { get; init; } = () => new ServerScene(content, options, new RealClock(options.clockStart));
 
     public void StartClient()
     {

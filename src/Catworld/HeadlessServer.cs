@@ -56,7 +56,8 @@ public static class HeadlessServer
         ServerScene scene;
         try
         {
-            scene = new ServerScene(content, Scenes.Options(options, paths), new RealClock());
+            SceneOptions sceneOptions = Scenes.Options(options, paths);
+            scene = new ServerScene(content, sceneOptions, new RealClock(sceneOptions.clockStart));
             scene.Start();
         }
         catch (Exception e) when (e is ContentLoadException or Catworld.Engine.Maps.MapLoadException or SqliteException or IOException or UnauthorizedAccessException or System.Net.Sockets.SocketException)

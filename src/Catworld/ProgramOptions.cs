@@ -69,6 +69,11 @@ public sealed record ProgramOptions
     public int makeAdminLevel { get; init; } = DefaultAdminLevel;
 
     public const int DefaultAdminLevel = 255;
+    /// <summary>The hour of the game day (0 to below 24) the server's clock starts at.</summary>
+    public double gameHour { get; init; } = DefaultGameHour;
+
+    /// <summary>A new server opens at noon, in daylight.</summary>
+    public const double DefaultGameHour = 12;
 
     /// <summary>The appsettings.json that was read, if any.</summary>
     public string? settingsFile { get; init; }
@@ -103,6 +108,8 @@ public sealed record ProgramOptions
                                    the server (dedicated or host) stores this administrator level (1 to 255,
                                    default 255) for the account when it opens its database; the account may
                                    not exist yet (it is made at its first login)
+          --game-hour H            the server's clock starts at this hour of the game day (0 to below 24,
+                                   default 12: noon); a host's or a dedicated server's
           --help                   show this text
 
         The same settings (port, dataDir, database, content, saveInterval, combatLogoutDelay) may be given in an
@@ -195,6 +202,9 @@ public sealed record ProgramOptions
                 case "--metrics":
                     options = options with { metrics = ParsePath(name, Value(), null) };
                     break;
+                case "--game-hour":
+                    options = options with { gameHour = ParseHour(name, Value()) };
+                    break;
                 default:
                     throw new OptionException($"unknown option '{arg}'");
             }
@@ -280,6 +290,13 @@ public sealed record ProgramOptions
         if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) || !(seconds > 0) || double.IsInfinity(seconds))
             throw new OptionException($"{name}: '{text}' is not a number of seconds above 0");
         return seconds;
+    }
+
+    private static double ParseHour(string name, string text)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double hour) || !(hour >= 0) || !(hour < 24))
+            throw new OptionException($"{name}: '{text}' is not an hour of the day, 0 to below 24");
+        return hour;
     }
 
     private static double ParseDelay(string name, string text)

@@ -15,5 +15,6 @@ internal static class Scenes
         makeAdmin = options.makeAdmin,
         makeAdminLevel = (byte)options.makeAdminLevel,
         guildWarsDay = options.guildWars ?? 0,
+        clockStart = options.gameHour / 24.0 * Catworld.Game.Common.TimeUtil.DayLength,
     };
 }

@@ -34,7 +34,64 @@ public static class IconArt
         ["fox_fang"] = Fang,
         ["beetle_lure"] = Scroll,
         ["sealed_letter"] = Scroll,
+        ["catmint"] = () => Herb(new Rgba(90, 170, 80), new Rgba(170, 140, 220)),
+        ["chamomile"] = () => Herb(new Rgba(100, 160, 70), new Rgba(250, 235, 120)),
+        ["valerian"] = () => Herb(new Rgba(70, 140, 70), new Rgba(240, 225, 235)),
     };
+
+    /// <summary>A sprig: a stem with leaves and a small head of flowers.</summary>
+    public static Canvas Herb(Rgba leaf, Rgba flower)
+    {
+        var c = new Canvas(Size, Size);
+        c.Line(16, 29, 16, 9, 3, Outline);
+        c.Line(16, 28.5f, 16, 9.5f, 1.4f, leaf.Scale(0.8f));
+        foreach ((float y, float side) in new[] { (22f, -1f), (17f, 1f), (12f, -1f) })
+        {
+            c.Ellipse(16 + side * 5, y, 5.2f, 2.8f, Outline);
+            c.Ellipse(16 + side * 5, y, 4.2f, 1.9f, leaf);
+        }
+        c.Ellipse(16, 7, 4.6f, 4.2f, Outline);
+        c.Ellipse(16, 7, 3.6f, 3.2f, flower);
+        return c;
+    }
+
+    /// <summary>A gathered herb: a cut stub among a few low leaves.</summary>
+    public static Canvas HerbStub()
+    {
+        var c = new Canvas(Size, Size);
+        var leaf = new Rgba(96, 120, 70);
+        c.Ellipse(11, 27, 5, 2.4f, Outline);
+        c.Ellipse(11, 27, 4, 1.6f, leaf);
+        c.Ellipse(21, 27, 5, 2.4f, Outline);
+        c.Ellipse(21, 27, 4, 1.6f, leaf);
+        c.Line(16, 29, 16, 23, 3, Outline);
+        c.Line(16, 28.5f, 16, 23.5f, 1.4f, new Rgba(150, 130, 80));
+        return c;
+    }
+
+    /// <summary>The hand-shaped mark over something the cat can use: a paw print in a ring.</summary>
+    public static Canvas InteractMark()
+    {
+        var c = new Canvas(Size, Size);
+        c.Ellipse(16, 16, 12, 12, Outline);
+        c.Ellipse(16, 16, 10.5f, 10.5f, new Rgba(250, 220, 110));
+        var paw = new Rgba(90, 60, 40);
+        c.Ellipse(16, 19, 4.5f, 3.8f, paw);
+        foreach ((float x, float y) in new[] { (10.5f, 14f), (14f, 10.5f), (18f, 10.5f), (21.5f, 14f) })
+            c.Ellipse(x, y, 1.9f, 2.3f, paw);
+        return c;
+    }
+
+    /// <summary>A block of a maze's hedge wall, filling its tile.</summary>
+    public static Canvas MazeWall()
+    {
+        var c = new Canvas(Size, Size);
+        c.Rect(0, 0, Size, Size, new Rgba(40, 70, 36));
+        c.Fill((x, y) => (MathF.Sin(x * 0.9f) + MathF.Sin(y * 1.1f + x * 0.3f)) > 0.6f, new Rgba(62, 104, 52), 2, 2, Size - 2, Size - 2);
+        c.Rect(0, 0, Size, 2, Outline);
+        c.Rect(0, Size - 2, Size, 2, Outline);
+        return c;
+    }
 
     /// <summary>Buff icons by file name (without extension).</summary>
     public static readonly IReadOnlyDictionary<string, Func<Canvas>> Buffs = new SortedDictionary<string, Func<Canvas>>(StringComparer.Ordinal)

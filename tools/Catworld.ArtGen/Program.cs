@@ -37,6 +37,12 @@ public static class Program
         foreach ((string name, Func<Canvas> draw) in EffectArt.Effects)
             Write(Path.Combine(content, "sprites", "effects", name + ".png"), draw().ToPng());
         Write(Path.Combine(content, "sprites", "ui", "selection_ring.png"), SpriteArt.SelectionRing().ToPng());
+        Write(Path.Combine(content, "sprites", "world", "catmint.png"), IconArt.Items["catmint"]().ToPng());
+        Write(Path.Combine(content, "sprites", "world", "chamomile.png"), IconArt.Items["chamomile"]().ToPng());
+        Write(Path.Combine(content, "sprites", "world", "valerian.png"), IconArt.Items["valerian"]().ToPng());
+        Write(Path.Combine(content, "sprites", "world", "herb_empty.png"), IconArt.HerbStub().ToPng());
+        Write(Path.Combine(content, "sprites", "world", "interact.png"), IconArt.InteractMark().ToPng());
+        Write(Path.Combine(content, "sprites", "world", "maze_wall.png"), IconArt.MazeWall().ToPng());
         foreach ((string name, Func<Canvas> draw) in HudArt.Ui)
             Write(Path.Combine(content, "sprites", "ui", name + ".png"), draw().ToPng());
         foreach ((string path, Func<Canvas> draw) in PortraitArt.Layers())

@@ -22,10 +22,10 @@ public sealed class ManualClock : IClock
     }
 }
 
-/// <summary>The real clock of the front ends.</summary>
-public sealed class RealClock : IClock
+/// <summary>The real clock of the front ends, starting at <paramref name="start"/> seconds.</summary>
+public sealed class RealClock(double start = 0) : IClock
 {
     private readonly Stopwatch _watch = Stopwatch.StartNew();
 
-    public double Now => _watch.Elapsed.TotalSeconds;
+    public double Now => start + _watch.Elapsed.TotalSeconds;
 }

@@ -122,6 +122,18 @@ public sealed class NavMesh2D : IWorldSystem
     public bool IsWalkable(int x, int y) =>
         (uint)x < (uint)width && (uint)y < (uint)height && _walkable[y * width + x];
 
+    /// <summary>
+    /// Opens or blocks one cell (a moving wall); the connected parts are counted again when it changes.
+    /// A cell outside the grid is ignored.
+    /// </summary>
+    public void SetWalkable(int x, int y, bool walkable)
+    {
+        if ((uint)x >= (uint)width || (uint)y >= (uint)height || _walkable[y * width + x] == walkable)
+            return;
+        _walkable[y * width + x] = walkable;
+        LabelRegions();
+    }
+
     public bool IsWalkable(Vector2 position)
     {
         (int x, int y) = CellOf(position);

@@ -17,12 +17,18 @@ public sealed class ClientScene : GameScene
     /// <summary>Template of the volume groups' manager and the world's ambience.</summary>
     public const string AudioTemplate = "Audio";
 
+    /// <summary>Template of the day light that tints the world by the hour.</summary>
+    public const string DayLightTemplate = "DayLight";
+
     public ClientScene(ContentDatabase content, SceneOptions options, KeyValueSettings? settings = null, IClock? clock = null)
         : base(content, options, clock, "Client", server: false, settings)
     {
         // the volume groups read the stored settings registered by the base; a server has none of this
         using (world.Enter())
+        {
             InstantiateSceneObject(AudioTemplate);
+            InstantiateSceneObject(DayLightTemplate);
+        }
         authenticator.settings = settings;
     }
 

@@ -22,6 +22,8 @@ public sealed record SceneOptions
 
     /// <summary>Every how many game days the server's clans have war time; 0: the war-day switch is off and war time never begins.</summary>
     public int guildWarsDay { get; init; }
+    /// <summary>Network time (seconds) the server's real clock starts at: the game clock's hour at start.</summary>
+    public double clockStart { get; init; }
 
     /// <summary>Seed of the world's random source.</summary>
     public int seed { get; init; }

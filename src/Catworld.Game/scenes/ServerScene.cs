@@ -34,6 +34,7 @@ public sealed class ServerScene : GameScene
             GuildSystem.Of(world).warsDay = options.guildWarsDay;
         manager.gameObject.AddComponent<VeskGuildsWars>();
         guildPoints = BuildGuildPoints();
+        herbs = WorldMap.HerbPlaces.Spawn(world, map, content);
     }
 
     /// <summary>The territory points of the map, spawned on the network once the server listens.</summary>
@@ -58,6 +59,9 @@ public sealed class ServerScene : GameScene
         }
         return points;
     }
+
+    /// <summary>The herbs of the map's herb places.</summary>
+    public IReadOnlyList<WorldMap.HerbNode> herbs { get; }
 
     public Database database { get; }
 

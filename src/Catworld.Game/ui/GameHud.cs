@@ -93,6 +93,7 @@ public sealed partial class GameHud
         hud.BuildTradeMall();
         hud.BuildLootCraft();
         hud.BuildClan();
+        hud.BuildWorld();
         hud.BuildCharacterInfo();
         hud.BuildQuestLog();
         hud.BuildShortcuts();

@@ -65,6 +65,7 @@ public sealed class WorldMapScene
     {
         typeof(SafeZone), typeof(PvPZone), typeof(TrainingZone), typeof(LocationZone), typeof(DungeonZone),
         typeof(HideLayerZone), typeof(AreaEffect), typeof(TrapZone), typeof(TrapProphecyZone), typeof(Portal), typeof(QuestLocation),
+        typeof(StupidMaze),
     }.ToDictionary(t => t.Name, StringComparer.Ordinal);
 
     private static readonly IReadOnlySet<string> SpawnProperties = new HashSet<string> { TemplateProperty, CountProperty, RadiusProperty };

@@ -43,14 +43,14 @@ public sealed class TileMapView
     }
 
     /// <summary>Draws every visible layer; call between BeginCamera and EndCamera.</summary>
-    public void Draw(IRenderer renderer, Camera2D camera)
+    public void Draw(IRenderer renderer, Camera2D camera, Color32? light = null)
     {
         (int x0, int y0, int x1, int y1) = VisibleCells(camera, renderer.size);
         foreach (TileLayer layer in _map.tileLayers)
         {
             if (!layer.visible)
                 continue;
-            Color32 tint = Color32.White.WithAlpha((byte)Math.Clamp(layer.opacity * 255f, 0f, 255f));
+            Color32 tint = WorldColors.Multiply(light ?? Color32.White, Color32.White.WithAlpha((byte)Math.Clamp(layer.opacity * 255f, 0f, 255f)));
             for (int y = y0; y <= y1; y++)
             {
                 for (int x = x0; x <= x1; x++)

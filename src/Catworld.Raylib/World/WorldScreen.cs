@@ -85,7 +85,7 @@ public sealed class WorldScreen : IScreen
     public void Draw(IRenderer renderer)
     {
         _screenSize = renderer.size;
-        renderer.Clear(Background);
+        renderer.Clear(DayLightView.Background(world, Background));
         Camera2D view2D = camera.ViewFor(_screenSize);
         // overlays of the interface (speech bubbles) are placed through the same camera
         if (world.Get<Canvas>() is { } canvas)

@@ -42,6 +42,7 @@ public sealed class WorldView
     private readonly List<TextLabel> _visibleLabels = [];
     private readonly MaterialPropertyBlock _block = new();
     private RendererSkin? _fallbackSkin;
+    private Color32 _light = Color32.White;
 
     /// <param name="map">The map drawn under everything; none draws the objects alone.</param>
     /// <param name="contentRoot">The content folder: the cat's manifest is read from it.</param>
@@ -72,9 +73,10 @@ public sealed class WorldView
         Rect seen = camera.VisibleWorld(screen);
         var cull = new Rect(seen.x - CullMargin, seen.y - CullMargin, seen.width + 2 * CullMargin, seen.height + 2 * CullMargin);
 
+        _light = DayLightView.Tint(_world);
         Collect(renderer, cull);
         renderer.BeginCamera(camera);
-        _tiles?.Draw(renderer, camera);
+        _tiles?.Draw(renderer, camera, _light);   // the map's tile sets are always the light's
         _ground.Draw(renderer);
         _standing.Draw(renderer);
         DrawTargetHealth(renderer);
@@ -120,7 +122,7 @@ public sealed class WorldView
         SpriteAnimator? animator = AnimatorOf(r);
         Pose pose = Pose.Of(animator, time + r.gameObject.instanceId * 0.37);
         SpriteBatch batch = r.sortingOrder < 0 ? _ground : _standing;
-        Color32 tint = WorldColors.Multiply(WorldColors.ToColor32(r.color), pose.tint);
+        Color32 tint = WorldColors.Multiply(WorldColors.Multiply(WorldColors.ToColor32(r.color), pose.tint), DayLightView.TintOf(_world, r.sprite, _light));
         Vector2 scale = r.transform.lossyScale * pose.scale;
 
         if (_cat != null && _cat.IsCat(r.sprite))

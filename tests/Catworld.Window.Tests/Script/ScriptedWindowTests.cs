@@ -734,6 +734,55 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
         Assert.True(Count(Shot("32-designed-in-world"), (16, 84), (16, 84), Blue) > 30, "the HUD's portrait has no blue eyes");
     }
 
+    [Fact]
+    public void A_host_gathers_a_herb_through_its_access_panel_walks_to_the_maze_and_sees_noon_and_night()
+    {
+        using ChildProcess noon = Play("herbs", HostWayIn + """
+            screenshot shots/40-noon
+            click-object Catmint
+            wait 120
+            # a step aside, so that the cat does not stand over the herb it taps
+            hold D 18
+            wait 20
+            click-object Catmint
+            wait-widget AccessRequirement 120
+            wait 2
+            screenshot shots/42-access-panel
+            click Interact
+            wait-widget Progress 120
+            wait 60
+            screenshot shots/43-gathering
+            wait 200
+            # east through the camp's gate to the maze
+            hold D 170
+            wait 30
+            screenshot shots/45-maze
+            """, "--port", Port(FreePort()), "--game-hour", "12");
+        int? exit = noon.WaitForExit(Bound);
+        Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}; output:\n{noon.output}");
+        using ChildProcess night = Play("night", HostWayIn, "--port", Port(FreePort()), "--game-hour", "0");
+        exit = night.WaitForExit(Bound);
+        Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}; output:\n{night.output}");
+        string nightShot = Path.Combine(_folder, "shots", "06-world.png");
+        foreach (string name in new[] { "40-noon", "42-access-panel", "43-gathering", "45-maze" })
+            Assert.True(File.Exists(Shot(name)), $"no screenshot {name}; output:\n{noon.output}");
+
+        // the access panel (490..790, 170..450): its dark ground, the title and the two buttons' light text
+        Assert.True(Count(Shot("42-access-panel"), (175, 445), (495, 785), Dark) > 30000, "no access panel");
+        Assert.True(Count(Shot("42-access-panel"), (178, 200), (500, 780), Light) > 80, "the access panel has no title");
+        // the gathering bar (490..790, 574..622) fills green
+        Assert.True(Count(Shot("43-gathering"), (598, 614), (498, 782), GatherGreen) > 300, "the gathering bar does not fill");
+        // the maze east of the camp's gate: its dark hedge blocks
+        Assert.True(Count(Shot("45-maze"), (0, 620), (740, 1060), Hedge) > 8000, "no maze walls beside the gate");
+        // the same camp at noon in its sand colours, at midnight dimmed to blue-grey
+        Assert.True(Count(Shot("40-noon"), (100, 420), (500, 1000), Sand) > 60000, "the camp is not sunlit at noon");
+        Assert.True(Count(nightShot, (100, 420), (500, 1000), Sand) < 2000, "the camp is not dark at midnight");
+    }
+
+    private static bool GatherGreen(byte r, byte g, byte b) => g > 170 && g > r + 50 && g > b + 70;
+
+    private static bool Hedge(byte r, byte g, byte b) => g is > 55 and < 115 && g > r + 20 && g > b + 25 && r < 75;
+
     private static bool Ginger(byte r, byte g, byte b) => r > 190 && g is > 70 and < 160 && b < 50;
 
     private static bool Green(byte r, byte g, byte b) => g > 120 && g > r + 30 && g > b + 30;

@@ -119,8 +119,14 @@ public class CompanionScenarioTests
         // the boar: riding, the cat runs at the boar's speed and casts nothing; using the saddle again lets it down
         int saddle = SlotOf(back, "Boar Saddle");
         float onFoot = back.speed;
-        Use(own, saddle);
-        Assert.True(s.harness.StepUntil(() => own.IsMounted() && back.IsMounted()), "the cat never mounted");
+        // the fox that killed the hedgehog may be at the cat: a use refused while it fights is asked again
+        int asked = 0;
+        Assert.True(s.harness.StepUntil(() =>
+        {
+            if (asked++ % 60 == 0 && back.mountControl!.activeMount == null)
+                Use(own, saddle);
+            return own.IsMounted() && back.IsMounted();
+        }, 1200), $"the cat never mounted (state {back.state})");
         Mount boar = back.mountControl!.activeMount!;
         Assert.Equal(boar.speed, back.speed);
         Assert.True(back.speed > onFoot * 1.5f, $"riding at {back.speed} is not faster than walking at {onFoot}");
