@@ -4,6 +4,7 @@ using Catworld.Engine.Core;
 using Catworld.Game.Common;
 using Catworld.Game.Entities;
 using Catworld.Game.Items;
+using Catworld.Game.Npcs;
 using Catworld.Game.Persistence;
 using Catworld.Game.Social;
 using Catworld.Net;
@@ -228,7 +229,7 @@ public partial class Zef_AdministrationConsole
     private void Run_UnsummonEntity()
     {
         // only what the summons bring: a player is kicked, never destroyed
-        if (player?.target.Value is not Monster target || target.isDestroyed)
+        if (player?.target.Value is not { } target || target is not (Monster or Npc) || target.isDestroyed)
             return;
         string targetName = target.name;
         world.Get<NetworkServer>()?.Destroy(target.gameObject);

@@ -5,6 +5,7 @@ using Catworld.Game.Admin;
 using Catworld.Game.Common;
 using Catworld.Game.Entities;
 using Catworld.Game.Items;
+using Catworld.Game.Npcs;
 using Catworld.Game.Persistence;
 using Catworld.Game.WorldMap;
 using Catworld.Net;
@@ -182,7 +183,6 @@ public partial class NetworkManagerMMO : NetworkManager, ICombatLogoutDelay, IAd
         }
     }
 
-    /// <summary>The spawnable templates that carry a <see cref="Player"/>, in template order.</summary>
     private List<Template> _cachedMonsters = [];
 
     /// <summary>The registered monster templates, collected on the first request (again while there are none); the summon commands read them.</summary>
@@ -196,8 +196,18 @@ public partial class NetworkManagerMMO : NetworkManager, ICombatLogoutDelay, IAd
         }
     }
 
-    /// <summary>The registered NPC templates; the world has no NPCs yet.</summary>
-    public IReadOnlyList<Template> cachedNpcs => [];
+    private List<Template> _cachedNpcs = [];
+
+    /// <summary>The registered NPC templates, collected like <see cref="cachedMonsters"/>; the summon command reads them.</summary>
+    public IReadOnlyList<Template> cachedNpcs
+    {
+        get
+        {
+            if (_cachedNpcs.Count == 0)
+                _cachedNpcs = spawnPrefabs.Where(t => t.Has(typeof(Npc))).ToList();
+            return _cachedNpcs;
+        }
+    }
 
     public List<Template> FindPlayerClasses() => spawnPrefabs.Where(t => t.Has(typeof(Player))).ToList();
 

@@ -73,6 +73,16 @@ public class AdminScenarioTests
         Say("/unsummon", "[Sys] You just unsummoned " + summoned.name + ".");
         Assert.True(summoned.isDestroyed);
 
+        // an NPC of the camp called to the administrator, and sent away again
+        Say("/summonnpc elder", "[Sys] You just summoned elder at your location.");
+        Npc elder = h.serverWorld.FindObjectsOfType<Npc>().Single(n => !n.isDestroyed && Vector2.Distance(n.transform.position, here) < 0.01f);
+        Assert.Equal("Elder", elder.gameObject.name);
+        Assert.True(h.StepUntil(() => bossClient.client!.spawned.ContainsKey(elder.netId)), "the administrator never saw the summoned elder");
+        bossOwn.CallCmd(bossOwn.CmdSetTarget, bossClient.client!.spawned[elder.netId]);
+        Assert.True(h.StepUntil(() => boss.target.Value == elder));
+        Say("/unsummon", "[Sys] You just unsummoned " + elder.name + ".");
+        Assert.True(elder.isDestroyed);
+
         // a deleted cat stays deleted through the save made as it leaves the world
         Say("/delete t,Barsik", "[Sys] Target(s) successfully kicked and deleted.");
         Assert.True(h.StepUntil(() => !Player.OnlinePlayers(h.serverWorld).ContainsKey("Barsik"), 2000), "Barsik stayed in the world");

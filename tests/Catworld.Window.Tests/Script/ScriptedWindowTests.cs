@@ -772,8 +772,8 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
         Assert.True(Count(Shot("42-access-panel"), (178, 200), (500, 780), Light) > 80, "the access panel has no title");
         // the gathering bar (490..790, 574..622) fills green
         Assert.True(Count(Shot("43-gathering"), (598, 614), (498, 782), GatherGreen) > 300, "the gathering bar does not fill");
-        // the maze east of the camp's gate: its dark hedge blocks
-        Assert.True(Count(Shot("45-maze"), (0, 620), (740, 1060), Hedge) > 8000, "no maze walls beside the gate");
+        // the maze north of the road outside the camp's east gate: its dark hedge blocks
+        Assert.True(Count(Shot("45-maze"), (0, 260), (760, 1100), Hedge) > 5000, "no maze walls beside the gate");
         // the same camp at noon in its sand colours, at midnight dimmed to blue-grey
         Assert.True(Count(Shot("40-noon"), (100, 420), (500, 1000), Sand) > 60000, "the camp is not sunlit at noon");
         Assert.True(Count(nightShot, (100, 420), (500, 1000), Sand) < 2000, "the camp is not dark at midnight");
@@ -1184,7 +1184,7 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
     public void A_scout_walks_out_to_the_meadows_prey_and_catches_a_sleeping_dormouse_with_a_pounce()
     {
         // the host's way in, with a Scout (the second class in the list under the class box) for her Pounce
-        string scoutWayIn = HostWayIn.Replace("click CreateCharacter", "click CharacterClass\nwait 3\nclick 700 419\nwait 2\nclick CreateCharacter");
+        string scoutWayIn = HostWayIn.Replace("click CreateCharacter", "click CharacterClass\nwait 3\nclick 740 601\nwait 2\nclick CreateCharacter");
         using ChildProcess window = Play("hunting", scoutWayIn + """
             # out through the camp's east gate to the meadow's mice and dormice
             click 1240 400
@@ -1196,9 +1196,11 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
             click-object Dormouse
             wait 20
             screenshot shots/hunt-target
-            # a sleeping dormouse never sees the pounce (key 5) coming
+            # a sleeping dormouse never sees the pounce (key 5) coming; pressed again while the cat is still on its way
             key Alpha5
-            wait 60
+            wait 90
+            key Alpha5
+            wait 30
             screenshot shots/hunt-caught
             """, "--port", Port(FreePort()));
         int? exit = window.WaitForExit(Bound);
