@@ -126,24 +126,11 @@ public class UICrafting : UIPanel
 }
 
 /// <summary>One ingredient slot of the crafting window: a drag widget (tag "CraftingIngredientSlot") named by its index.</summary>
-public class UICraftingIngredientSlot : Widget
+public class UICraftingIngredientSlot : UIItemSlotWidget
 {
     public const string Tag = "CraftingIngredientSlot";
 
-    public UICraftingIngredientSlot(Catworld.Engine.Core.World world, float size = 56f) : base("CraftingIngredientSlot")
+    public UICraftingIngredientSlot(Catworld.Engine.Core.World world, float size = 56f) : base("CraftingIngredientSlot", world, Tag, size)
     {
-        sizeDelta = new System.Numerics.Vector2(size, size);
-        dragAndDropable = Add(new UIDragAndDropable(world, "0", Tag).Stretch());
-        UIInventorySlot.Build(dragAndDropable, size);
-        image = dragAndDropable.image!;
-        amountOverlay = dragAndDropable.amountOverlay!;
-        amountText = dragAndDropable.amountText!;
-        toolTip = dragAndDropable.toolTip!;
     }
-
-    public UIDragAndDropable dragAndDropable { get; }
-    public Image image { get; }
-    public Widget amountOverlay { get; }
-    public Label amountText { get; }
-    public UIShowToolTip toolTip { get; }
 }
