@@ -47,16 +47,13 @@ public class UICrafting : UIPanel
         {
             int index = indices[k];
             var row = ingredientContent?.GetChild(k) as UICraftingIngredientSlot;
-            if (index < 0 || index >= inventory.slots.Count || inventory.slots[index].amount <= 0)
+            if (!UIItemSlotView.ShowInventoryEntry(row?.dragAndDropable, k, inventory, index))
             {
                 // a stack used up or moved away leaves its ingredient slot
                 indices[k] = -1;
-                row?.dragAndDropable.ShowEmpty(k);
                 continue;
             }
-            ItemSlot slot = inventory.slots[index];
-            placed.Add(slot);
-            row?.dragAndDropable.ShowFilled(k, Icon(slot.item.data), slot.amount, static () => { }, slot.ToolTip);
+            placed.Add(inventory.slots[index]);
         }
 
         ScriptableRecipe? recipe = ScriptableRecipe.Find(placed);
@@ -118,11 +115,9 @@ public class UICrafting : UIPanel
         if (resultSlotImage != null)
         {
             resultSlotImage.color = result != null ? Color32.White : Color32.Clear;
-            resultSlotImage.sprite = result != null ? Icon(result) : null;
+            resultSlotImage.sprite = result != null ? UIItemSlotView.Icon(result) : null;
         }
     }
-
-    internal static string? Icon(ScriptableItem data) => string.IsNullOrEmpty(data.image) ? null : data.image;
 }
 
 /// <summary>One ingredient slot of the crafting window: a drag widget (tag "CraftingIngredientSlot") named by its index.</summary>
