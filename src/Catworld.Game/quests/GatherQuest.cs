@@ -11,13 +11,9 @@ public class GatherQuest : ScriptableQuest
 
     public int gatherAmount;
 
-    public override bool IsFulfilled(Player player, Quest quest) => gatherItem != null && Held(player, gatherItem) >= gatherAmount;
+    public override bool IsFulfilled(Player player, Quest quest) => Carries(player, gatherItem, gatherAmount);
 
-    public override void OnCompleted(Player player, Quest quest)
-    {
-        if (gatherItem != null)
-            player.inventory?.Remove(new Item(gatherItem), gatherAmount);
-    }
+    public override void OnCompleted(Player player, Quest quest) => Take(player, gatherItem, gatherAmount);
 
     public override string ToolTip(Player player, Quest quest)
     {

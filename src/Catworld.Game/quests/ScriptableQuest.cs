@@ -133,6 +133,16 @@ public abstract class ScriptableQuest : Definition
     /// <summary>How many of an item the player carries.</summary>
     protected static int Held(Player player, ScriptableItem item) => player.inventory?.Count(new Item(item)) ?? 0;
 
+    /// <summary>The gather rule: fulfilled while the player carries at least the amount of the item; never without an item.</summary>
+    protected static bool Carries(Player player, ScriptableItem? item, int amount) => item != null && Held(player, item) >= amount;
+
+    /// <summary>Takes the amount of the item from the player's inventory on completion; nothing without an item.</summary>
+    protected static void Take(Player player, ScriptableItem? item, int amount)
+    {
+        if (item != null)
+            player.inventory?.Remove(new Item(item), amount);
+    }
+
     /// <summary>The gather placeholders of a tooltip: the amount, and with an item its name and how many are held (at most the amount).</summary>
     protected static void GatherToolTip(StringBuilder tip, Player player, ScriptableItem? item, int amount)
     {

@@ -20,13 +20,13 @@ public class VeskCourierQuest : VeskScriptableQuest
             player.inventory?.Add(new Item(cargoItem), cargoAmount);
     }
 
-    public override bool IsFulfilled(Player player, Quest quest) => cargoItem != null && Held(player, cargoItem) >= cargoAmount;
+    public override bool IsFulfilled(Player player, Quest quest) => Carries(player, cargoItem, cargoAmount);
 
     public override void OnCompleted(Player player, Quest quest)
     {
         base.OnCompleted(player, quest);
-        if (cargoItem != null && takeItem)
-            player.inventory?.Remove(new Item(cargoItem), cargoAmount);
+        if (takeItem)
+            Take(player, cargoItem, cargoAmount);
     }
 
     public override string ToolTip(Player player, Quest quest)

@@ -13,13 +13,13 @@ public class VeskGatherQuest : VeskScriptableQuest
 
     public int gatherAmount;
 
-    public override bool IsFulfilled(Player player, Quest quest) => gatherItem != null && Held(player, gatherItem) >= gatherAmount;
+    public override bool IsFulfilled(Player player, Quest quest) => Carries(player, gatherItem, gatherAmount);
 
     public override void OnCompleted(Player player, Quest quest)
     {
         base.OnCompleted(player, quest);
-        if (gatherItem != null && takeItem)
-            player.inventory?.Remove(new Item(gatherItem), gatherAmount);
+        if (takeItem)
+            Take(player, gatherItem, gatherAmount);
     }
 
     public override string ToolTip(Player player, Quest quest)

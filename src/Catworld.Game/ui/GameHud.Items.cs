@@ -19,17 +19,6 @@ public sealed partial class GameHud
         BuildEquipment();
     }
 
-    private (Panel window, UIWindow title) ItemWindow(string name, string caption, float x, float y, float width, float height)
-    {
-        Panel window = root.Add(Box(name).Place(x, y, width, height));
-        UIWindow title = window.Add(new UIWindow().Place(0, 0, width, 32));
-        title.Add(Text(caption, 18f, TextAnchor.MiddleLeft, "Title").Place(10, 0, width - 60, 32)).fontStyle = FontStyle.Bold;
-        Button close = title.Add(new Button("X", "Close").Place(width - 32, 4, 26, 24));
-        close.onClick.AddListener(title.OnClose);
-        window.Add(new UIKeepInScreen());
-        return (window, title);
-    }
-
     private void BuildInventory()
     {
         (Panel window, _) = ItemWindow("Inventory", "Инвентарь", 860, 250, 400, 400);

@@ -55,13 +55,9 @@ public sealed partial class GameHud
 
     private void BuildPartyWindow()
     {
+        (Panel window, _) = ItemWindow("Party", "Группа", 12, 140, 228, 260, titleHeight: 30f, titleSize: 17f);
         // nearly opaque: the members' bars lie under it
-        Panel window = root.Add(new Panel("Party") { color = PanelColor.WithAlpha(250) }.Place(12, 140, 228, 260));
-        UIWindow title = window.Add(new UIWindow().Place(0, 0, 228, 30));
-        title.Add(Text("Группа", 17f, TextAnchor.MiddleLeft, "Title").Place(10, 0, 180, 30)).fontStyle = FontStyle.Bold;
-        Button close = title.Add(new Button("X", "Close").Place(198, 4, 24, 22));
-        close.onClick.AddListener(title.OnClose);
-        window.Add(new UIKeepInScreen());
+        window.color = PanelColor.WithAlpha(250);
 
         Label capacity = window.Add(Text("", 14f, TextAnchor.MiddleLeft, "Capacity").Place(10, 32, 208, 18));
         ScrollView list = window.Add(new ScrollView("Members").Place(6, 52, 216, 148));

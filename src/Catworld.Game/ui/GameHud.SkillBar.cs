@@ -64,36 +64,41 @@ public sealed partial class GameHud
     {
         var slot = new UISkillbarSlot().Sized(size, size);
         var drag = slot.Add(new UIDragAndDropable(world, "0", "SkillbarSlot").Stretch());
-        drag.Add(new Image(null, "Back") { color = SlotColor }.Stretch());
-        slot.image = drag.Add(new Image(null, "Icon") { color = Color32.Clear }.Stretch(3f));
-        slot.cooldownCircle = drag.Add(new Image(null, "CooldownCircle") { color = CooldownShade, fillMethod = ImageFillMethod.Radial360 }.Stretch(3f));
-        slot.button = drag.Add(new Button(name: "Button") { drawFrame = false }.Stretch());
-        slot.toolTip = new UIShowToolTip(slot.button);
-        slot.cooldownOverlay = drag.Add(new Widget("CooldownOverlay").Stretch());
-        slot.cooldownText = slot.cooldownOverlay.Add(Text("", 18f, TextAnchor.MiddleCenter, "CooldownText").Stretch());
-        slot.cooldownText.fontStyle = FontStyle.Bold;
-        slot.cooldownOverlay.SetActive(false);
+        SkillIcon(slot, drag, "Back", Color32.Clear);
+        slot.toolTip = new UIShowToolTip(slot.button!);
         slot.amountOverlay = drag.Add(new Panel("AmountOverlay") { color = new Color32(0, 0, 0, 190) }.Place(size - 22, size - 17, 20, 15));
         slot.amountText = slot.amountOverlay.Add(Text("", 12f, TextAnchor.MiddleCenter, "AmountText").Stretch());
         slot.amountOverlay.SetActive(false);
         // the digit on a dark corner, readable over any icon
         Panel key = drag.Add(new Panel("Hotkey") { color = new Color32(0, 0, 0, 170) }.Place(1, 1, 13, 14));
         slot.hotkeyText = key.Add(Text("", 12f, TextAnchor.MiddleCenter, "HotkeyText").Stretch());
-        slot.dragAndDropable = drag;
-        drag.image = slot.image;
-        drag.slotButton = slot.button;
         drag.toolTip = slot.toolTip;
         return slot;
     }
 
+    /// <summary>
+    /// Gives a skill slot its icon on the drag widget, as the hot bar and the skills window show it: the
+    /// dark back, the picture, the cooldown circle over it, the button filling it and the hidden cooldown
+    /// shade with its seconds.
+    /// </summary>
+    private static void SkillIcon(UISkillIconSlot slot, UIDragAndDropable drag, string backName, Color32 iconColor)
+    {
+        drag.Add(new Image(null, backName) { color = SlotColor }.Stretch());
+        slot.image = drag.Add(new Image(null, "Icon") { color = iconColor }.Stretch(3f));
+        slot.cooldownCircle = drag.Add(new Image(null, "CooldownCircle") { color = CooldownShade, fillMethod = ImageFillMethod.Radial360 }.Stretch(3f));
+        slot.button = drag.Add(new Button(name: "Button") { drawFrame = false }.Stretch());
+        slot.cooldownOverlay = drag.Add(new Widget("CooldownOverlay").Stretch());
+        slot.cooldownText = slot.cooldownOverlay.Add(Text("", 18f, TextAnchor.MiddleCenter, "CooldownText").Stretch());
+        slot.cooldownText.fontStyle = FontStyle.Bold;
+        slot.cooldownOverlay.SetActive(false);
+        slot.dragAndDropable = drag;
+        drag.image = slot.image;
+        drag.slotButton = slot.button;
+    }
+
     private void BuildSkills()
     {
-        Panel window = root.Add(Box("Skills").Place(300, 110, 420, 470));
-        UIWindow title = window.Add(new UIWindow().Place(0, 0, 420, 32));
-        title.Add(Text("Умения", 18f, TextAnchor.MiddleLeft, "Title").Place(10, 0, 360, 32)).fontStyle = FontStyle.Bold;
-        Button close = title.Add(new Button("X", "Close").Place(388, 4, 26, 24));
-        close.onClick.AddListener(title.OnClose);
-        window.Add(new UIKeepInScreen());
+        (Panel window, _) = ItemWindow("Skills", "Умения", 300, 110, 420, 470);
 
         ScrollView list = window.Add(new ScrollView("List").Place(6, 38, 408, 388));
         list.content.layout = new VerticalLayoutGroup { fitsContent = true, spacing = 4f }.Padding(2f);
@@ -114,18 +119,8 @@ public sealed partial class GameHud
         var row = new UISkillSlot().Sized(396, 112);
         row.Add(new Image(null, "Back") { color = new Color32(30, 35, 48, 220) }.Stretch());
         var drag = row.Add(new UIDragAndDropable(world, "0", "SkillsSlot").Place(4, 4, icon, icon));
-        drag.Add(new Image(null, "Frame") { color = SlotColor }.Stretch());
-        row.image = drag.Add(new Image(null, "Icon") { color = new Color32(255, 255, 255, 90) }.Stretch(3f));
-        row.cooldownCircle = drag.Add(new Image(null, "CooldownCircle") { color = CooldownShade, fillMethod = ImageFillMethod.Radial360 }.Stretch(3f));
-        row.button = drag.Add(new Button(name: "Button") { drawFrame = false }.Stretch());
-        row.toolTip = new UIShowToolTip(row.button) { enabled = false };
-        row.cooldownOverlay = drag.Add(new Widget("CooldownOverlay").Stretch());
-        row.cooldownText = row.cooldownOverlay.Add(Text("", 18f, TextAnchor.MiddleCenter, "CooldownText").Stretch());
-        row.cooldownText.fontStyle = FontStyle.Bold;
-        row.cooldownOverlay.SetActive(false);
-        drag.image = row.image;
-        drag.slotButton = row.button;
-        row.dragAndDropable = drag;
+        SkillIcon(row, drag, "Frame", new Color32(255, 255, 255, 90));
+        row.toolTip = new UIShowToolTip(row.button!) { enabled = false };
         row.descriptionText = row.Add(new Label("", 13f, "Description") { alignment = TextAnchor.UpperLeft, wordWrap = true, richText = true }.Place(64, 4, 236, 104));
         row.upgradeButton = row.Add(new Button(UISkills.LearnText, "Upgrade").Place(306, 26, 84, 30));
         row.upgradeButton.label!.fontSize = 14f;

@@ -34,12 +34,7 @@ public sealed partial class GameHud
         open.label!.fontSize = 14f;
         open.tooltip = "Звук";
 
-        Panel window = root.Add(Box("Sound").Place(700, 60, 340, 270));
-        UIWindow title = window.Add(new UIWindow().Place(0, 0, 340, 32));
-        title.Add(Text("Звук", 18f, TextAnchor.MiddleLeft, "Title").Place(10, 0, 280, 32)).fontStyle = FontStyle.Bold;
-        Button close = title.Add(new Button("X", "Close").Place(308, 4, 26, 24));
-        close.onClick.AddListener(title.OnClose);
-        window.Add(new UIKeepInScreen());
+        (Panel window, _) = ItemWindow("Sound", "Звук", 700, 60, 340, 270);
 
         // the controls' object is switched on with the window, so they read the stored groups on each opening
         GameObject controls = world.CreateObject("SoundSettings");

@@ -110,6 +110,22 @@ public sealed partial class GameHud
     private static Label Text(string text, float size, TextAnchor alignment = TextAnchor.MiddleLeft, string name = "") =>
         new(text, size, name) { alignment = alignment };
 
+    /// <summary>
+    /// The frame of a window: the panel, the title bar one drags it by with the caption and the close
+    /// button, and the keeping inside the screen. The caller fills the panel below the title bar.
+    /// </summary>
+    private (Panel window, UIWindow title) ItemWindow(string name, string caption, float x, float y, float width, float height,
+        float titleHeight = 32f, float titleSize = 18f)
+    {
+        Panel window = root.Add(Box(name).Place(x, y, width, height));
+        UIWindow title = window.Add(new UIWindow().Place(0, 0, width, titleHeight));
+        title.Add(Text(caption, titleSize, TextAnchor.MiddleLeft, "Title").Place(10, 0, width - 60, titleHeight)).fontStyle = FontStyle.Bold;
+        Button close = title.Add(new Button("X", "Close").Place(width - titleHeight, 4, titleHeight - 6, titleHeight - 8));
+        close.onClick.AddListener(title.OnClose);
+        window.Add(new UIKeepInScreen());
+        return (window, title);
+    }
+
     private void BuildBubbles()
     {
         Widget container = root.Add(new Widget("Bubbles").Stretch());
@@ -248,12 +264,7 @@ public sealed partial class GameHud
 
     private void BuildCharacterInfo()
     {
-        Panel window = root.Add(Box("CharacterInfo").Place(920, 110, 320, 432));
-        UIWindow title = window.Add(new UIWindow().Place(0, 0, 320, 32));
-        title.Add(Text("Характеристики", 18f, TextAnchor.MiddleLeft, "Title").Place(10, 0, 260, 32)).fontStyle = FontStyle.Bold;
-        Button close = title.Add(new Button("X", "Close").Place(288, 4, 26, 24));
-        close.onClick.AddListener(title.OnClose);
-        window.Add(new UIKeepInScreen());
+        (Panel window, _) = ItemWindow("CharacterInfo", "Характеристики", 920, 110, 320, 432);
 
         characterInfo = Component<MyUICharacterInfo>();
         characterInfo.panel = window;

@@ -47,16 +47,13 @@ public class UICrafting : UIPanel
         {
             int index = indices[k];
             var row = ingredientContent?.GetChild(k) as UICraftingIngredientSlot;
-            if (index < 0 || index >= inventory.slots.Count || inventory.slots[index].amount <= 0)
+            if (!UIItemSlotView.ShowInventoryEntry(row?.dragAndDropable, k, inventory, index))
             {
                 // a stack used up or moved away leaves its ingredient slot
                 indices[k] = -1;
-                row?.dragAndDropable.ShowEmpty(k);
                 continue;
             }
-            ItemSlot slot = inventory.slots[index];
-            placed.Add(slot);
-            row?.dragAndDropable.ShowFilled(k, Icon(slot.item.data), slot.amount, static () => { }, slot.ToolTip);
+            placed.Add(inventory.slots[index]);
         }
 
         ScriptableRecipe? recipe = ScriptableRecipe.Find(placed);
@@ -118,32 +115,17 @@ public class UICrafting : UIPanel
         if (resultSlotImage != null)
         {
             resultSlotImage.color = result != null ? Color32.White : Color32.Clear;
-            resultSlotImage.sprite = result != null ? Icon(result) : null;
+            resultSlotImage.sprite = result != null ? UIItemSlotView.Icon(result) : null;
         }
     }
-
-    internal static string? Icon(ScriptableItem data) => string.IsNullOrEmpty(data.image) ? null : data.image;
 }
 
 /// <summary>One ingredient slot of the crafting window: a drag widget (tag "CraftingIngredientSlot") named by its index.</summary>
-public class UICraftingIngredientSlot : Widget
+public class UICraftingIngredientSlot : UIItemSlotWidget
 {
     public const string Tag = "CraftingIngredientSlot";
 
-    public UICraftingIngredientSlot(Catworld.Engine.Core.World world, float size = 56f) : base("CraftingIngredientSlot")
+    public UICraftingIngredientSlot(Catworld.Engine.Core.World world, float size = 56f) : base("CraftingIngredientSlot", world, Tag, size)
     {
-        sizeDelta = new System.Numerics.Vector2(size, size);
-        dragAndDropable = Add(new UIDragAndDropable(world, "0", Tag).Stretch());
-        UIInventorySlot.Build(dragAndDropable, size);
-        image = dragAndDropable.image!;
-        amountOverlay = dragAndDropable.amountOverlay!;
-        amountText = dragAndDropable.amountText!;
-        toolTip = dragAndDropable.toolTip!;
     }
-
-    public UIDragAndDropable dragAndDropable { get; }
-    public Image image { get; }
-    public Widget amountOverlay { get; }
-    public Label amountText { get; }
-    public UIShowToolTip toolTip { get; }
 }

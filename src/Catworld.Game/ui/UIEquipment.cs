@@ -13,16 +13,12 @@ namespace Catworld.Game.UI;
 /// equipment's <see cref="PlayerEquipment.avatarCamera"/> is on exactly while the window is open; the
 /// picture shows while it is.
 /// </summary>
-public class UIEquipment : Component
+public class UIEquipment : UIPanel
 {
     public UIEquipment()
     {
         hotKey = Key.U;
     }
-
-    public Widget? panel;
-
-    public Key hotKey;
 
     /// <summary>Makes one slot row.</summary>
     public Func<UIEquipmentSlot>? slotTemplate;
@@ -33,25 +29,17 @@ public class UIEquipment : Component
     /// <summary>The picture of the cat; none draws no picture.</summary>
     public UIAvatarView? avatar;
 
-    protected override void Update()
+    protected override void Opened(Player player, bool open)
     {
-        if (panel == null)
+        if (player.GetComponent<PlayerEquipment>() is not { } equipment)
             return;
-        Player? player = UIUtils.GetLocalPlayer(world);
-        if (player == null)
-        {
-            panel.SetActive(false);
-            return;
-        }
-        if (hotKey != Key.None && world.Get<InputState>()?.GetKeyDown(hotKey) == true && !UIUtils.AnyInputActive(world))
-            panel.SetActive(!panel.activeSelf);
-        PlayerEquipment? equipment = player.GetComponent<PlayerEquipment>();
-        if (equipment != null)
-        {
-            equipment.avatarCamera ??= AvatarCamera.For(player);
-            equipment.avatarCamera.SetActive(panel.activeSelf);
-        }
-        if (!panel.activeSelf || equipment == null)
+        equipment.avatarCamera ??= AvatarCamera.For(player);
+        equipment.avatarCamera.SetActive(open);
+    }
+
+    protected override void Refresh(Player player)
+    {
+        if (player.GetComponent<PlayerEquipment>() is not { } equipment)
             return;
         if (avatar != null)
         {

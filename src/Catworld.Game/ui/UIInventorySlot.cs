@@ -9,31 +9,13 @@ namespace Catworld.Game.UI;
 /// with the item's icon, the button a click uses the item with, the cooldown circle, the amount badge
 /// and the tooltip.
 /// </summary>
-public class UIInventorySlot : Widget
+public class UIInventorySlot : UIItemSlotWidget
 {
     public const string Tag = "InventorySlot";
 
-    public UIInventorySlot(World world, float size = 56f) : base("InventorySlot")
+    public UIInventorySlot(World world, float size = 56f) : base("InventorySlot", world, Tag, size)
     {
-        sizeDelta = new System.Numerics.Vector2(size, size);
-        dragAndDropable = Add(new UIDragAndDropable(world, "0", Tag).Stretch());
-        Build(dragAndDropable, size);
-        image = dragAndDropable.image!;
-        button = dragAndDropable.slotButton!;
-        cooldownCircle = dragAndDropable.cooldownOverlay!;
-        amountOverlay = dragAndDropable.amountOverlay!;
-        amountText = dragAndDropable.amountText!;
-        toolTip = dragAndDropable.toolTip!;
     }
-
-    /// <summary>The slot's tooltip (named as on the buff icons: <see cref="Widget.tooltip"/> is the plain hover text).</summary>
-    public UIShowToolTip toolTip { get; }
-    public Button button { get; }
-    public UIDragAndDropable dragAndDropable { get; }
-    public Image image { get; }
-    public Image cooldownCircle { get; }
-    public Widget amountOverlay { get; }
-    public Label amountText { get; }
 
     public static readonly Color32 SlotColor = new(48, 54, 70, 230);
     public static readonly Color32 CooldownColor = new(0, 0, 0, 150);

@@ -115,7 +115,7 @@ public class UIItemMall : UIPanel
             if (row.toolTip.IsVisible())
                 row.toolTip.text = new Item(data).ToolTip();
             row.image.color = Color32.White;
-            row.image.sprite = string.IsNullOrEmpty(data.image) ? null : data.image;
+            row.image.sprite = UIItemSlotView.Icon(data);
             row.nameText.text = data.name;
             row.priceText.text = data.itemMallPrice.ToString(CultureInfo.InvariantCulture);
             row.unlockButton.interactable = player.health != null && player.health.current > 0 && mall.coins >= data.itemMallPrice;

@@ -98,7 +98,7 @@ public class UILoot : UIPanel, ILootWindow
         if (row.toolTip.IsVisible())
             row.toolTip.text = slot.ToolTip();
         row.image.color = Color32.White;
-        row.image.sprite = UICrafting.Icon(slot.item.data);
+        row.image.sprite = UIItemSlotView.Icon(slot.item.data);
         row.nameText.text = slot.item.name;
         row.amountOverlay.SetActive(slot.amount > 1);
         if (slot.amount > 1)

@@ -31,9 +31,15 @@ public abstract class UIPanel : Component
         // typing a letter into a text field never opens or closes a window
         if (hotKey != Key.None && world.Get<InputState>()?.GetKeyDown(hotKey) == true && !UIUtils.AnyInputActive(world))
             panel.SetActive(!panel.activeSelf);
+        Opened(player, panel.activeSelf);
         if (!panel.activeSelf)
             return;
         Refresh(player);
+    }
+
+    /// <summary>Told each frame, shown or hidden, whether the panel is open; for what runs exactly while it is.</summary>
+    protected virtual void Opened(Player player, bool open)
+    {
     }
 
     /// <summary>

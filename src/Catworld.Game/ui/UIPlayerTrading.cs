@@ -75,7 +75,7 @@ public class UIPlayerTrading : Component
         {
             if (otherContent.GetChild(k) is not UIPlayerTradingSlot row)
                 continue;
-            Show(row, k, other.offerItems[k], other.inventory);
+            UIItemSlotView.ShowInventoryEntry(row.dragAndDropable, k, other.inventory, other.offerItems[k]);
             row.dragAndDropable.dragable = false;
             row.dragAndDropable.dropable = false;
         }
@@ -101,7 +101,7 @@ public class UIPlayerTrading : Component
             {
                 if (myContent.GetChild(k) is not UIPlayerTradingSlot row)
                     continue;
-                bool filled = Show(row, k, mine.offerItems[k], mine.inventory);
+                bool filled = UIItemSlotView.ShowInventoryEntry(row.dragAndDropable, k, mine.inventory, mine.offerItems[k]);
                 row.dragAndDropable.dragable = filled && state == TradingState.Free;
             }
         }
@@ -124,19 +124,5 @@ public class UIPlayerTrading : Component
         long amount = Utils.Clamp(text.ToLong(), 0, player.gold);
         myGoldInput?.SetTextWithoutNotify(amount.ToString(CultureInfo.InvariantCulture));
         mine.CallCmd(mine.CmdOfferGold, amount);
-    }
-
-    // shows offer entry k as the inventory slot it names; true when that slot holds something
-    private static bool Show(UIPlayerTradingSlot row, int k, int index, PlayerInventory? inventory)
-    {
-        if (inventory == null || index < 0 || index >= inventory.slots.Count || inventory.slots[index].amount <= 0)
-        {
-            row.dragAndDropable.ShowEmpty(k);
-            return false;
-        }
-        ItemSlot slot = inventory.slots[index];
-        string? image = string.IsNullOrEmpty(slot.item.data.image) ? null : slot.item.data.image;
-        row.dragAndDropable.ShowFilled(k, image, slot.amount, () => { }, slot.ToolTip);
-        return true;
     }
 }

@@ -3,25 +3,11 @@ using Catworld.Engine.UI;
 namespace Catworld.Game.UI;
 
 /// <summary>One row of the skills window: the icon with its button and cooldown, the description and the learn button.</summary>
-public class UISkillSlot : Widget
+public class UISkillSlot : UISkillIconSlot
 {
     public UISkillSlot(string name = "SkillSlot") : base(name)
     {
     }
-
-    public UIShowToolTip? toolTip;
-
-    public UIDragAndDropable? dragAndDropable;
-
-    public Image? image;
-
-    public Button? button;
-
-    public Widget? cooldownOverlay;
-
-    public Label? cooldownText;
-
-    public Image? cooldownCircle;
 
     public Label? descriptionText;
 

@@ -13,25 +13,11 @@ namespace Catworld.Game.UI;
 /// One hot-bar slot, on the desktop bar and the touch bar alike: the icon with its button, the cooldown
 /// shade with the seconds left and a filled circle, the amount badge and the key's digit.
 /// </summary>
-public class UISkillbarSlot : Widget
+public class UISkillbarSlot : UISkillIconSlot
 {
     public UISkillbarSlot(string name = "SkillbarSlot") : base(name)
     {
     }
-
-    public UIShowToolTip? toolTip;
-
-    public UIDragAndDropable? dragAndDropable;
-
-    public Image? image;
-
-    public Button? button;
-
-    public Widget? cooldownOverlay;
-
-    public Label? cooldownText;
-
-    public Image? cooldownCircle;
 
     public Widget? amountOverlay;
 
@@ -99,12 +85,7 @@ public class UISkillbarSlot : Widget
         ShowTooltip(() => skill.ToolTip(false));
         SetDraggable(true);
         ShowIcon(skill.image);
-        float remaining = skill.CooldownRemaining(player.networkTime);
-        cooldownOverlay?.SetActive(remaining > 0f);
-        if (remaining > 0f && cooldownText != null)
-            cooldownText.text = Seconds(remaining);
-        if (cooldownCircle != null)
-            cooldownCircle.fillAmount = Share(remaining, skill.cooldown);
+        ShowCooldown(skill.CooldownRemaining(player.networkTime), skill.cooldown);
         amountOverlay?.SetActive(false);
     }
 

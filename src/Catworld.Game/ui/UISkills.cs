@@ -81,12 +81,7 @@ public class UISkills : UIPanel
                 row.upgradeButton.onClick.SetListener(() => skills.CallCmd(skills.CmdUpgrade, k));
             }
         }
-        float remaining = skill.CooldownRemaining(player.networkTime);
-        bool cooling = learned && remaining > 0f;
-        row.cooldownOverlay?.SetActive(cooling);
-        if (cooling && row.cooldownText != null)
-            row.cooldownText.text = UISkillbarSlot.Seconds(remaining);
-        if (row.cooldownCircle != null)
-            row.cooldownCircle.fillAmount = cooling ? UISkillbarSlot.Share(remaining, skill.cooldown) : 0f;
+        // a skill not learned yet shows no cooldown
+        row.ShowCooldown(learned ? skill.CooldownRemaining(player.networkTime) : 0f, skill.cooldown);
     }
 }

@@ -25,19 +25,14 @@ public sealed class MinimapView
 
     private readonly World _world;
     private readonly TileMap? _map;
-    private readonly Dictionary<TileSet, string> _images = [];
+    private readonly TileMapView? _tiles;
 
     public MinimapView(World world, TileMap? map, string contentRoot)
     {
         _world = world;
         _map = map;
-        if (map == null)
-            return;
-        foreach (TileSet set in map.tilesets)
-        {
-            string relative = Path.GetRelativePath(contentRoot, set.imagePath);
-            _images[set] = relative.StartsWith("..", StringComparison.Ordinal) ? set.imagePath : relative.Replace('\\', '/');
-        }
+        if (map != null)
+            _tiles = new TileMapView(map, contentRoot);
     }
 
     public void Draw(IRenderer renderer)
@@ -85,23 +80,10 @@ public sealed class MinimapView
         float halfWidth = rect.width / pixelsPerUnit / 2f, halfHeight = rect.height / pixelsPerUnit / 2f;
         int x0 = Math.Max(0, (int)MathF.Floor(centre.X - halfWidth)), x1 = Math.Min(map.width - 1, (int)MathF.Floor(centre.X + halfWidth));
         int y0 = Math.Max(0, (int)MathF.Floor(centre.Y - halfHeight)), y1 = Math.Min(map.height - 1, (int)MathF.Floor(centre.Y + halfHeight));
-        foreach (TileLayer layer in map.tileLayers)
+        _tiles!.DrawCells(renderer, x0, y0, x1, y1, (x, y) =>
         {
-            if (!layer.visible)
-                continue;
-            Color32 tint = Color32.White.WithAlpha((byte)Math.Clamp(layer.opacity * 255f, 0f, 255f));
-            for (int y = y0; y <= y1; y++)
-            {
-                for (int x = x0; x <= x1; x++)
-                {
-                    int gid = layer.GetGid(x, y);
-                    if (gid == 0 || map.TileSetOf(gid) is not { } set)
-                        continue;
-                    Vector2 topLeft = toScreen(new Vector2(x, y + 1));
-                    var destination = new Rect(MathF.Floor(topLeft.X), MathF.Floor(topLeft.Y), MathF.Ceiling(pixelsPerUnit), MathF.Ceiling(pixelsPerUnit));
-                    renderer.DrawTile(_images[set], gid - set.firstGid, new Vector2(set.tileWidth, set.tileHeight), destination, tint);
-                }
-            }
-        }
+            Vector2 topLeft = toScreen(new Vector2(x, y + 1));
+            return new Rect(MathF.Floor(topLeft.X), MathF.Floor(topLeft.Y), MathF.Ceiling(pixelsPerUnit), MathF.Ceiling(pixelsPerUnit));
+        });
     }
 }

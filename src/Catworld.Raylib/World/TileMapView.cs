@@ -46,6 +46,15 @@ public sealed class TileMapView
     public void Draw(IRenderer renderer, Camera2D camera, Color32? light = null)
     {
         (int x0, int y0, int x1, int y1) = VisibleCells(camera, renderer.size);
+        DrawCells(renderer, x0, y0, x1, y1, static (x, y) => new Rect(x, y, 1, 1), light);
+    }
+
+    /// <summary>
+    /// Draws every visible layer's tiles of the cells x0..x1 and y0..y1 (inclusive, inside the map),
+    /// each into the rectangle <paramref name="place"/> gives for its cell, tinted by the day's <paramref name="light"/>.
+    /// </summary>
+    public void DrawCells(IRenderer renderer, int x0, int y0, int x1, int y1, Func<int, int, Rect> place, Color32? light = null)
+    {
         foreach (TileLayer layer in _map.tileLayers)
         {
             if (!layer.visible)
@@ -58,8 +67,7 @@ public sealed class TileMapView
                     int gid = layer.GetGid(x, y);
                     if (gid == 0 || _map.TileSetOf(gid) is not { } set)
                         continue;
-                    renderer.DrawTile(_images[set], gid - set.firstGid, new Vector2(set.tileWidth, set.tileHeight),
-                        new Rect(x, y, 1, 1), tint);
+                    renderer.DrawTile(_images[set], gid - set.firstGid, new Vector2(set.tileWidth, set.tileHeight), place(x, y), tint);
                 }
             }
         }

@@ -252,8 +252,17 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
         wait 240
         """;
 
-    /// <summary>The guest: another account through the login button, a new cat at the start, two looks at the host's cat, a goodbye.</summary>
-    private const string Guest = """
+    /// <summary>Waits for the guest and then the host to end their scripts, and asserts both ended well.</summary>
+    private static void AssertBothEnded(ChildProcess host, ChildProcess guest)
+    {
+        int? guestExit = guest.WaitForExit(Bound);
+        int? hostExit = host.WaitForExit(Bound);
+        Assert.True(guestExit == 0, $"guest exit code {guestExit?.ToString() ?? "none (still running)"}; output:\n{guest.output}\nhost output:\n{host.output}");
+        Assert.True(hostExit == 0, $"host exit code {hostExit?.ToString() ?? "none (still running)"}; output:\n{host.output}");
+    }
+
+    /// <summary>The guest's way in: another account through the login button, a new cat, the world.</summary>
+    private const string GuestWayIn = """
         wait-widget Account
         click Account
         text barsik
@@ -270,6 +279,11 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
         wait-widget Start
         click Start
         wait-state World 1200
+
+        """;
+
+    /// <summary>The guest: another account through the login button, a new cat at the start, two looks at the host's cat, a goodbye.</summary>
+    private const string Guest = GuestWayIn + """
         wait 90
         wait-object Murka 600
         screenshot shots/guest-1
@@ -290,10 +304,7 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
         Assert.True(host.WaitForLine($"Hosting on UDP port {port}", Bound), $"the host did not start; output:\n{host.output}");
         Assert.True(host.WaitForLine("host-0.png", Bound), $"the host's cat did not take its first step; output:\n{host.output}");
         using ChildProcess guest = Play("guest", Guest, "--connect", $"127.0.0.1:{Port(port)}");
-        int? guestExit = guest.WaitForExit(Bound);
-        int? hostExit = host.WaitForExit(Bound);
-        Assert.True(guestExit == 0, $"guest exit code {guestExit?.ToString() ?? "none (still running)"}; output:\n{guest.output}\nhost output:\n{host.output}");
-        Assert.True(hostExit == 0, $"host exit code {hostExit?.ToString() ?? "none (still running)"}; output:\n{host.output}");
+        AssertBothEnded(host, guest);
         Assert.Contains($"The login screen offers 127.0.0.1:{port} first", guest.output);
         Assert.DoesNotContain("Hosting", guest.output);
 
@@ -469,23 +480,7 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
         """;
 
     /// <summary>The guest: a new cat at the start that waits for the invitation, accepts it and opens its party window.</summary>
-    private const string GuestJoiningParty = """
-        wait-widget Account
-        click Account
-        text barsik
-        click Password
-        text secret
-        click Login
-        wait-state Lobby 1200
-        click Create
-        click CharacterName
-        text Barsik
-        click CreateCharacter
-        wait-widget Preview0
-        click Preview0
-        wait-widget Start
-        click Start
-        wait-state World 1200
+    private const string GuestJoiningParty = GuestWayIn + """
         wait-widget PartyInvite 3600
         wait 5
         screenshot shots/party-invite
@@ -504,10 +499,7 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
         using ChildProcess host = Play("host", HostInvitingGuest, "--port", Port(port));
         Assert.True(host.WaitForLine("host-0.png", Bound), $"the host's cat did not take its first step; output:\n{host.output}");
         using ChildProcess guest = Play("guest", GuestJoiningParty, "--connect", $"127.0.0.1:{Port(port)}");
-        int? guestExit = guest.WaitForExit(Bound);
-        int? hostExit = host.WaitForExit(Bound);
-        Assert.True(guestExit == 0, $"guest exit code {guestExit?.ToString() ?? "none (still running)"}; output:\n{guest.output}\nhost output:\n{host.output}");
-        Assert.True(hostExit == 0, $"host exit code {hostExit?.ToString() ?? "none (still running)"}; output:\n{host.output}");
+        AssertBothEnded(host, guest);
         Assert.Contains("Murka invited Barsik to party", host.output);
         Assert.Contains("Murka formed a new party with Barsik", host.output);
         Assert.Contains("Barsik left the party", host.output);
@@ -824,23 +816,7 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
         """;
 
     /// <summary>The guest of the trade: a new cat at the start who accepts the invitation and looks at the offer.</summary>
-    private const string GuestTrade = """
-        wait-widget Account
-        click Account
-        text barsik
-        click Password
-        text secret
-        click Login
-        wait-state Lobby 1200
-        click Create
-        click CharacterName
-        text Barsik
-        click CreateCharacter
-        wait-widget Preview0
-        click Preview0
-        wait-widget Start
-        click Start
-        wait-state World 1200
+    private const string GuestTrade = GuestWayIn + """
         wait-widget TradeRequest 3600
         wait 10
         screenshot shots/30-trade-request
@@ -858,10 +834,7 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
         using ChildProcess host = Play("trade-host", HostTrade, "--port", Port(port));
         Assert.True(host.WaitForLine("trade-0.png", Bound), $"the host did not enter the world; output:\n{host.output}");
         using ChildProcess guest = Play("trade-guest", GuestTrade, "--connect", $"127.0.0.1:{Port(port)}");
-        int? guestExit = guest.WaitForExit(Bound);
-        int? hostExit = host.WaitForExit(Bound);
-        Assert.True(guestExit == 0, $"guest exit code {guestExit?.ToString() ?? "none (still running)"}; output:\n{guest.output}\nhost output:\n{host.output}");
-        Assert.True(hostExit == 0, $"host exit code {hostExit?.ToString() ?? "none (still running)"}; output:\n{host.output}");
+        AssertBothEnded(host, guest);
 
         // the guest's popup names the host
         Assert.True(Count(Shot("30-trade-request"), (334, 360), (600, 680), Light) > 30, "the request popup does not name Murka");

@@ -7,15 +7,11 @@ namespace Catworld.Game.Tests.Hud;
 
 /// <summary>
 /// The game's heads-up display on a client of the shipped game: a server scene and a client scene in
-/// one process, the client logged in as "murka" and, unless told otherwise, playing the warrior Murka.
-/// The HUD is built on a canvas at scale 1 on a 1280×720 screen with the input that drives it. One
-/// <see cref="Frame"/> is one input frame: the canvas routes it and the scenes step, in the order the
-/// test picks (the window runs the world first, then the interface).
+/// one process, the client logged in as "murka" and, unless told otherwise, playing the warrior Murka,
+/// driven as <see cref="HudDriver"/> tells (the order of world and interface as the test picks).
 /// </summary>
-public sealed class HudScene : IDisposable
+public sealed class HudScene : HudDriver
 {
-    public static readonly Vector2 Screen = new(1280f, 720f);
-
     public HudScene(bool enter = true, bool worldFirst = false)
     {
         this.worldFirst = worldFirst;
@@ -44,13 +40,9 @@ public sealed class HudScene : IDisposable
     /// <summary>The client's Murka, the local player.</summary>
     public Player own { get; } = null!;
 
-    public Canvas canvas { get; } = new() { scaleOverride = 1f };
-
-    public InputState input { get; } = new();
-
     public GameHud hud { get; }
 
-    public bool worldFirst { get; }
+    public override bool worldFirst { get; }
 
     /// <summary>A second player of the game, on a client of its own without an interface.</summary>
     public (ClientScene client, Player server, Player own) Join(string account, string name, Action<ClientScene>? beforeEntering = null)
@@ -62,73 +54,7 @@ public sealed class HudScene : IDisposable
         return (other, onServer, own);
     }
 
-    public void Frame(Action<InputState>? set = null)
-    {
-        input.BeginFrame();
-        set?.Invoke(input);
-        if (worldFirst)
-            harness.Step();
-        canvas.Update(input, (float)SceneHarness.Frame, Screen);
-        if (!worldFirst)
-            harness.Step();
-    }
+    protected override void Step() => harness.Step();
 
-    public void Frames(int count)
-    {
-        for (int i = 0; i < count; i++)
-            Frame();
-    }
-
-    /// <summary>Frames until the condition holds, at most <paramref name="maxFrames"/>.</summary>
-    public bool FramesUntil(Func<bool> condition, int maxFrames = 500)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (condition())
-                return true;
-            Frame();
-        }
-        return condition();
-    }
-
-    public void MoveTo(Vector2 at) => Frame(i => i.mousePosition = at);
-
-    public void Click(Vector2 at)
-    {
-        Frame(i =>
-        {
-            i.mousePosition = at;
-            i.SetMouseButton(PointerButton.Left, true);
-        });
-        Frame(i =>
-        {
-            i.mousePosition = at;
-            i.SetMouseButton(PointerButton.Left, false);
-        });
-    }
-
-    public void Click(Widget widget) => Click(Centre(widget));
-
-    /// <summary>A key down for one frame (typing <paramref name="typed"/> with it) and up the next.</summary>
-    public void Key(Key key, string typed = "")
-    {
-        Frame(i =>
-        {
-            i.SetKey(key, true);
-            if (typed.Length > 0)
-                i.AddText(typed);
-        });
-        Frame(i => i.SetKey(key, false));
-    }
-
-    /// <summary>Types text in one frame, as a keyboard layout delivers characters.</summary>
-    public void Type(string text) => Frame(i => i.AddText(text));
-
-    public Vector2 Centre(Widget w)
-    {
-        canvas.Layout(Screen);
-        return w.rect.center;
-    }
-
-    public void Dispose() => harness.Dispose();
+    public override void Dispose() => harness.Dispose();
 }

@@ -29,11 +29,7 @@ public sealed class ItemWindowScenarioTests : IDisposable
     /// <summary>Press on one widget, move over in a few frames, release on the other; then let the command arrive.</summary>
     private void Drag(Widget from, Widget to)
     {
-        Vector2 a = _s.Centre(from), b = _s.Centre(to);
-        _s.Frame(i => { i.mousePosition = a; i.SetMouseButton(PointerButton.Left, true); });
-        for (int step = 1; step <= 4; step++)
-            _s.MoveTo(Vector2.Lerp(a, b, step / 4f));
-        _s.Frame(i => { i.mousePosition = b; i.SetMouseButton(PointerButton.Left, false); });
+        _s.Drag(from, to);
         _s.Frames(8);
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Catworld.Engine.Content;
 using Catworld.Engine.Input;
 using Catworld.Engine.UI;
+using Catworld.Game.Tests.Hud;
 using Catworld.Game.Tests.Items;
 using Catworld.Game.Tests.Players.Support;
 using Catworld.Game.Tests.Support;
@@ -12,13 +13,11 @@ namespace Catworld.Game.Tests.ItemWindows;
 /// The heads-up display over a client world whose local player Tom carries four inventory slots and
 /// four equipment slots ("Weapon", "Head", one that takes nothing, and "ammo", whose name has no
 /// capitalised word), with a small catalogue: the potions Milk (10 s) and Cream (6 s) sharing the
-/// "Drink" cooldown, a sword and the fish of <see cref="ItemContent"/>. The canvas is at scale 1 on
-/// a 1280×720 screen; one <see cref="Frame"/> routes the input, then the worlds step.
+/// "Drink" cooldown, a sword and the fish of <see cref="ItemContent"/>, driven as <see cref="HudDriver"/>
+/// tells: one frame routes the input, then the worlds step.
 /// </summary>
-public sealed class ItemWindowScene : IDisposable
+public sealed class ItemWindowScene : HudDriver
 {
-    public static readonly Vector2 Screen = new(1280f, 720f);
-
     public ItemWindowScene()
     {
         items = new ItemContent(
@@ -38,10 +37,6 @@ public sealed class ItemWindowScene : IDisposable
     public ItemContent items { get; }
 
     public GameHarness harness { get; }
-
-    public Canvas canvas { get; } = new() { scaleOverride = 1f };
-
-    public InputState input { get; } = new();
 
     public GameHud hud { get; }
 
@@ -71,44 +66,13 @@ public sealed class ItemWindowScene : IDisposable
         Assert.True(harness.StepUntil(() => items.Show(own.GetComponent<PlayerInventory>()!) == slots), "the client never saw the inventory");
     }
 
-    public void Frame(Action<InputState>? set = null)
-    {
-        input.BeginFrame();
-        set?.Invoke(input);
-        canvas.Update(input, (float)GameHarness.Frame, Screen);
-        harness.Step();
-    }
-
-    public void Frames(int count)
-    {
-        for (int i = 0; i < count; i++)
-            Frame();
-    }
-
-    public void Key(Key key)
-    {
-        Frame(i => i.SetKey(key, true));
-        Frame(i => i.SetKey(key, false));
-    }
-
-    public void Click(Widget widget)
-    {
-        Vector2 at = Centre(widget);
-        Frame(i => { i.mousePosition = at; i.SetMouseButton(PointerButton.Left, true); });
-        Frame(i => { i.mousePosition = at; i.SetMouseButton(PointerButton.Left, false); });
-    }
-
-    public Vector2 Centre(Widget w)
-    {
-        canvas.Layout(Screen);
-        return w.rect.center;
-    }
-
     public UIInventorySlot InventorySlot(int index) => (UIInventorySlot)hud.inventory.content!.GetChild(index)!;
 
     public UIEquipmentSlot EquipmentSlot(int index) => (UIEquipmentSlot)hud.equipment.content!.GetChild(index)!;
 
-    public void Dispose()
+    protected override void Step() => harness.Step();
+
+    public override void Dispose()
     {
         harness.Dispose();
         items.Dispose();

@@ -46,11 +46,7 @@ public sealed class LootCraftScene : IDisposable
     /// <summary>Press on a widget and release over the world at <paramref name="b"/>.</summary>
     public void Drag(Widget from, Vector2 b)
     {
-        Vector2 a = s.Centre(from);
-        s.Frame(i => { i.mousePosition = a; i.SetMouseButton(PointerButton.Left, true); });
-        for (int step = 1; step <= 4; step++)
-            s.MoveTo(Vector2.Lerp(a, b, step / 4f));
-        s.Frame(i => { i.mousePosition = b; i.SetMouseButton(PointerButton.Left, false); });
+        s.Drag(s.Centre(from), b);
         s.Frames(3);
     }
 

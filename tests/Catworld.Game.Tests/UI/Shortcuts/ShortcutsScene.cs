@@ -1,6 +1,7 @@
 using System.Numerics;
 using Catworld.Engine.Input;
 using Catworld.Engine.UI;
+using Catworld.Game.Tests.Hud;
 using Catworld.Game.Tests.Scenes;
 
 namespace Catworld.Game.Tests.Shortcuts;
@@ -11,10 +12,8 @@ namespace Catworld.Game.Tests.Shortcuts;
 /// interface, so the shortcut bar finds it by its name) and a window control that records what the
 /// game asks of the window.
 /// </summary>
-public sealed class ShortcutsScene : IDisposable
+public sealed class ShortcutsScene : HudDriver
 {
-    public static readonly Vector2 Screen = new(1280f, 720f);
-
     public const string StandInName = "Guild";
 
     public ShortcutsScene()
@@ -36,58 +35,13 @@ public sealed class ShortcutsScene : IDisposable
     public ClientScene client { get; }
     public Player server { get; }
     public Player own { get; }
-    public Canvas canvas { get; } = new() { scaleOverride = 1f };
-    public InputState input { get; } = new();
     public GameHud hud { get; }
     public RecordingWindow window { get; } = new();
     public Panel standIn { get; }
 
-    public void Frame(Action<InputState>? set = null)
-    {
-        input.BeginFrame();
-        set?.Invoke(input);
-        canvas.Update(input, (float)SceneHarness.Frame, Screen);
-        harness.Step();
-    }
+    protected override void Step() => harness.Step();
 
-    public void Frames(int count)
-    {
-        for (int i = 0; i < count; i++)
-            Frame();
-    }
-
-    public void Click(Widget widget)
-    {
-        canvas.Layout(Screen);
-        Vector2 at = widget.rect.center;
-        Frame(i =>
-        {
-            i.mousePosition = at;
-            i.SetMouseButton(PointerButton.Left, true);
-        });
-        Frame(i =>
-        {
-            i.mousePosition = at;
-            i.SetMouseButton(PointerButton.Left, false);
-        });
-    }
-
-    /// <summary>Keys down for one frame together, up the next.</summary>
-    public void Keys(params Key[] keys)
-    {
-        Frame(i =>
-        {
-            foreach (Key key in keys)
-                i.SetKey(key, true);
-        });
-        Frame(i =>
-        {
-            foreach (Key key in keys)
-                i.SetKey(key, false);
-        });
-    }
-
-    public void Dispose() => harness.Dispose();
+    public override void Dispose() => harness.Dispose();
 }
 
 /// <summary>A window control that counts the requests.</summary>

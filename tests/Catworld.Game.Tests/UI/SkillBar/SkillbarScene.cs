@@ -2,6 +2,7 @@ using System.Numerics;
 using Catworld.Engine.Input;
 using Catworld.Engine.Settings;
 using Catworld.Engine.UI;
+using Catworld.Game.Tests.Hud;
 using Catworld.Game.Tests.Scenes;
 
 namespace Catworld.Game.Tests.SkillBar;
@@ -9,13 +10,11 @@ namespace Catworld.Game.Tests.SkillBar;
 /// <summary>
 /// The shipped game's server and one device: a client scene with the heads-up display on a 1280×720
 /// canvas at scale 1, and stored settings in a file of the test's own that outlive the client, so a
-/// character can leave and come back (or another character play on the same device). One
-/// <see cref="Frame"/> is one input frame: the canvas routes it, then the scenes step.
+/// character can leave and come back (or another character play on the same device). It is driven as
+/// <see cref="HudDriver"/> tells: the canvas routes each frame, then the scenes step.
 /// </summary>
-public sealed class SkillbarScene : IDisposable
+public sealed class SkillbarScene : HudDriver
 {
-    public static readonly Vector2 Screen = new(1280f, 720f);
-
     private readonly string _folder = Directory.CreateTempSubdirectory("catworld-skillbar-").FullName;
     private int _clients;
 
@@ -36,10 +35,6 @@ public sealed class SkillbarScene : IDisposable
     public ClientScene client { get; private set; } = null!;
 
     public KeyValueSettings settings { get; private set; } = null!;
-
-    public Canvas canvas { get; private set; } = null!;
-
-    public InputState input { get; private set; } = null!;
 
     public GameHud hud { get; private set; } = null!;
 
@@ -87,91 +82,11 @@ public sealed class SkillbarScene : IDisposable
         settings.Dispose();
     }
 
-    public void Frame(Action<InputState>? set = null)
+    protected override void Step()
     {
-        input.BeginFrame();
-        set?.Invoke(input);
-        canvas.Update(input, (float)SceneHarness.Frame, Screen);
         harness.Step();
         if (liteNet)
             Thread.Sleep(1);
-    }
-
-    public void Frames(int count)
-    {
-        for (int i = 0; i < count; i++)
-            Frame();
-    }
-
-    public bool FramesUntil(Func<bool> condition, int maxFrames = 500)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (condition())
-                return true;
-            Frame();
-        }
-        return condition();
-    }
-
-    /// <summary>A key down for one frame (typing <paramref name="typed"/> with it) and up the next.</summary>
-    public void Key(Key key, string typed = "")
-    {
-        Frame(i =>
-        {
-            i.SetKey(key, true);
-            if (typed.Length > 0)
-                i.AddText(typed);
-        });
-        Frame(i => i.SetKey(key, false));
-    }
-
-    public void Click(Widget widget)
-    {
-        Vector2 at = Centre(widget);
-        Frame(i =>
-        {
-            i.mousePosition = at;
-            i.SetMouseButton(PointerButton.Left, true);
-        });
-        Frame(i =>
-        {
-            i.mousePosition = at;
-            i.SetMouseButton(PointerButton.Left, false);
-        });
-    }
-
-    /// <summary>Press on one widget, move to the other in four frames, release there.</summary>
-    public void Drag(Widget from, Widget to) => Drag(Centre(from), Centre(to));
-
-    /// <summary>Press at one point, move to the other in four frames, release there.</summary>
-    public void Drag(Vector2 a, Vector2 b)
-    {
-        Frame(i =>
-        {
-            i.mousePosition = a;
-            i.SetMouseButton(PointerButton.Left, true);
-        });
-        for (int s = 1; s <= 4; s++)
-        {
-            Vector2 at = Vector2.Lerp(a, b, s / 4f);
-            Frame(i =>
-            {
-                i.mousePosition = at;
-                i.SetMouseButton(PointerButton.Left, true);
-            });
-        }
-        Frame(i =>
-        {
-            i.mousePosition = b;
-            i.SetMouseButton(PointerButton.Left, false);
-        });
-    }
-
-    public Vector2 Centre(Widget w)
-    {
-        canvas.Layout(Screen);
-        return w.rect.center;
     }
 
     /// <summary>Slot row <paramref name="index"/> of the desktop bar.</summary>
@@ -192,7 +107,7 @@ public sealed class SkillbarScene : IDisposable
         Assert.True(FramesUntil(() => skills.skills[index].Equals(changed)), "the client never saw the changed skill");
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         harness.Dispose();
         try
