@@ -280,4 +280,22 @@ public class WalkingNpcClockTests
         Assert.False(f.clock.SLEEPING.Value);
         Assert.Contains("WalkingNpcClock without npc", lines);
     }
+
+    [Fact]
+    public void The_entries_find_their_home_and_route_among_the_maps_places_and_name_those_it_lacks()
+    {
+        using var f = new WalkerFixture();
+        GameObject map = f.sw.world.CreateObject("Map");
+        f.sw.world.CreateObject("Den", new Vector2(5, 6), map);
+        f.sw.world.CreateObject("Gate", new Vector2(7, 8), map);
+        f.clock.Shedule =
+        [
+            new ScheduleNPC { home = "Den", route = ["Gate", "Well", "Den"] },
+            new ScheduleNPC { home = "Attic" },
+        ];
+        Assert.Equal(["Well", "Attic"], f.clock.ResolvePlaces(map));
+        Assert.Equal(new Vector2(5, 6), f.clock.Shedule[0].position!.position);
+        Assert.Equal([new Vector2(7, 8), new Vector2(5, 6)], f.clock.Shedule[0].wayPoints.Select(w => w.position));
+        Assert.Null(f.clock.Shedule[1].position);
+    }
 }
