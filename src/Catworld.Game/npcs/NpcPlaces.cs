@@ -43,6 +43,11 @@ public static class NpcPlaces
                 foreach (VeskNpcTeleports.Teleport lost in teleports.teleports.Where(t => t.destination == null))
                     errors.Add(new ContentError(template.sourceFile ?? template.name, template.name, $"teleports: '{lost.name}' goes to '{lost.waypoint}', which is no place of the map"));
             }
+            if (npc.GetComponent<WalkingNpcClock>() is { } clock)
+            {
+                foreach (string lost in clock.ResolvePlaces(map.root))
+                    errors.Add(new ContentError(template.sourceFile ?? template.name, template.name, $"Shedule: '{lost}' is no place of the map"));
+            }
             npcs.Add(npc);
         }
         if (errors.Count > 0)

@@ -1194,6 +1194,43 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
     /// <summary>The popup colour of a catch.</summary>
     private static bool CaughtGreen(byte r, byte g, byte b) => g > 225 && g > r + 70 && g > b + 70;
 
+    [Fact]
+    public void The_camps_wanderer_stands_asleep_by_its_place_at_night_and_talks_to_the_cat()
+    {
+        using ChildProcess window = Play("walker", HostWayIn + """
+            # the wanderer by its place up right of the cat, asleep at the night's hours of a new server
+            wait 30
+            wait-object Wanderer
+            wait 5
+            screenshot shots/walker-map
+            # a first click targets it, the second walks up to it, the third talks
+            click-object Wanderer
+            wait 10
+            click-object Wanderer
+            wait 150
+            click-object Wanderer
+            wait-widget NpcDialogue
+            wait 5
+            screenshot shots/walker-talk
+            """, "--port", Port(FreePort()));
+        int? exit = window.WaitForExit(Bound);
+        Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}; output:\n{window.output}");
+        foreach (string name in new[] { "walker-map", "walker-talk" })
+            Assert.True(File.Exists(Shot(name)), $"no screenshot {name}; output:\n{window.output}");
+
+        // the brown cat under its white name, where the grey elder and the sand are not brown
+        (int, int) catRows = (170, 235), catColumns = (830, 900);
+        int brown = Count(Shot("walker-map"), catRows, catColumns, WandererBrown);
+        Assert.True(brown > 600, $"no brown wanderer by its place ({brown} pixels)");
+        Assert.True(Count(Shot("walker-map"), (138, 158), (830, 900), Light) > 80, "no name over the wanderer");
+        // its dialogue: the dark ground and two rows (its talk and the way out)
+        Assert.True(Count(Shot("walker-talk"), (200, 270), (500, 960), Dark) > 0.6 * 70 * 460, "the dialogue window is not shown");
+        Assert.True(Count(Shot("walker-talk"), (285, 355), (520, 940), Light) > 150, "the dialogue's rows have no captions");
+    }
+
+    /// <summary>The wanderer's tinted fur: a middle brown, darker than the sand.</summary>
+    private static bool WandererBrown(byte r, byte g, byte b) => r is >= 60 and <= 175 && g < r && b < g && r - b > 25;
+
     /// <summary>The shades of a plain grey cat in the world, not the sand's or the grass's.</summary>
     private static bool CatGrey(byte r, byte g, byte b) => Math.Abs(r - g) < 6 && Math.Abs(g - b) < 6 && r is >= 80 and <= 140;
 

@@ -30,7 +30,7 @@ public class ShippedNpcTests
     {
         using var world = new World(name: "npcs");
         List<Npc> npcs = BuiltNpcs(world);
-        Assert.Equal(["Elder", "Trader", "Healer", "Ferryman"], npcs.Select(n => n.name));
+        Assert.Equal(["Elder", "Trader", "Healer", "Ferryman", "Wanderer"], npcs.Select(n => n.name));
         Assert.All(npcs, n => Assert.True(n.offers.Count > 0, $"{n.name} offers nothing"));
 
         IReadOnlyDictionary<string, ScriptableQuest> quests = SceneHarness.content.Definitions<ScriptableQuest>();

@@ -61,12 +61,13 @@ public class CompanionScenarioTests
             && Vector2.Distance(hedgehog.transform.position, Pet.PetDestination(murka)) <= hedgehog.returnDistance, 600),
             $"the hedgehog stayed behind at {hedgehog.transform.position}, the cat is at {murka.transform.position}");
 
-        // the cat fights a rat (a beetle falls to its first blow); the hedgehog takes it as its target and pricks it too
+        // the cat fights a rat (a beetle falls to its first blow); the hedgehog takes on the rats and pricks them too
         var petHits = new List<Entity>();
         hedgehog.combat!.onDamageDealtTo.AddListener(petHits.Add);
         Monster rat = PlayScenarioTests.Nearest(s.harness, "Rat", murka.transform.position);
         PlayScenarioTests.Hunt(s.harness, s.client, murka, rat, skill: 0);
-        Assert.Contains(rat, petHits);
+        // the rat, or one of its pack that came at the cat with it
+        Assert.Contains(petHits, hit => hit is Monster m && m.gameObject.name == rat.gameObject.name);
         Assert.True(hedgehog.experience!.current > 0, "the kill gave the pet no experience");
         ItemSlot fought = bag.slots[basket];
         Assert.Equal((hedgehog.experience.current, hedgehog.level!.current.Value), (fought.item.summonedExperience, fought.item.summonedLevel));
