@@ -10,7 +10,7 @@ public sealed partial class GameHud
     /// <summary>The healer's window: the slot a pet or mount item is dropped on, the price and the button.</summary>
     private void BuildRevive()
     {
-        (Panel window, _) = ItemWindow("NpcRevive", "Лечение союзника", 440, 110, 380, 150);
+        (Panel window, _) = ItemWindow("NpcRevive", "Лечение союзника", 440, 110, 380, 120);
         var slot = window.Add(new UIDragAndDropable(world, "0", UINpcRevive.ReviveSlotTag).Place(12, 44, ItemSlotSize + 8, ItemSlotSize + 8));
         UIInventorySlot.Build(slot, ItemSlotSize + 8);
         slot.name = "ReviveSlot";
