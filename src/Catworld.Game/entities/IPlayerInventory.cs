@@ -11,6 +11,9 @@ public interface IPlayerInventory
     /// <summary>The first slot with an amount whose item has <paramref name="summoned"/> out; -1 for none.</summary>
     int IndexOfSummoned(NetworkIdentity summoned);
 
+    /// <summary>Whether slot <paramref name="index"/> exists and holds an item that calls out a creature.</summary>
+    bool HoldsSummonable(int index);
+
     /// <summary>
     /// Writes a creature's state into the item of slot <paramref name="index"/>; a dead creature whose
     /// item says so takes a unit of the item with it.

@@ -70,4 +70,16 @@ public class PlayerPetControl : NetworkBehaviour, IPlayerPetControl
         pet.experience.current += Experience.BalanceExperienceReward(monster.rewardExperience, petLevel, victimLevel, 20);
         pet.SyncToOwnerItem();
     }
+
+    // ---- drag and drop (owning client) ------------------------------------------------------------
+
+    /// <summary>An inventory item dropped onto the revive slot is chosen when it calls out a creature.</summary>
+    public void OnDragAndDrop_InventorySlot_NpcReviveSlot(int[] slotIndices)
+    {
+        if (slotIndices.Length == 0 || player?.bag is not { } bag || !bag.HoldsSummonable(slotIndices[0]))
+            return;
+        world.Get<INpcReviveSlot>()?.ChooseRevive(slotIndices[0]);
+    }
+
+    public void OnDragAndClear_NpcReviveSlot(int slotIndex) => world.Get<INpcReviveSlot>()?.ChooseRevive(-1);
 }

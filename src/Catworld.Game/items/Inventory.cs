@@ -125,5 +125,8 @@ public class Inventory : ItemContainer, IPlayerInventory
 
     public int IndexOfSummoned(NetworkIdentity summoned) => SummonedSlots.IndexOfSummoned(this, summoned);
 
+    public bool HoldsSummonable(int index) =>
+        index >= 0 && index < slots.Count && slots[index].amount > 0 && slots[index].item.data is SummonableItem;
+
     public void WriteSummonedState(int index, SummonedState state) => SummonedSlots.Write(this, index, state);
 }

@@ -83,6 +83,7 @@ public sealed partial class GameHud
         hud.BuildRespawn();
         hud.BuildItems();
         hud.BuildNpc();
+        hud.BuildRevive();
         hud.BuildTouch();
         hud.BuildParty();
         hud.BuildPets();

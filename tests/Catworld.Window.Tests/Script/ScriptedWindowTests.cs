@@ -1307,4 +1307,49 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
 
     /// <summary>The boar's saddle red, darker than the health bar's.</summary>
     private static bool Saddle(byte r, byte g, byte b) => r is >= 90 and <= 170 && g < 60 && b < 60;
+
+    [Fact]
+    public void The_healer_opens_the_revive_window_with_the_bag_and_the_hedgehogs_basket_dragged_onto_it_shows_its_price()
+    {
+        using ChildProcess window = Play("revive", HostWayIn + """
+            # the Healer stands south-west of the camp's middle: a first click targets her, the second walks up, the third talks
+            wait 30
+            hold S 120
+            wait 10
+            wait-object Healer
+            click-object Healer
+            wait 10
+            click-object Healer
+            wait 150
+            click-object Healer
+            wait-widget NpcDialogue
+            wait 5
+            # her second row opens the revive window with the bag; the hedgehog's basket dragged onto the slot
+            click 730 335
+            wait-widget NpcRevive
+            wait 5
+            screenshot shots/revive-empty
+            drag Inventory/3 NpcRevive/0
+            wait 5
+            screenshot shots/revive-panel
+            """, "--port", Port(FreePort()));
+        int? exit = window.WaitForExit(Bound);
+        Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}; output:\n{window.output}");
+        foreach (string name in new[] { "revive-empty", "revive-panel" })
+            Assert.True(File.Exists(Shot(name)), $"no screenshot {name}; output:\n{window.output}");
+
+        // the window under the target panel: its dark ground, an empty slot and no price until the basket lies in it
+        (int, int) slotRows = (160, 212), slotColumns = (458, 512), priceRows = (168, 188), priceColumns = (588, 640);
+        Assert.True(Count(Shot("revive-empty"), (200, 226), (450, 810), Dark) > 0.85 * 26 * 360, "the revive window is not shown");
+        Assert.True(Count(Shot("revive-empty"), slotRows, slotColumns, Wicker) < 5, "the empty slot shows a basket");
+        Assert.True(Count(Shot("revive-panel"), slotRows, slotColumns, Wicker) > 300, "no basket in the revive slot");
+        // the price in gold: "0" before, the basket's "20" after, two digits wide
+        int before = Count(Shot("revive-empty"), priceRows, priceColumns, Yellow), after = Count(Shot("revive-panel"), priceRows, priceColumns, Yellow);
+        Assert.True(before > 5 && after > before * 1.5, $"the price did not grow from one digit to two ({before} to {after} yellow pixels)");
+        // the bag beside it
+        Assert.True(Count(Shot("revive-panel"), (300, 340), (1070, 1114), Wicker) > 300, "the inventory with the basket is not open");
+    }
+
+    /// <summary>The basket's wicker brown.</summary>
+    private static bool Wicker(byte r, byte g, byte b) => r is >= 125 and <= 205 && g >= r * 0.68 && g <= r * 0.78 && b >= r * 0.31 && b <= r * 0.41;
 }
