@@ -56,32 +56,7 @@ public static class NpcPlaces
                 world.Destroy(npc.gameObject);
             throw new ContentLoadException(errors);
         }
-        SpawnOnNetwork(world, npcs);
+        MapSpawning.SpawnWhenListening(world, npcs);
         return npcs;
-    }
-
-    private static void SpawnOnNetwork(World world, List<Npc> npcs)
-    {
-        if (world.Get<NetworkServer>() is not { } net || npcs.Count == 0)
-            return;
-        void SpawnAll()
-        {
-            foreach (Npc npc in npcs)
-            {
-                if (!npc.isDestroyed)
-                    net.Spawn(npc.gameObject);
-            }
-        }
-        if (net.active)
-        {
-            SpawnAll();
-            return;
-        }
-        void OnStart()
-        {
-            net.onStartServer -= OnStart;
-            SpawnAll();
-        }
-        net.onStartServer += OnStart;
     }
 }

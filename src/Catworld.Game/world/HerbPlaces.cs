@@ -27,27 +27,7 @@ public static class HerbPlaces
         }
         if (errors.Count > 0)
             throw new ContentLoadException(errors);
-        if (world.Get<NetworkServer>() is { } net)
-        {
-            void SpawnAll()
-            {
-                foreach (HerbNode node in nodes)
-                    net.Spawn(node.gameObject);
-            }
-            if (net.active)
-            {
-                SpawnAll();
-            }
-            else
-            {
-                void OnStart()
-                {
-                    net.onStartServer -= OnStart;
-                    SpawnAll();
-                }
-                net.onStartServer += OnStart;
-            }
-        }
+        MapSpawning.SpawnWhenListening(world, nodes);
         return nodes;
     }
 }

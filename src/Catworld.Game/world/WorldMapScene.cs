@@ -118,7 +118,7 @@ public sealed class WorldMapScene
                     monsters.Add(world.Instantiate(spawn.template, at).GetComponent<Monster>()!);
                 }
             }
-            SpawnOnNetwork(world, monsters);
+            MapSpawning.SpawnWhenListening(world, monsters);
         }
         Log.Info($"{plan.file}: scene built for the {(server ? "server" : "client")}: {plan.wallBoxes} wall boxes, " +
                  $"{plan.entries.Count} scene objects, {monsters.Count} monsters, {plan.places.Count} places");
@@ -135,32 +135,6 @@ public sealed class WorldMapScene
                 return p;
         }
         return center;
-    }
-
-    private static void SpawnOnNetwork(World world, List<Monster> monsters)
-    {
-        if (world.Get<NetworkServer>() is not { } net || monsters.Count == 0)
-            return;
-        void SpawnAll()
-        {
-            foreach (Monster m in monsters)
-            {
-                if (!m.isDestroyed)
-                    net.Spawn(m.gameObject);
-            }
-        }
-        // a spawn before the server listens would be dropped: wait for it
-        if (net.active)
-        {
-            SpawnAll();
-            return;
-        }
-        void OnStart()
-        {
-            net.onStartServer -= OnStart;
-            SpawnAll();
-        }
-        net.onStartServer += OnStart;
     }
 
     /// <summary>Merges the blocked cells into rectangles: runs along x, grown upwards while the row below matches.</summary>
