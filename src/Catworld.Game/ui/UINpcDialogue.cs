@@ -13,7 +13,7 @@ namespace Catworld.Game.UI;
 /// the player's target is no NPC within reach. The game's own window (<see cref="MyNpcDialogue"/>)
 /// derives from it.
 /// </summary>
-public class UINpcDialogue : Component, INpcPanel
+public class UINpcDialogue : UINpcWindow
 {
     /// <summary>The dialogue window other code reaches (the first made; the game's window takes its place).</summary>
     public static UINpcDialogue? singleton { get; protected set; }
@@ -22,8 +22,6 @@ public class UINpcDialogue : Component, INpcPanel
 
     /// <summary>The NPC's picture.</summary>
     public Image? PortraitUI;
-
-    public Widget? panel;
 
     /// <summary>The greeting or the phrase.</summary>
     public Label? welcomeText;
@@ -34,11 +32,7 @@ public class UINpcDialogue : Component, INpcPanel
     /// <summary>Makes one row: a button with its caption.</summary>
     public Func<Button>? rowTemplate;
 
-    protected override void Awake()
-    {
-        base.Awake();
-        NpcPanels.Of(world).Register(NpcPanels.Dialogue, this);
-    }
+    protected override string panelName => NpcPanels.Dialogue;
 
     protected override void OnDestroy()
     {
@@ -46,10 +40,6 @@ public class UINpcDialogue : Component, INpcPanel
             singleton = null;
         base.OnDestroy();
     }
-
-    public void Show() => panel?.SetActive(true);
-
-    public virtual void Hide() => panel?.SetActive(false);
 
     public bool shown => panel is { activeSelf: true };
 

@@ -13,7 +13,7 @@ namespace Catworld.Game.UI;
 /// "Accept" for a quest not in the log, "Complete" for one that is (pressable once it can be handed
 /// in). The NPC's quest offer opens it; it hides itself when the NPC is out of reach.
 /// </summary>
-public class UINpcQuests : Component, INpcPanel
+public class UINpcQuests : UINpcWindow
 {
     public const string NoRoom = "\n<color=red>Not enough inventory space!</color>";
 
@@ -21,17 +21,11 @@ public class UINpcQuests : Component, INpcPanel
 
     public UINpcQuests() => singleton ??= this;
 
-    public Widget? panel;
-
     public Func<UINpcQuestSlot>? slotTemplate;
 
     public Widget? content;
 
-    protected override void Awake()
-    {
-        base.Awake();
-        NpcPanels.Of(world).Register(NpcPanels.Quests, this);
-    }
+    protected override string panelName => NpcPanels.Quests;
 
     protected override void OnDestroy()
     {
@@ -39,10 +33,6 @@ public class UINpcQuests : Component, INpcPanel
             singleton = null;
         base.OnDestroy();
     }
-
-    public void Show() => panel?.SetActive(true);
-
-    public void Hide() => panel?.SetActive(false);
 
     protected override void Update()
     {

@@ -14,7 +14,7 @@ namespace Catworld.Game.UI;
 /// says the creature is dead and the gold suffices; the server decides again. It hides itself when the
 /// NPC is out of reach.
 /// </summary>
-public class UINpcRevive : Component, INpcPanel, INpcReviveSlot
+public class UINpcRevive : UINpcWindow, INpcReviveSlot
 {
     /// <summary>The revive slot's tag: inventory items dropped on it are offered for reviving.</summary>
     public const string ReviveSlotTag = "NpcReviveSlot";
@@ -22,8 +22,6 @@ public class UINpcRevive : Component, INpcPanel, INpcReviveSlot
     public static UINpcRevive? singleton { get; private set; }
 
     public UINpcRevive() => singleton ??= this;
-
-    public Widget? panel;
 
     public UIDragAndDropable? itemSlot;
 
@@ -34,10 +32,11 @@ public class UINpcRevive : Component, INpcPanel, INpcReviveSlot
     /// <summary>The chosen inventory slot; -1 for none.</summary>
     public int itemIndex = -1;
 
+    protected override string panelName => NpcPanels.Revive;
+
     protected override void Awake()
     {
         base.Awake();
-        NpcPanels.Of(world).Register(NpcPanels.Revive, this);
         if (world.Get<INpcReviveSlot>() == null)
             world.Register<INpcReviveSlot>(this);
     }
@@ -48,10 +47,6 @@ public class UINpcRevive : Component, INpcPanel, INpcReviveSlot
             singleton = null;
         base.OnDestroy();
     }
-
-    public void Show() => panel?.SetActive(true);
-
-    public void Hide() => panel?.SetActive(false);
 
     public void ChooseRevive(int index) => itemIndex = index;
 

@@ -16,7 +16,7 @@ namespace Catworld.Game.UI;
 /// shown, and the buttons pressable only when the client's copy of the player could pay and carry;
 /// the server decides again. It hides itself when the NPC is out of reach.
 /// </summary>
-public class UINpcTrading : Component, INpcPanel, INpcSellSlot
+public class UINpcTrading : UINpcWindow, INpcSellSlot
 {
     /// <summary>The sell slot's tag: inventory stacks dropped on it are offered for sale.</summary>
     public const string SellSlotTag = "NpcSellSlot";
@@ -24,8 +24,6 @@ public class UINpcTrading : Component, INpcPanel, INpcSellSlot
     public static UINpcTrading? singleton { get; private set; }
 
     public UINpcTrading() => singleton ??= this;
-
-    public Widget? panel;
 
     public Func<UINpcTradingSlot>? slotTemplate;
 
@@ -47,11 +45,7 @@ public class UINpcTrading : Component, INpcPanel, INpcSellSlot
     /// <summary>The chosen inventory slot; -1 for none.</summary>
     public int sellIndex = -1;
 
-    protected override void Awake()
-    {
-        base.Awake();
-        NpcPanels.Of(world).Register(NpcPanels.Trading, this);
-    }
+    protected override string panelName => NpcPanels.Trading;
 
     protected override void OnDestroy()
     {
@@ -59,10 +53,6 @@ public class UINpcTrading : Component, INpcPanel, INpcSellSlot
             singleton = null;
         base.OnDestroy();
     }
-
-    public void Show() => panel?.SetActive(true);
-
-    public void Hide() => panel?.SetActive(false);
 
     public void ChooseSell(int index, int amount)
     {

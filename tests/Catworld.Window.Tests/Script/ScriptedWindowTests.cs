@@ -962,23 +962,7 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
         """;
 
     /// <summary>The guest: a new cat at the start that waits for the clan invitation, accepts it and opens its clan window.</summary>
-    private const string GuestJoiningClan = """
-        wait-widget Account
-        click Account
-        text barsik
-        click Password
-        text secret
-        click Login
-        wait-state Lobby 1200
-        click Create
-        click CharacterName
-        text Barsik
-        click CreateCharacter
-        wait-widget Preview0
-        click Preview0
-        wait-widget Start
-        click Start
-        wait-state World 1200
+    private const string GuestJoiningClan = GuestWayIn + """
         wait-widget GuildInvite 3600
         wait 5
         screenshot shots/clan-invite
@@ -1024,10 +1008,7 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
         using ChildProcess host = Play("host", HostOfClan, "--port", Port(port));
         Assert.True(host.WaitForLine("host-0.png", Bound), $"the host's cat did not take its first step; output:\n{host.output}");
         using ChildProcess guest = Play("guest", GuestJoiningClan, "--connect", $"127.0.0.1:{Port(port)}");
-        int? guestExit = guest.WaitForExit(Bound);
-        int? hostExit = host.WaitForExit(Bound);
-        Assert.True(guestExit == 0, $"guest exit code {guestExit?.ToString() ?? "none (still running)"}; output:\n{guest.output}\nhost output:\n{host.output}");
-        Assert.True(hostExit == 0, $"host exit code {hostExit?.ToString() ?? "none (still running)"}; output:\n{host.output}");
+        AssertBothEnded(host, guest);
         Assert.Contains("Murka invited Barsik to guild", host.output);
         Assert.Contains("Murka added Barsik to guild: Tabby", host.output);
 
