@@ -1179,7 +1179,7 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
     public void The_camps_wanderer_stands_asleep_by_its_place_at_night_and_talks_to_the_cat()
     {
         using ChildProcess window = Play("walker", HostWayIn + """
-            # the wanderer by its place up right of the cat, asleep at the night's hours of a new server
+            # the wanderer by its place up right of the cat, asleep at midnight
             wait 30
             wait-object Wanderer
             wait 5
@@ -1193,7 +1193,7 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
             wait-widget NpcDialogue
             wait 5
             screenshot shots/walker-talk
-            """, "--port", Port(FreePort()));
+            """, "--port", Port(FreePort()), "--game-hour", "0");
         int? exit = window.WaitForExit(Bound);
         Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}; output:\n{window.output}");
         foreach (string name in new[] { "walker-map", "walker-talk" })
