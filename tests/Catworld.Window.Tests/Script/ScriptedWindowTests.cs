@@ -749,6 +749,9 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
             hold D 170
             wait 30
             screenshot shots/45-maze
+            # the walls roll again every three seconds: a second look, in case few of them stood up
+            wait 200
+            screenshot shots/46-maze
             """, "--port", Port(FreePort()), "--game-hour", "12");
         int? exit = noon.WaitForExit(Bound);
         Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}; output:\n{noon.output}");
@@ -756,7 +759,7 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
         exit = night.WaitForExit(Bound);
         Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}; output:\n{night.output}");
         string nightShot = Path.Combine(_folder, "shots", "06-world.png");
-        foreach (string name in new[] { "40-noon", "42-access-panel", "43-gathering", "45-maze" })
+        foreach (string name in new[] { "40-noon", "42-access-panel", "43-gathering", "45-maze", "46-maze" })
             Assert.True(File.Exists(Shot(name)), $"no screenshot {name}; output:\n{noon.output}");
 
         // the access panel (490..790, 170..450): its dark ground, the title and the two buttons' light text
@@ -764,8 +767,11 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
         Assert.True(Count(Shot("42-access-panel"), (178, 200), (500, 780), Light) > 80, "the access panel has no title");
         // the gathering bar (490..790, 574..622) fills green
         Assert.True(Count(Shot("43-gathering"), (598, 614), (498, 782), GatherGreen) > 300, "the gathering bar does not fill");
-        // the maze north of the road outside the camp's east gate: its dark hedge blocks
-        Assert.True(Count(Shot("45-maze"), (0, 260), (760, 1100), Hedge) > 5000, "no maze walls beside the gate");
+        // the maze north of the road outside the camp's east gate: its dark hedge blocks, anywhere between the
+        // gate and the minimap (how far the cat got in its frames depends on the frame rate), one block at least
+        // (a block is some 3000 such pixels) in one of the two looks
+        int hedge = Math.Max(Count(Shot("45-maze"), (0, 260), (560, 1060), Hedge), Count(Shot("46-maze"), (0, 260), (560, 1060), Hedge));
+        Assert.True(hedge > 2500, $"no maze walls beside the gate ({hedge} hedge pixels)");
         // the same camp at noon in its sand colours, at midnight dimmed to blue-grey
         Assert.True(Count(Shot("40-noon"), (100, 420), (500, 1000), Sand) > 60000, "the camp is not sunlit at noon");
         Assert.True(Count(nightShot, (100, 420), (500, 1000), Sand) < 2000, "the camp is not dark at midnight");
