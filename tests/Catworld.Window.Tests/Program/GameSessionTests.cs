@@ -23,13 +23,6 @@ public sealed class GameSessionTests : IDisposable
         Directory.Delete(_folder, recursive: true);
     }
 
-    private static int FreePort()
-    {
-        using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
-        probe.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        return ((IPEndPoint)probe.LocalEndPoint!).Port;
-    }
-
     /// <summary>A session of a client scene with its connection panels, the account and password typed in.</summary>
     private (GameSession session, ConnectionPanels panels) Session(int port, string account)
     {
@@ -60,7 +53,7 @@ public sealed class GameSessionTests : IDisposable
     [Fact]
     public void A_host_serves_another_program_over_udp_and_its_server_stops_saved_when_its_player_leaves()
     {
-        int port = FreePort();
+        int port = Ports.Free();
         (GameSession host, _) = Session(port, "murka");
         host.StartHost();
         Assert.True(host.serverActive);
@@ -105,7 +98,7 @@ public sealed class GameSessionTests : IDisposable
     [Fact]
     public void A_dedicated_server_reports_its_port_and_players_and_is_saved_when_the_session_ends()
     {
-        int port = FreePort();
+        int port = Ports.Free();
         (GameSession dedicated, _) = Session(port, "nobody");
         dedicated.StartServer();
         Assert.Equal($"Сервер работает: UDP-порт {port}, котов в мире: 0", dedicated.Status());

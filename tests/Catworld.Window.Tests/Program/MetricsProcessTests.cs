@@ -43,7 +43,7 @@ public sealed class MetricsProcessTests : IDisposable
     {
         string figures = Path.Combine(_home, "figures.json");
         using ChildProcess server = ChildProcess.StartProgram(
-            ["--server", "--port", "7793", "--data-dir", Path.Combine(_home, "data"), "--metrics", figures],
+            ["--server", "--port", Ports.Free().ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", Path.Combine(_home, "data"), "--metrics", figures],
             new Dictionary<string, string?> { ["DISPLAY"] = null, ["XDG_DATA_HOME"] = _home });
         Assert.True(server.WaitForLine("Server listening", Bound), $"no start line; output:\n{server.output}");
         Assert.False(File.Exists(figures), "the file was written before it was asked for or a window ended");

@@ -22,11 +22,12 @@ public sealed class ProcessTests : IDisposable
     [InlineData(ChildProcess.SIGINT, "SIGINT")]
     public void Server_runs_without_a_display_or_the_window_library_and_stops_on_a_signal(int signal, string name)
     {
-        using ChildProcess server = ChildProcess.StartProgram(["--server", "--port", "7791"], NoDisplay());
+        string port = Ports.Free().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        using ChildProcess server = ChildProcess.StartProgram(["--server", "--port", port], NoDisplay());
 
         Assert.True(server.WaitForLine("Server listening", Bound), $"no start line; output:\n{server.output}");
         string expectedData = Path.Combine(_home, "catworld");
-        Assert.Contains("UDP port 7791", server.output);
+        Assert.Contains($"UDP port {port}", server.output);
         Assert.Contains($"database: {Path.Combine(expectedData, "Database.sqlite")}", server.output);
         Assert.True(Directory.Exists(expectedData), "the data folder is created at start");
 

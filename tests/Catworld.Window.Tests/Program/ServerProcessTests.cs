@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
 using Catworld.Net;
@@ -17,17 +15,10 @@ public sealed class ServerProcessTests : IDisposable
 
     public void Dispose() => Directory.Delete(_home, recursive: true);
 
-    private static int FreePort()
-    {
-        using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
-        probe.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        return ((IPEndPoint)probe.LocalEndPoint!).Port;
-    }
-
     [Fact]
     public void A_client_logs_in_over_udp_and_sigterm_saves_its_character_before_the_server_exits()
     {
-        int port = FreePort();
+        int port = Ports.Free();
         string data = Path.Combine(_home, "data");
         using ChildProcess server = ChildProcess.StartProgram(
             ["--server", "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data],

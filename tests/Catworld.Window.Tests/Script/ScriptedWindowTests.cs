@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using Catworld.Engine.Rendering;
 using Catworld.Raylib.Screens;
 using Catworld.Window.Tests.Support;
@@ -18,13 +16,6 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
     private readonly string _folder = Directory.CreateTempSubdirectory("catworld-script-").FullName;
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
-
-    private static int FreePort()
-    {
-        using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
-        probe.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        return ((IPEndPoint)probe.LocalEndPoint!).Port;
-    }
 
     /// <summary>Starts the program on <paramref name="name"/>.script, its screenshots beside it, with its own data and settings folders.</summary>
     private ChildProcess Play(string name, string script, params string[] args)
@@ -137,7 +128,7 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
     [Fact]
     public void A_host_logs_in_creates_a_cat_enters_the_world_walks_hits_a_beetle_and_chats_with_a_screenshot_at_each_step()
     {
-        int port = FreePort();
+        int port = Ports.Free();
         using ChildProcess window = Play("check", HostPlay, "--port", Port(port));
         int? exit = window.WaitForExit(Bound);
         Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}; output:\n{window.output}");
@@ -216,7 +207,7 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
     [Fact]
     public void The_first_administrator_hosts_and_runs_commands_from_the_chat_by_Enter_and_by_the_command_button()
     {
-        int port = FreePort();
+        int port = Ports.Free();
         using ChildProcess window = Play("admin", AdminPlay, "--port", Port(port), "--make-admin", "murka");
         int? exit = window.WaitForExit(Bound);
         Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}; output:\n{window.output}");
@@ -299,7 +290,7 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
     [Fact]
     public void A_second_program_joins_the_host_over_127_0_0_1_and_sees_the_host_cat_walk()
     {
-        int port = FreePort();
+        int port = Ports.Free();
         using ChildProcess host = Play("host", HostBesideGuest, "--port", Port(port));
         Assert.True(host.WaitForLine($"Hosting on UDP port {port}", Bound), $"the host did not start; output:\n{host.output}");
         Assert.True(host.WaitForLine("host-0.png", Bound), $"the host's cat did not take its first step; output:\n{host.output}");
@@ -369,7 +360,7 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
     [Fact]
     public void A_host_opens_the_inventory_and_the_equipment_and_drags_its_things_between_their_slots()
     {
-        using ChildProcess window = Play("items", HostItems, "--port", Port(FreePort()));
+        using ChildProcess window = Play("items", HostItems, "--port", Port(Ports.Free()));
         int? exit = window.WaitForExit(Bound);
         Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}; output:\n{window.output}");
         foreach (string name in new[] { "20-inventory", "21-equipment", "22-dragged" })
@@ -431,7 +422,7 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
     [Fact]
     public void With_touch_controls_on_a_desktop_the_mouse_picks_a_target_by_the_button_and_walks_by_the_joystick()
     {
-        using ChildProcess window = Play("touch", HostTouch, "--port", Port(FreePort()), "--touch");
+        using ChildProcess window = Play("touch", HostTouch, "--port", Port(Ports.Free()), "--touch");
         int? exit = window.WaitForExit(Bound);
         Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}; output:\n{window.output}");
         foreach (string name in new[] { "20-touch-meadow", "21-touch-target", "22-touch-held", "23-touch-released" })
@@ -495,7 +486,7 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
     [Fact]
     public void A_host_invites_a_guest_from_the_target_panel_the_guest_accepts_in_the_popup_and_both_see_the_party()
     {
-        int port = FreePort();
+        int port = Ports.Free();
         using ChildProcess host = Play("host", HostInvitingGuest, "--port", Port(port));
         Assert.True(host.WaitForLine("host-0.png", Bound), $"the host's cat did not take its first step; output:\n{host.output}");
         using ChildProcess guest = Play("guest", GuestJoiningParty, "--connect", $"127.0.0.1:{Port(port)}");
@@ -531,7 +522,7 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
             click 726 224
             wait 5
             screenshot shots/sound-moved
-            """, "--port", Port(FreePort()));
+            """, "--port", Port(Ports.Free()));
         int? exit = window.WaitForExit(Bound);
         Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}; output:\n{window.output}");
 
@@ -570,7 +561,7 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
             key F12
             wait 5
             screenshot shots/s4-console
-            """, "--port", Port(FreePort()));
+            """, "--port", Port(Ports.Free()));
         int? exit = window.WaitForExit(Bound);
         Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}; output:\n{window.output}");
         foreach (string name in new[] { "s1-bar-and-minimap", "s2-character-window", "s3-zoomed-out", "s4-console" })
@@ -606,7 +597,7 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
             key Alpha3
             wait 60
             screenshot shots/skillbar-cooldown
-            """, "--port", Port(FreePort()));
+            """, "--port", Port(Ports.Free()));
         int? exit = window.WaitForExit(Bound);
         Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}; output:\n{window.output}");
 
@@ -708,7 +699,7 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
     [Fact]
     public void A_host_designs_a_cat_in_the_creator_and_finds_it_in_its_colours_in_the_lobby_the_world_and_the_portrait()
     {
-        using ChildProcess window = Play("creator", HostDesigns, "--port", Port(FreePort()));
+        using ChildProcess window = Play("creator", HostDesigns, "--port", Port(Ports.Free()));
         int? exit = window.WaitForExit(Bound);
         Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}; output:\n{window.output}");
         foreach (string name in new[] { "30-creator", "31-designed-in-lobby", "32-designed-in-world" })
@@ -752,10 +743,10 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
             # the walls roll again every three seconds: a second look, in case few of them stood up
             wait 200
             screenshot shots/46-maze
-            """, "--port", Port(FreePort()), "--game-hour", "12");
+            """, "--port", Port(Ports.Free()), "--game-hour", "12");
         int? exit = noon.WaitForExit(Bound);
         Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}; output:\n{noon.output}");
-        using ChildProcess night = Play("night", HostWayIn, "--port", Port(FreePort()), "--game-hour", "0");
+        using ChildProcess night = Play("night", HostWayIn, "--port", Port(Ports.Free()), "--game-hour", "0");
         exit = night.WaitForExit(Bound);
         Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}; output:\n{night.output}");
         string nightShot = Path.Combine(_folder, "shots", "06-world.png");
@@ -836,7 +827,7 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
     [Fact]
     public void Two_programs_trade_through_the_request_popup_and_the_trade_window_and_the_host_opens_the_item_mall()
     {
-        int port = FreePort();
+        int port = Ports.Free();
         using ChildProcess host = Play("trade-host", HostTrade, "--port", Port(port));
         Assert.True(host.WaitForLine("trade-0.png", Bound), $"the host did not enter the world; output:\n{host.output}");
         using ChildProcess guest = Play("trade-guest", GuestTrade, "--connect", $"127.0.0.1:{Port(port)}");
@@ -888,7 +879,7 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
     [Fact]
     public void A_host_loots_the_beetle_it_killed_and_crafts_from_its_potions_with_a_screenshot_of_each_window()
     {
-        using ChildProcess window = Play("lootcraft", HostLootCraft, "--port", Port(FreePort()));
+        using ChildProcess window = Play("lootcraft", HostLootCraft, "--port", Port(Ports.Free()));
         int? exit = window.WaitForExit(Bound);
         Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}; output:\n{window.output}");
         foreach (string name in new[] { "30-loot", "31-looted", "32-crafting", "33-progress", "34-crafted" })
@@ -1010,7 +1001,7 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
         using (ChildProcess first = Play("host", HostWayIn))
             Assert.True(first.WaitForExit(Bound) == 0, $"the first run failed; output:\n{first.output}");
         StoreClan(Data("host"));
-        int port = FreePort();
+        int port = Ports.Free();
         using ChildProcess host = Play("host", HostOfClan, "--port", Port(port));
         Assert.True(host.WaitForLine("host-0.png", Bound), $"the host's cat did not take its first step; output:\n{host.output}");
         using ChildProcess guest = Play("guest", GuestJoiningClan, "--connect", $"127.0.0.1:{Port(port)}");
@@ -1062,7 +1053,7 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
             click QuestsButton
             wait 5
             screenshot shots/q4-quest-log-by-button
-            """, "--port", Port(FreePort()));
+            """, "--port", Port(Ports.Free()));
         int? exit = window.WaitForExit(Bound);
         Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}; output:\n{window.output}");
         foreach (string name in new[] { "q1-world", "q2-quest-log", "q3-closed", "q4-quest-log-by-button" })
@@ -1120,7 +1111,7 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
             release 374 372
             wait 5
             screenshot shots/npc-shop
-            """, "--port", Port(FreePort()));
+            """, "--port", Port(Ports.Free()));
         int? exit = window.WaitForExit(Bound);
         Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}; output:\n{window.output}");
         foreach (string name in new[] { "npc-dialogue", "npc-quest", "npc-shop" })
@@ -1162,7 +1153,7 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
             key Alpha5
             wait 30
             screenshot shots/hunt-caught
-            """, "--port", Port(FreePort()));
+            """, "--port", Port(Ports.Free()));
         int? exit = window.WaitForExit(Bound);
         Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}; output:\n{window.output}");
 
@@ -1199,7 +1190,7 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
             wait-widget NpcDialogue
             wait 5
             screenshot shots/walker-talk
-            """, "--port", Port(FreePort()), "--game-hour", "0");
+            """, "--port", Port(Ports.Free()), "--game-hour", "0");
         int? exit = window.WaitForExit(Bound);
         Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}; output:\n{window.output}");
         foreach (string name in new[] { "walker-map", "walker-talk" })
@@ -1270,7 +1261,7 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
             hold D 25
             wait 10
             screenshot shots/pets-riding
-            """, "--port", Port(FreePort()));
+            """, "--port", Port(Ports.Free()));
         int? exit = window.WaitForExit(Bound);
         Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}; output:\n{window.output}");
 
@@ -1319,7 +1310,7 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
             drag Inventory/3 NpcRevive/0
             wait 5
             screenshot shots/revive-panel
-            """, "--port", Port(FreePort()));
+            """, "--port", Port(Ports.Free()));
         int? exit = window.WaitForExit(Bound);
         Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}; output:\n{window.output}");
         foreach (string name in new[] { "revive-empty", "revive-panel" })
