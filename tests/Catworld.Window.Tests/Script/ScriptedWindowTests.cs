@@ -998,7 +998,7 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
     public void A_host_shows_its_stored_clan_on_every_tab_and_invites_a_guest_who_accepts_and_sees_the_clan()
     {
         // the first run makes the cat; the clan is stored while the program is closed
-        using (ChildProcess first = Play("host", HostWayIn))
+        using (ChildProcess first = Play("host", HostWayIn, "--port", Port(Ports.Free())))
             Assert.True(first.WaitForExit(Bound) == 0, $"the first run failed; output:\n{first.output}");
         StoreClan(Data("host"));
         int port = Ports.Free();
