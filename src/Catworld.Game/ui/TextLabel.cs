@@ -28,14 +28,21 @@ public class TextLabel : Component, IOverlayLabel
     // measured at a size the window's fonts hold well, then scaled to the label's: widths grow with the size
     private const float MeasureSize = 64f;
 
+    // the last measure: the icons beside a title ask every frame, the text changes seldom
+    private (string text, bool rich, float size, ITextMeasure? measure, Vector2 result) _measured;
+
     /// <summary>The text's size in world units, measured as the world's window measures it (estimated without one).</summary>
     public Vector2 MeasureText()
     {
         if (text.Length == 0 || !(fontSize > 0f) || !float.IsFinite(fontSize))
             return Vector2.Zero;
         ITextMeasure measure = (ITextMeasure?)world.Get<IUISkin>() ?? EstimatedTextMeasure.Instance;
+        if (_measured.text == text && _measured.rich == richText && _measured.size == fontSize && ReferenceEquals(_measured.measure, measure))
+            return _measured.result;
         IReadOnlyList<TextRun> runs = richText ? RichText.Parse(text) : [new TextRun(text, FontStyle.Normal)];
-        return RichTextLayout.Measure(runs, MeasureSize, FontStyle.Normal, measure) * (fontSize / MeasureSize);
+        Vector2 result = RichTextLayout.Measure(runs, MeasureSize, FontStyle.Normal, measure) * (fontSize / MeasureSize);
+        _measured = (text, richText, fontSize, measure, result);
+        return result;
     }
 
     /// <summary>The text is drawn centred on the label with its bottom edge there: its top corners, in the world.</summary>

@@ -226,6 +226,10 @@ public class ClanPanelTests
         Assert.True(s.FramesUntil(() => pushok.GuildRankIcon!.sprite == Rank(GuildRank.Member)), pushok.GuildRankIcon!.sprite);
         Assert.Equal(Rank(GuildRank.Master), murka.GuildRankIcon!.sprite);
         Assert.Equal("", murka.GuildIcon!.sprite);   // no icon set yet
+        // a picture of its own for every rank, in rank order
+        Assert.Equal(Enum.GetValues<GuildRank>().Select(Rank), murka.RankIcons);
+        Assert.Equal(murka.RankIcons, pushok.RankIcons);
+        Assert.All(murka.RankIcons, path => Assert.True(File.Exists(Path.Combine(ContentPaths.FindRoot(), path)), path));
 
         // the icons stand just outside the title's ends, and a longer title pushes them apart
         var title = (TextLabel)murka.player!.StatusText!;
