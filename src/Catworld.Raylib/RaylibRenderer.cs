@@ -11,7 +11,8 @@ namespace Catworld.Raylib;
 /// <summary>
 /// The renderer of the window: draws with raylib between BeginDrawing and EndDrawing. Textures and
 /// fonts load on first use from the content folder and stay until the window closes; a missing file
-/// is reported once and drawn as a magenta box (textures) or with raylib's built-in font.
+/// is reported once and drawn as a magenta box (textures) or with raylib's built-in font. Stored
+/// pictures (clan icons) become textures with point filtering while their store holds them.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
@@ -26,12 +27,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly Dictionary<string, Font> _fonts = [];
     private readonly Dictionary<string, HashSet<int>> _fontGlyphs = [];
     private readonly HashSet<(string font, int codepoint)> _reportedMissing = [];
+    private readonly StoredImageTextures<Texture2D> _stored = new(LoadStored, Rl.UnloadTexture);
     private Camera2D? _camera;
 
     public RaylibRenderer(string contentRoot)
     {
         _contentRoot = contentRoot;
     }
+
+    public void UseImages(ImageStore? images) => _stored.Use(images);
 
     public int width => Rl.GetScreenWidth();
 
@@ -57,7 +61,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             dest = Snapped(dest);
         if (Texture(texturePath) is not { } texture)
         {
-            Rl.DrawRectangleRec(ToRl(dest), RlColor.Magenta);
+            if (ImageStore.KeyOf(texturePath) == null)   // a stored picture that is gone draws nothing
+                Rl.DrawRectangleRec(ToRl(dest), RlColor.Magenta);
             return;
         }
         // raylib turns clockwise on a y-down screen; the world turns counter-clockwise with y up
@@ -142,6 +147,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private Texture2D? Texture(string path)
     {
+        if (ImageStore.KeyOf(path) is { } key)
+            return _stored.Get(key);
         if (_textures.TryGetValue(path, out Texture2D? known))
             return known;
         string file = Path.Combine(_contentRoot, path);
@@ -159,6 +166,22 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 texture = loaded;
         }
         _textures[path] = texture;
+        return texture;
+    }
+
+    private static Texture2D? LoadStored(byte[] png)
+    {
+        Image image = Rl.LoadImageFromMemory(".png", png);
+        if (!Rl.IsImageValid(image))
+        {
+            Log.Warning($"A stored picture of {png.Length} bytes could not be read");
+            return null;
+        }
+        Texture2D texture = Rl.LoadTextureFromImage(image);
+        Rl.UnloadImage(image);
+        if (texture.Id == 0)
+            return null;
+        Rl.SetTextureFilter(texture, TextureFilter.Point);
         return texture;
     }
 
@@ -199,6 +222,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         _fonts.Clear();
         _textures.Clear();
+        _stored.Dispose();
     }
 
     private static RlColor ToRl(Color32 c) => new(c.r, c.g, c.b, c.a);

@@ -43,6 +43,8 @@ public static class Program
         Write(Path.Combine(content, "sprites", "world", "herb_empty.png"), IconArt.HerbStub().ToPng());
         Write(Path.Combine(content, "sprites", "world", "interact.png"), IconArt.InteractMark().ToPng());
         Write(Path.Combine(content, "sprites", "world", "maze_wall.png"), IconArt.MazeWall().ToPng());
+        foreach ((string name, Func<Canvas> draw) in RankArt.Ranks)
+            Write(Path.Combine(content, "sprites", "ui", "ranks", name + ".png"), draw().ToPng());
         foreach ((string name, Func<Canvas> draw) in HudArt.Ui)
             Write(Path.Combine(content, "sprites", "ui", name + ".png"), draw().ToPng());
         foreach ((string path, Func<Canvas> draw) in PortraitArt.Layers())

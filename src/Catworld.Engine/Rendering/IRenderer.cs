@@ -7,7 +7,8 @@ namespace Catworld.Engine.Rendering;
 /// screen pixels (origin top left, y down) unless a camera is set: between <see cref="BeginCamera"/>
 /// and <see cref="EndCamera"/> positions and sizes are world units (y up) seen through that camera.
 /// Textures are named by their path under the content folder ("sprites/cat.png") and loaded on first
-/// use; fonts likewise ("fonts/DejaVuSans.ttf"), null meaning the default interface font.
+/// use; fonts likewise ("fonts/DejaVuSans.ttf"), null meaning the default interface font. A name in
+/// the <see cref="ImageStore.Scheme"/> names a picture of the store given by <see cref="UseImages"/>.
 /// </summary>
 public interface IRenderer
 {
@@ -19,6 +20,11 @@ public interface IRenderer
     Vector2 size => new(width, height);
 
     void Clear(Color32 color);
+
+    /// <summary>The store whose pictures the stored-image names draw until the next call (the world drawn); none draws none of them.</summary>
+    void UseImages(ImageStore? images)
+    {
+    }
 
     void BeginCamera(Camera2D camera);
 

@@ -43,6 +43,7 @@ public sealed class WorldView
     private readonly MaterialPropertyBlock _block = new();
     private RendererSkin? _fallbackSkin;
     private Color32 _light = Color32.White;
+    private ImageStore? _images;
 
     /// <param name="map">The map drawn under everything; none draws the objects alone.</param>
     /// <param name="contentRoot">The content folder: the cat's manifest is read from it.</param>
@@ -74,6 +75,8 @@ public sealed class WorldView
         var cull = new Rect(seen.x - CullMargin, seen.y - CullMargin, seen.width + 2 * CullMargin, seen.height + 2 * CullMargin);
 
         _light = DayLightView.Tint(_world);
+        _images = _world.Get<ImageStore>();
+        renderer.UseImages(_images);
         Collect(renderer, cull);
         renderer.BeginCamera(camera);
         _tiles?.Draw(renderer, camera, _light);   // the map's tile sets are always the light's
@@ -105,7 +108,7 @@ public sealed class WorldView
             go.GetComponents(_renderers);
             foreach (SpriteRenderer r in _renderers)
             {
-                if (r.enabled && r.sprite.Length > 0)
+                if (r.enabled && r.sprite.Length > 0 && Drawable(r.sprite))
                     AddSprite(renderer, r, at, time);
             }
             go.GetComponents(_labelBuffer);
@@ -116,6 +119,9 @@ public sealed class WorldView
             }
         }
     }
+
+    // a stored picture draws while its store holds it; nothing stands in for one that is gone
+    private bool Drawable(string sprite) => ImageStore.KeyOf(sprite) == null || _images?.Holds(sprite) == true;
 
     private void AddSprite(IRenderer renderer, SpriteRenderer r, Vector2 at, double time)
     {

@@ -972,7 +972,7 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
         """;
 
     /// <summary>Stores a clan in the database a program will open: Murka's, at the third level, with a notice and two members who are away.</summary>
-    private void StoreClan(string dataFolder)
+    private void StoreClan(string dataFolder, string icon = "")
     {
         Directory.CreateDirectory(dataFolder);
         using var world = new Catworld.Engine.Core.World(seed: 1, name: "store");
@@ -984,6 +984,7 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
             level = 3,
             prefix = Guild.GuildPrefix.Clan,
             notice = "Мур навсегда",
+            icon = icon,
             members =
             [
                 new GuildMember("Murka", 1, false, GuildRank.Master),
@@ -1330,4 +1331,49 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
 
     /// <summary>The basket's wicker brown.</summary>
     private static bool Wicker(byte r, byte g, byte b) => r is >= 125 and <= 205 && g >= r * 0.68 && g <= r * 0.78 && b >= r * 0.31 && b <= r * 0.41;
+    /// <summary>The clan icon stored for the window run: a sky blue the map and the cats do not have.</summary>
+    private static readonly Color32 IconBlue = new(20, 150, 250);
+
+    /// <summary>The master's rank icon: the crown's gold on its red shield.</summary>
+    private static bool CrownGold(byte r, byte g, byte b) => r > 220 && g is >= 170 and <= 230 && b < 110;
+
+    [Fact]
+    public void A_clan_member_shows_the_clan_icon_left_of_the_title_and_the_rank_icon_right_of_it()
+    {
+        // the first run makes the cat; its clan is stored with an icon while the program is closed
+        using (ChildProcess first = Play("icons", HostWayIn))
+            Assert.True(first.WaitForExit(Bound) == 0, $"the first run failed; output:\n{first.output}");
+        StoreClan(Data("icons"), GuildIcon.Encode(32, 32, IconBlue.r, IconBlue.g, IconBlue.b, 255));
+        using ChildProcess window = Play("icons", """
+            wait-widget Account
+            click Account
+            text murka
+            click Password
+            text secret
+            click Host
+            wait-state Lobby 1200
+            wait-widget Preview0
+            click Preview0
+            wait-widget Start
+            click Start
+            wait-state World 1200
+            wait 90
+            screenshot shots/clan-icons
+            """, "--port", Port(Ports.Free()));
+        int? exit = window.WaitForExit(Bound);
+        Assert.True(exit == 0, $"exit code {exit?.ToString() ?? "none (still running)"}; output:\n{window.output}");
+
+        // the cat stands at the screen's middle, the title "Клан Tabby" a little over its name: find the title's
+        // white ends in its rows, then the icon's blue just left of them and the crown's gold just right
+        Screenshot shot = Screenshot.Read(Shot("clan-icons"));
+        (int top, int bottom) = (280, 306);
+        int[] titleColumns = [.. Enumerable.Range(540, 200).Where(x => shot.Count(x, top, x + 1, 300, p => Light(p.r, p.g, p.b)) > 0)];
+        Assert.True(titleColumns.Length > 30, $"no title over the cat ({titleColumns.Length} columns)");
+        int left = titleColumns.Min(), right = titleColumns.Max();
+        Assert.True(shot.Count(left - 24, top, left, bottom, p => Screenshot.Near(p, IconBlue, 20)) > 150, $"no clan icon left of the title at {left}");
+        Assert.True(shot.Count(right + 1, top, right + 24, bottom, p => CrownGold(p.r, p.g, p.b)) > 12, $"no master's crown right of the title at {right}");
+        // nowhere else: the icon is not right of the title, nor the crown left of it
+        Assert.True(shot.Count(left, top, 800, bottom, p => Screenshot.Near(p, IconBlue, 20)) < 5, "the clan icon is not left of the title");
+        Assert.True(shot.Count(480, top, left, bottom, p => CrownGold(p.r, p.g, p.b)) < 3, "the crown is not right of the title");
+    }
 }

@@ -31,6 +31,11 @@ public sealed class RecordingRenderer(string contentRoot, int width = 1280, int 
 
     public Camera2D? lastCamera { get; private set; }
 
+    /// <summary>The picture store the last frame named.</summary>
+    public ImageStore? images { get; private set; }
+
+    public void UseImages(ImageStore? store) => images = store;
+
     public void Reset()
     {
         sprites.Clear();

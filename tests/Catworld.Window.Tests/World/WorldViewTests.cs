@@ -97,6 +97,26 @@ public class WorldViewTests
     }
 
     [Fact]
+    public void A_stored_picture_is_drawn_while_the_world_holds_it_and_nothing_stands_in_once_it_is_gone()
+    {
+        using var world = new Catworld.Engine.Core.World();
+        ImageStore images = ImageStore.Of(world);
+        var icon = world.CreateObject("icon", Vector2.Zero).AddComponent<SpriteRenderer>();
+        icon.sprite = images.Put("icon", GuildIcon.Decode(GuildIcon.Encode(32, 32, 1, 2, 3, 255)))!;
+        MainCamera.Of(world);
+        world.Step(0.02);
+        var screen = new WorldScreen(world, null, Content);
+
+        RecordingRenderer r = Draw(screen);
+        Assert.Same(images, r.images);
+        Assert.Equal(["image:icon"], r.sprites.Select(s => s.texture));
+        images.Remove("icon");
+        r = Draw(screen);
+        Assert.Empty(r.sprites);
+        Assert.Empty(r.boxes);
+    }
+
+    [Fact]
     public void A_worn_layer_follows_the_facing_and_pose_of_the_body_it_copies_and_lies_over_it()
     {
         using var world = new Catworld.Engine.Core.World();

@@ -3,6 +3,7 @@ using Catworld.Engine.Content;
 using Catworld.Engine.Core;
 using Catworld.Engine.Input;
 using Catworld.Engine.Physics;
+using Catworld.Engine.Rendering;
 using Catworld.Engine.UI;
 using Catworld.Game.Tests.Clans;
 using Catworld.Game.Tests.Hud;
@@ -207,5 +208,79 @@ public class ClanPanelTests
         // walking off closes the manager's panel
         c.murka.movement!.Warp(c.murka.movement.NearestValidDestination(c.murka.transform.position + new Vector2(4f, 0f)));
         Assert.True(s.FramesUntil(() => !manager.panel!.activeSelf), "the panel stayed open out of reach");
+    }
+    /// <summary>A player's clan component as another client's world shows it.</summary>
+    private static VeskPlayerGuild SeenBy(ClientScene client, string name) =>
+        (VeskPlayerGuild)Player.OnlinePlayers(client.world)[name].GetComponent<PlayerGuild>()!;
+
+    private static string Rank(GuildRank rank) => "sprites/ui/ranks/" + rank.ToString().ToLowerInvariant() + ".png";
+
+    [Fact]
+    public void Members_show_their_rank_icon_and_the_clan_icon_beside_the_title_until_they_leave()
+    {
+        using var c = new ClanScene();
+        HudScene s = c.s;
+        c.Found("Tabby");
+        Assert.True(c.registry.AddToGuild("Tabby", "Murka", "Pushok", 1));
+        VeskPlayerGuild murka = SeenBy(c.pushokClient, "Murka"), pushok = SeenBy(s.client, "Pushok");
+        Assert.True(s.FramesUntil(() => pushok.GuildRankIcon!.sprite == Rank(GuildRank.Member)), pushok.GuildRankIcon!.sprite);
+        Assert.Equal(Rank(GuildRank.Master), murka.GuildRankIcon!.sprite);
+        Assert.Equal("", murka.GuildIcon!.sprite);   // no icon set yet
+        // a picture of its own for every rank, in rank order
+        Assert.Equal(Enum.GetValues<GuildRank>().Select(Rank), murka.RankIcons);
+        Assert.Equal(murka.RankIcons, pushok.RankIcons);
+        Assert.All(murka.RankIcons, path => Assert.True(File.Exists(Path.Combine(ContentPaths.FindRoot(), path)), path));
+
+        // the icons stand just outside the title's ends, and a longer title pushes them apart
+        var title = (TextLabel)murka.player!.StatusText!;
+        void AssertBeside(VeskPlayerGuild g)
+        {
+            (Vector2 left, Vector2 right) = title.CharacterCorners();
+            float iconHalf = 0.5f * g.GuildIcon!.transform.lossyScale.X, rankHalf = 0.25f * g.GuildRankIcon!.transform.lossyScale.X;
+            Assert.InRange(g.GuildIcon.transform.position.X + iconHalf, left.X - 0.15f, left.X);
+            Assert.InRange(g.GuildRankIcon.transform.position.X - rankHalf, right.X, right.X + 0.15f);
+            Assert.InRange(g.GuildIcon.transform.position.Y, title.transform.position.Y, left.Y);   // at the text's height
+        }
+        AssertBeside(murka);
+        float before = murka.GuildRankIcon.transform.position.X - murka.GuildIcon.transform.position.X;
+        c.registry.BroadcastChanges(c.registry.guilds["Tabby"] with { level = 3, prefix = Guild.GuildPrefix.Genus });
+        Assert.True(s.FramesUntil(() => title.text == "Род Tabby"), title.text);
+        s.Frames(1);
+        AssertBeside(murka);
+        Assert.True(murka.GuildRankIcon.transform.position.X - murka.GuildIcon.transform.position.X > before + 0.2f, "the icons did not follow the longer title");
+
+        // the rank icon follows a promotion
+        c.registry.PromoteMember("Tabby", "Murka", "Pushok");
+        Assert.True(s.FramesUntil(() => pushok.GuildRankIcon.sprite == Rank(GuildRank.Apprentice)), pushok.GuildRankIcon.sprite);
+
+        // the master sets the icon at the manager: every member shows it, decoded once into the world's pictures
+        string red = GuildIcon.Encode(32, 32, 200, 30, 40, 255);
+        UINpcGuildManagement.Open(s.client.world);
+        Assert.True(s.FramesUntil(() => c.hud.guildManager.iconButton!.interactable), "the icon button stayed off");
+        c.hud.guildManager.iconInput!.text = red;
+        s.Click(c.hud.guildManager.iconButton!);
+        ImageStore seenByPushok = ImageStore.Of(c.pushokClient.world);
+        Assert.True(s.FramesUntil(() => seenByPushok.Holds(murka.GuildIcon.sprite)), "Pushok never saw Murka's clan icon");
+        Assert.True(s.FramesUntil(() => ImageStore.Of(s.client.world).Holds(pushok.GuildIcon!.sprite)), "Murka never saw Pushok's clan icon");
+        Assert.True(seenByPushok.TryGet(ImageStore.KeyOf(murka.GuildIcon.sprite)!, out ImageStore.Entry shown));
+        Assert.Equal(GuildIcon.Decode(red), shown.png);
+        s.Frames(5);
+        Assert.True(seenByPushok.TryGet(ImageStore.KeyOf(murka.GuildIcon.sprite)!, out ImageStore.Entry later));
+        Assert.Equal(shown.version, later.version);   // built once, not every frame
+
+        // a new icon replaces the shown one
+        string blue = GuildIcon.Encode(32, 32, 30, 40, 200, 255);
+        c.murka.gold = 1_000_000;
+        c.murka.GetComponent<PlayerGuild>()!.CmdSetIcon(blue);
+        Assert.True(s.FramesUntil(() => seenByPushok.TryGet(ImageStore.KeyOf(murka.GuildIcon.sprite) ?? "", out ImageStore.Entry e)
+            && e.png.AsSpan().SequenceEqual(GuildIcon.Decode(blue))), "the new icon never replaced the old");
+
+        // Pushok leaves: from then on Murka's client shows neither of his icons and keeps no picture for him
+        string pushokIcon = pushok.GuildIcon!.sprite;
+        c.registry.LeaveGuild("Tabby", "Pushok");
+        Assert.True(s.FramesUntil(() => pushok.GuildRankIcon.sprite == "" && pushok.GuildIcon.sprite == ""), "Pushok's icons stayed");
+        Assert.False(ImageStore.Of(s.client.world).Holds(pushokIcon));
+        Assert.Equal("", ((TextLabel)pushok.player!.StatusText!).text);
+        Assert.True(seenByPushok.Holds(murka.GuildIcon.sprite));   // Murka keeps hers
     }
 }
