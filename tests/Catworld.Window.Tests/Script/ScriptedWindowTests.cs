@@ -1144,6 +1144,9 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
             click 1240 400
             wait 200
             screenshot shots/hunt-meadow
+            # a few steps south over the road: the dormice sleep at random spots below it, some under the skill bar from up here
+            click 640 560
+            wait 120
             wait-object Dormouse
             click-object Dormouse
             wait 20
@@ -1165,7 +1168,8 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
         // the dormouse in the target panel at full health, then caught: its bar empty, the catch in green over it
         Assert.True(Count(Shot("hunt-target"), targetBar, barColumns, HealthRed) > 0.9 * 14 * 260, "the dormouse is not the target at full health");
         Assert.True(Count(Shot("hunt-caught"), targetBar, barColumns, HealthRed) < 100, "the dormouse was not caught");
-        (int, int) popupRows = (330, 430), popupColumns = (480, 820);
+        // (the line rises as it fades: how far depends on how soon the cat reached the dormouse)
+        (int, int) popupRows = (250, 460), popupColumns = (480, 820);
         Assert.True(Count(Shot("hunt-caught"), popupRows, popupColumns, CaughtGreen) > Count(Shot("hunt-target"), popupRows, popupColumns, CaughtGreen) + 80,
             "no catch line over the dormouse");
     }
