@@ -17,12 +17,17 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    /// <summary>Starts the program on <paramref name="name"/>.script, its screenshots beside it, with its own data and settings folders.</summary>
+    /// <summary>
+    /// Starts the program on <paramref name="name"/>.script, its screenshots beside it, with its own data and
+    /// settings folders; a host gets a free port unless the arguments name one (runs go on side by side).
+    /// </summary>
     private ChildProcess Play(string name, string script, params string[] args)
     {
         Assert.True(x.display != null, x.problem);
         string file = Path.Combine(_folder, name + ".script");
         File.WriteAllText(file, script);
+        if (!args.Contains("--port") && !args.Contains("--connect"))
+            args = [.. args, "--port", Port(Ports.Free())];
         return ChildProcess.StartProgram(["--script", file, "--data-dir", Data(name), .. args], new Dictionary<string, string?>
         {
             ["DISPLAY"] = x.display,
@@ -1152,10 +1157,24 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
             wait 20
             screenshot shots/hunt-target
             # a sleeping dormouse never sees the pounce (key 5) coming; pressed again while the cat is still on its way
+            # a look every quarter second or so, since the catch line rises and fades within two seconds
             key Alpha5
-            wait 90
+            wait 15
+            screenshot shots/hunt-1
+            wait 15
+            screenshot shots/hunt-2
+            wait 15
+            screenshot shots/hunt-3
+            wait 15
+            screenshot shots/hunt-4
+            wait 15
+            screenshot shots/hunt-5
+            wait 15
+            screenshot shots/hunt-6
             key Alpha5
-            wait 30
+            wait 15
+            screenshot shots/hunt-7
+            wait 15
             screenshot shots/hunt-caught
             """, "--port", Port(Ports.Free()));
         int? exit = window.WaitForExit(Bound);
@@ -1170,8 +1189,9 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
         Assert.True(Count(Shot("hunt-caught"), targetBar, barColumns, HealthRed) < 100, "the dormouse was not caught");
         // (the line rises as it fades: how far depends on how soon the cat reached the dormouse)
         (int, int) popupRows = (250, 460), popupColumns = (480, 820);
-        Assert.True(Count(Shot("hunt-caught"), popupRows, popupColumns, CaughtGreen) > Count(Shot("hunt-target"), popupRows, popupColumns, CaughtGreen) + 80,
-            "no catch line over the dormouse");
+        int caughtLine = new[] { "hunt-1", "hunt-2", "hunt-3", "hunt-4", "hunt-5", "hunt-6", "hunt-7", "hunt-caught" }
+            .Max(shot => Count(Shot(shot), popupRows, popupColumns, CaughtGreen));
+        Assert.True(caughtLine > Count(Shot("hunt-target"), popupRows, popupColumns, CaughtGreen) + 80, "no catch line over the dormouse");
     }
 
     /// <summary>The popup colour of a catch.</summary>
@@ -1345,7 +1365,7 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
     public void A_clan_member_shows_the_clan_icon_left_of_the_title_and_the_rank_icon_right_of_it()
     {
         // the first run makes the cat; its clan is stored with an icon while the program is closed
-        using (ChildProcess first = Play("icons", HostWayIn))
+        using (ChildProcess first = Play("icons", HostWayIn, "--port", Port(Ports.Free())))
             Assert.True(first.WaitForExit(Bound) == 0, $"the first run failed; output:\n{first.output}");
         StoreClan(Data("icons"), GuildIcon.Encode(32, 32, IconBlue.r, IconBlue.g, IconBlue.b, 255));
         using ChildProcess window = Play("icons", """
