@@ -910,13 +910,8 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
         Assert.True(Count(Shot("34-crafted"), (318, 340), (560, 700), new Color32(0, 255, 0), 30) > 20, "no success line after the craft");
     }
 
-    /// <summary>
-    /// The host of a clan stored between its two runs (Murka its leader, two members away): back in the
-    /// world with the cat of the first run, a step east of the
-    /// start, the clan window on each of its tabs and a member's rank buttons; then it selects the guest's
-    /// cat, invites it from the target panel and stays until the guest has looked at the clan.
-    /// </summary>
-    private const string HostOfClan = """
+    /// <summary>The host back in the world with Murka's first cat, made by an earlier run on the same data folder.</summary>
+    private const string HostBackIn = """
         wait-widget Account
         click Account
         text murka
@@ -929,6 +924,16 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
         wait-widget Start
         click Start
         wait-state World 1200
+
+        """;
+
+    /// <summary>
+    /// The host of a clan stored between its two runs (Murka its leader, two members away): back in the
+    /// world with the cat of the first run, a step east of the
+    /// start, the clan window on each of its tabs and a member's rank buttons; then it selects the guest's
+    /// cat, invites it from the target panel and stays until the guest has looked at the clan.
+    /// </summary>
+    private const string HostOfClan = HostBackIn + """
         wait 55
         click 768 360
         wait 120
@@ -1368,19 +1373,7 @@ public sealed class ScriptedWindowTests(XDisplay x) : IDisposable
         using (ChildProcess first = Play("icons", HostWayIn, "--port", Port(Ports.Free())))
             Assert.True(first.WaitForExit(Bound) == 0, $"the first run failed; output:\n{first.output}");
         StoreClan(Data("icons"), GuildIcon.Encode(32, 32, IconBlue.r, IconBlue.g, IconBlue.b, 255));
-        using ChildProcess window = Play("icons", """
-            wait-widget Account
-            click Account
-            text murka
-            click Password
-            text secret
-            click Host
-            wait-state Lobby 1200
-            wait-widget Preview0
-            click Preview0
-            wait-widget Start
-            click Start
-            wait-state World 1200
+        using ChildProcess window = Play("icons", HostBackIn + """
             wait 90
             screenshot shots/clan-icons
             """, "--port", Port(Ports.Free()));
