@@ -471,7 +471,7 @@ public sealed class Physics2D : IWorldSystem
         }
         foreach (Collider2D trigger in _triggers)
         {
-            ConvexShape ts = trigger.GetShape();
+            ConvexShape ts = StepShape(trigger, step);
             // the pairs are sorted before delivery, so the candidates' order does not matter here
             foreach (Collider2D other in Gather(ts.bounds, sorted: false, skipLayers: trigger.excludeLayers))
             {
@@ -480,7 +480,7 @@ public sealed class Physics2D : IWorldSystem
                 // two triggers meet from both sides: test the pair once, from the older one
                 if (other.isTrigger && other.sortKey < trigger.sortKey)
                     continue;
-                if (Related(trigger.gameObject, other.gameObject) || !Geometry2D.Overlaps(ts, other.GetShape()))
+                if (Related(trigger.gameObject, other.gameObject) || !Geometry2D.Overlaps(ts, StepShape(other, step)))
                     continue;
                 // each pair is found once: from its trigger, or from the older of two triggers
                 (Collider2D a, Collider2D b) = trigger.sortKey < other.sortKey ? (trigger, other) : (other, trigger);
@@ -518,11 +518,28 @@ public sealed class Physics2D : IWorldSystem
         }
     }
 
+    // a cat inside dozens of aggro areas is tested against each of them: its shape is worked out once a step
+    private static ConvexShape StepShape(Collider2D c, long step)
+    {
+        if (c.shapeStep != step)
+        {
+            c.stepShape = c.GetShape();
+            c.shapeStep = step;
+        }
+        return c.stepShape;
+    }
+
     private static bool Excluded(Collider2D x, Collider2D y) =>
         (x.excludeLayers & (1 << y.gameObject.layer)) != 0 || (y.excludeLayers & (1 << x.gameObject.layer)) != 0;
 
-    private static void SortPairs(List<ContactPair> pairs) =>
-        pairs.Sort(static (x, y) => x.a.sortKey != y.a.sortKey ? x.a.sortKey.CompareTo(y.a.sortKey) : x.b.sortKey.CompareTo(y.b.sortKey));
+    private static void SortPairs(List<ContactPair> pairs) => CollectionsMarshal.AsSpan(pairs).Sort(new PairOrder());
+
+    // a comparer the sort is compiled for, not a delegate called for each of the thousands of comparisons a step
+    private readonly struct PairOrder : IComparer<ContactPair>
+    {
+        public int Compare(ContactPair x, ContactPair y) =>
+            x.a.sortKey != y.a.sortKey ? x.a.sortKey.CompareTo(y.a.sortKey) : x.b.sortKey.CompareTo(y.b.sortKey);
+    }
 
     // ---- kinematic bodies -----------------------------------------------------------------
 
