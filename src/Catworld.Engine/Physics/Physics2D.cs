@@ -54,6 +54,9 @@ public sealed class Physics2D : IWorldSystem
     // since clearing a dictionary costs its whole capacity and a crowd of monsters makes it large
     private readonly Dictionary<(long, long), (ContactPair pair, long seen)> _contacts = [];
     private long _contactStep;
+    // counts the contacts ever removed: while it stands still, a pair known to touch still does, and the
+    // thousands of stays a step need no lookup before and during their delivery
+    private long _contactsRemoved;
     private readonly List<ContactPair> _exits = [], _enters = [], _stays = [];
     private int _stamp;
 
@@ -497,6 +500,7 @@ public sealed class Physics2D : IWorldSystem
         // (a callback switched one side off first) never reports an exit or a stay
         foreach (ContactPair p in _exits)
             _contacts.Remove((p.a.sortKey, p.b.sortKey));
+        long removed = _contactsRemoved;
         SortPairs(_exits);
         SortPairs(_enters);
         SortPairs(_stays);
@@ -513,7 +517,7 @@ public sealed class Physics2D : IWorldSystem
         }
         foreach (ContactPair p in _stays)
         {
-            if (_contacts.ContainsKey((p.a.sortKey, p.b.sortKey)))
+            if (_contactsRemoved == removed || _contacts.ContainsKey((p.a.sortKey, p.b.sortKey)))
                 Deliver(p, ContactKind.Stay);
         }
     }
@@ -586,6 +590,7 @@ public sealed class Physics2D : IWorldSystem
         foreach (ContactPair p in gone)
         {
             _contacts.Remove((p.a.sortKey, p.b.sortKey));
+            _contactsRemoved++;
             Deliver(p, ContactKind.Exit);
         }
     }
@@ -599,9 +604,10 @@ public sealed class Physics2D : IWorldSystem
 
     private void Deliver(ContactPair p, ContactKind kind)
     {
+        long removed = _contactsRemoved;
         Send(p.a.gameObject, p.b, kind);
         // the first side's callback may already have ended the contact (and sent both exits)
-        if (kind != ContactKind.Exit && !_contacts.ContainsKey((p.a.sortKey, p.b.sortKey)))
+        if (kind != ContactKind.Exit && _contactsRemoved != removed && !_contacts.ContainsKey((p.a.sortKey, p.b.sortKey)))
             return;
         Send(p.b.gameObject, p.a, kind);
     }
