@@ -25,6 +25,7 @@ public sealed class NetworkConnection
 
     /// <summary>The server's mark of the object whose observers are being rebuilt, when this connection is one of them.</summary>
     internal long observerMark;
+    internal long keptMark;   // the rebuild that found this connection already observing its object
     private readonly HashSet<string> _loggedOnce = [];
 
     // server side: what the connection may still send, what waits for its budget, what it was refused

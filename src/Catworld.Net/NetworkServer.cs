@@ -848,6 +848,7 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
             if (conn.observerMark == mark && conn != forceRespawnFor)
             {
                 observers[kept++] = conn;
+                conn.keptMark = mark;
                 continue;
             }
             conn.observing.Remove(identity);
@@ -856,8 +857,9 @@ public sealed class NetworkServer : IWorldSystem, IDisposable
         observers.RemoveRange(kept, observers.Count - kept);
         foreach (NetworkConnection conn in _newObservers)
         {
-            // a connection observes an object exactly when the object is in its set
-            if (!conn.observing.Add(identity))
+            // a connection observes an object exactly when the object is in its set: one kept above has it,
+            // and most of a crowd's observers are kept, so their sets need not be asked
+            if (conn.keptMark == mark || !conn.observing.Add(identity))
                 continue;
             observers.Add(conn);
             SendSpawn(identity, conn);

@@ -1,3 +1,4 @@
+using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
 using Catworld.Engine.Core;
@@ -133,23 +134,58 @@ internal static class WireTypes
             .ToArray();
     }
 
+    // compiled once per type: a record written field by field through reflection boxed each field of every
+    // message, and a crowd's spawns and state are thousands of messages a second
     private static Action<NetworkWriter, T> FieldwiseWriter<T>()
     {
         FieldInfo[] fields = WireFields(typeof(T));
-        var writers = fields.Select(f => BoxedWriter(f.FieldType)).ToArray();
-        return (w, v) =>
+        ParameterExpression w = Expression.Parameter(typeof(NetworkWriter), "w");
+        ParameterExpression v = Expression.Parameter(typeof(T), "v");
+        var body = new List<Expression>();
+        if (!typeof(T).IsValueType)
         {
-            object? boxed = v;
-            if (boxed == null)
-                throw new NetworkWriteException($"{typeof(T).Name} is null and has no null encoding");
-            for (int i = 0; i < fields.Length; i++)
-                writers[i](w, fields[i].GetValue(boxed));
-        };
+            body.Add(Expression.IfThen(
+                Expression.ReferenceEqual(v, Expression.Constant(null, typeof(T))),
+                Expression.Throw(Expression.New(
+                    typeof(NetworkWriteException).GetConstructor([typeof(string)])!,
+                    Expression.Constant($"{typeof(T).Name} is null and has no null encoding")))));
+        }
+        foreach (FieldInfo f in fields)
+        {
+            // looked up at call time so that a record registered after its container still wins
+            MethodInfo require = typeof(Writer<>).MakeGenericType(f.FieldType)
+                .GetMethod(nameof(Writer<int>.Require), BindingFlags.NonPublic | BindingFlags.Static)!;
+            body.Add(Expression.Invoke(Expression.Call(require), w, Expression.Field(v, f)));
+        }
+        body.Add(Expression.Empty());
+        return Expression.Lambda<Action<NetworkWriter, T>>(Expression.Block(body), w, v).Compile();
     }
 
     private static Func<NetworkReader, T> FieldwiseReader<T>()
     {
         FieldInfo[] fields = WireFields(typeof(T));
+        if (fields.Any(f => f.IsInitOnly))
+            return ReflectedReader<T>(fields);
+        // compiled once per type, as the writer: read into a fresh value field by field
+        ParameterExpression r = Expression.Parameter(typeof(NetworkReader), "r");
+        ParameterExpression result = Expression.Variable(typeof(T), "result");
+        var body = new List<Expression>
+        {
+            Expression.Assign(result, typeof(T).IsValueType ? Expression.Default(typeof(T)) : Expression.New(typeof(T))),
+        };
+        foreach (FieldInfo f in fields)
+        {
+            MethodInfo require = typeof(Reader<>).MakeGenericType(f.FieldType)
+                .GetMethod(nameof(Reader<int>.Require), BindingFlags.NonPublic | BindingFlags.Static)!;
+            body.Add(Expression.Assign(Expression.Field(result, f), Expression.Invoke(Expression.Call(require), r)));
+        }
+        body.Add(result);
+        return Expression.Lambda<Func<NetworkReader, T>>(Expression.Block([result], body), r).Compile();
+    }
+
+    // a record with read-only fields is filled through reflection, which may set them
+    private static Func<NetworkReader, T> ReflectedReader<T>(FieldInfo[] fields)
+    {
         var readers = fields.Select(f => BoxedReader(f.FieldType)).ToArray();
         return r =>
         {
@@ -160,14 +196,9 @@ internal static class WireTypes
         };
     }
 
-    private static Action<NetworkWriter, object?> BoxedWriter(Type type) =>
-        (Action<NetworkWriter, object?>)Generic(nameof(BoxedWriterOf), type);
-
     private static Func<NetworkReader, object?> BoxedReader(Type type) =>
         (Func<NetworkReader, object?>)Generic(nameof(BoxedReaderOf), type);
 
     // Looked up at call time so that a record registered after its container still wins.
-    private static Action<NetworkWriter, object?> BoxedWriterOf<TField>() => (w, v) => Writer<TField>.Require()(w, (TField)v!);
-
     private static Func<NetworkReader, object?> BoxedReaderOf<TField>() => r => Reader<TField>.Require()(r);
 }

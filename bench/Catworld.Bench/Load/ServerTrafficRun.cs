@@ -1,8 +1,10 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Catworld.Engine.Content;
 using Catworld.Engine.Core;
 using Catworld.Engine.Navigation;
+using Catworld.Engine.Physics;
 using Catworld.Net;
 
 namespace Catworld.Bench.Load;
@@ -63,6 +65,7 @@ public static class ServerTrafficRun
             }
 
             long frame = 0;
+            List<double>? serverFrames = null;   // the server's own frames in the window, bots apart
             void Frame()
             {
                 if (frame++ % ServerFramesPerBotFrame == 0)
@@ -74,7 +77,9 @@ public static class ServerTrafficRun
                     }
                 }
                 scene.authenticator.WaitForLoginHashes();
+                long started = Stopwatch.GetTimestamp();
                 scene.Step(ServerFrame);
+                serverFrames?.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
                 scene.database.WaitForBackgroundSave();
             }
 
@@ -87,9 +92,22 @@ public static class ServerTrafficRun
             foreach (TrafficCounter c in counters)
                 c.Reset();
             int frames = (int)(seconds / ServerFrame);
+            serverFrames = new List<double>(frames);
             for (int i = 0; i < frames; i++)
                 Frame();
             double window = frames * ServerFrame;
+            serverFrames.Sort();
+            // one physics step with the bots in the world, as the server's frames run it
+            var steps = new List<double>(100);
+            IWorldSystem physics = scene.world.Physics2D();
+            for (int i = 0; i < 100; i++)
+            {
+                long t = Stopwatch.GetTimestamp();
+                using (scene.world.Enter())
+                    physics.OnFixedStep(scene.world);
+                steps.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            }
+            steps.Sort();
 
             var all = new TrafficCounter.Table();
             foreach (TrafficCounter c in counters)
@@ -98,6 +116,8 @@ public static class ServerTrafficRun
             double seen = counters.Average(c => c.spawnedNow);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{playing} of {bots} bots playing around {crowdAt}, {scene.map.monsters.Count} monsters, {seen:F0} objects seen by a bot; {window:F0} s measured"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"server frame (1/60 s of game time): {Quantile(serverFrames, 0.5):F2} ms median, {Quantile(serverFrames, 0.99):F2} ms p99; one physics step: {Quantile(steps, 0.5):F2} ms median, {Quantile(steps, 0.99):F2} ms p99"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"per client: {all.bytes / perClient:F0} B/s, {all.messages / perClient:F1} messages/s (payloads, without the transport's framing)"));
             Print("by message kind", all.byKind, perClient);
@@ -147,4 +167,6 @@ public static class ServerTrafficRun
             return hit.position;
         return start;
     }
+
+    private static double Quantile(List<double> sorted, double q) => sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Count) - 1, 0, sorted.Count - 1)];
 }

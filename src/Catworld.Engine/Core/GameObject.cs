@@ -11,6 +11,11 @@ public sealed class GameObject
 
     // the trigger messages any of the components handles; -1 until asked after a change (see TriggerReceivers)
     internal int triggerKinds = -1;
+
+    // what GetComponent<T> found on an object with many components, by type, since they last changed: a
+    // cat carries dozens, and every aggro area around it asks for its entity each physics step
+    private Dictionary<Type, Component?>? _lookups;
+    private const int LookupFrom = 8;
     internal readonly List<GameObject> children = [];
     private bool _activeSelf = true;
     internal bool building;   // a template is still filling it: no Awake or OnEnable yet
@@ -131,12 +136,30 @@ public sealed class GameObject
     /// <summary>The first component that is (or derives from, or implements) <typeparamref name="T"/>.</summary>
     public T? GetComponent<T>() where T : class
     {
+        if (components.Count < LookupFrom)
+            return Find<T>();
+        if (_lookups != null && _lookups.TryGetValue(typeof(T), out Component? known))
+            return (T?)(object?)known;
+        T? found = Find<T>();
+        (_lookups ??= []).Add(typeof(T), (Component?)(object?)found);
+        return found;
+    }
+
+    private T? Find<T>() where T : class
+    {
         foreach (Component c in components)
         {
             if (c is T t && !c.destroyed)
                 return t;
         }
         return null;
+    }
+
+    /// <summary>The components changed (one came, went or was destroyed): what was found before is forgotten.</summary>
+    internal void ComponentsChanged()
+    {
+        triggerKinds = -1;
+        _lookups?.Clear();
     }
 
     public Component? GetComponent(Type type)

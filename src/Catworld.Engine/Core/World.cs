@@ -408,7 +408,7 @@ public sealed class World : IDisposable
         SetLive(c, false);
         FinishComponent(c);
         c.gameObject.components.Remove(c);
-        c.gameObject.triggerKinds = -1;
+        c.gameObject.ComponentsChanged();
     }
 
     private void FinishComponent(Component c)
@@ -418,6 +418,7 @@ public sealed class World : IDisposable
         Scheduler.Cancel(c, null);
         bool wasAwake = c.awakened;
         c.destroyed = true;
+        c.gameObject.ComponentsChanged();
         if (wasAwake)
             Guard(c, c.OnDestroy);
     }
@@ -437,7 +438,7 @@ public sealed class World : IDisposable
             throw new InvalidOperationException($"cannot add {component.GetType().Name} to destroyed '{go.name}'");
         component.gameObject = go;
         go.components.Add(component);
-        go.triggerKinds = -1;
+        go.ComponentsChanged();
         CallbackMask mask = MaskOf(component.GetType());
         if (mask.HasFlag(CallbackMask.Fixed))
             _fixedUpdaters.Add(component);

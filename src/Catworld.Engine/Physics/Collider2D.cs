@@ -26,6 +26,9 @@ public abstract class Collider2D : Component
     internal int gridMinX, gridMinY, gridMaxX, gridMaxY, gridLayer;
     internal bool inGrid;
     internal int queryStamp;
+    // the shape as the current contact step found it (nothing moves while the pairs are gathered)
+    internal long shapeStep;
+    internal ConvexShape stepShape;
 
     /// <summary>Centre of the shape in the object's local space (scaled and rotated with it).</summary>
     public Vector2 offset

@@ -54,6 +54,9 @@ public sealed class Physics2D : IWorldSystem
     // since clearing a dictionary costs its whole capacity and a crowd of monsters makes it large
     private readonly Dictionary<(long, long), (ContactPair pair, long seen)> _contacts = [];
     private long _contactStep;
+    // counts the contacts ever removed: while it stands still, a pair known to touch still does, and the
+    // thousands of stays a step need no lookup before and during their delivery
+    private long _contactsRemoved;
     private readonly List<ContactPair> _exits = [], _enters = [], _stays = [];
     private int _stamp;
 
@@ -471,7 +474,7 @@ public sealed class Physics2D : IWorldSystem
         }
         foreach (Collider2D trigger in _triggers)
         {
-            ConvexShape ts = trigger.GetShape();
+            ConvexShape ts = StepShape(trigger, step);
             // the pairs are sorted before delivery, so the candidates' order does not matter here
             foreach (Collider2D other in Gather(ts.bounds, sorted: false, skipLayers: trigger.excludeLayers))
             {
@@ -480,7 +483,7 @@ public sealed class Physics2D : IWorldSystem
                 // two triggers meet from both sides: test the pair once, from the older one
                 if (other.isTrigger && other.sortKey < trigger.sortKey)
                     continue;
-                if (Related(trigger.gameObject, other.gameObject) || !Geometry2D.Overlaps(ts, other.GetShape()))
+                if (Related(trigger.gameObject, other.gameObject) || !Geometry2D.Overlaps(ts, StepShape(other, step)))
                     continue;
                 // each pair is found once: from its trigger, or from the older of two triggers
                 (Collider2D a, Collider2D b) = trigger.sortKey < other.sortKey ? (trigger, other) : (other, trigger);
@@ -497,6 +500,7 @@ public sealed class Physics2D : IWorldSystem
         // (a callback switched one side off first) never reports an exit or a stay
         foreach (ContactPair p in _exits)
             _contacts.Remove((p.a.sortKey, p.b.sortKey));
+        long removed = _contactsRemoved;
         SortPairs(_exits);
         SortPairs(_enters);
         SortPairs(_stays);
@@ -513,16 +517,33 @@ public sealed class Physics2D : IWorldSystem
         }
         foreach (ContactPair p in _stays)
         {
-            if (_contacts.ContainsKey((p.a.sortKey, p.b.sortKey)))
+            if (_contactsRemoved == removed || _contacts.ContainsKey((p.a.sortKey, p.b.sortKey)))
                 Deliver(p, ContactKind.Stay);
         }
+    }
+
+    // a cat inside dozens of aggro areas is tested against each of them: its shape is worked out once a step
+    private static ConvexShape StepShape(Collider2D c, long step)
+    {
+        if (c.shapeStep != step)
+        {
+            c.stepShape = c.GetShape();
+            c.shapeStep = step;
+        }
+        return c.stepShape;
     }
 
     private static bool Excluded(Collider2D x, Collider2D y) =>
         (x.excludeLayers & (1 << y.gameObject.layer)) != 0 || (y.excludeLayers & (1 << x.gameObject.layer)) != 0;
 
-    private static void SortPairs(List<ContactPair> pairs) =>
-        pairs.Sort(static (x, y) => x.a.sortKey != y.a.sortKey ? x.a.sortKey.CompareTo(y.a.sortKey) : x.b.sortKey.CompareTo(y.b.sortKey));
+    private static void SortPairs(List<ContactPair> pairs) => CollectionsMarshal.AsSpan(pairs).Sort(new PairOrder());
+
+    // a comparer the sort is compiled for, not a delegate called for each of the thousands of comparisons a step
+    private readonly struct PairOrder : IComparer<ContactPair>
+    {
+        public int Compare(ContactPair x, ContactPair y) =>
+            x.a.sortKey != y.a.sortKey ? x.a.sortKey.CompareTo(y.a.sortKey) : x.b.sortKey.CompareTo(y.b.sortKey);
+    }
 
     // ---- kinematic bodies -----------------------------------------------------------------
 
@@ -569,6 +590,7 @@ public sealed class Physics2D : IWorldSystem
         foreach (ContactPair p in gone)
         {
             _contacts.Remove((p.a.sortKey, p.b.sortKey));
+            _contactsRemoved++;
             Deliver(p, ContactKind.Exit);
         }
     }
@@ -582,9 +604,10 @@ public sealed class Physics2D : IWorldSystem
 
     private void Deliver(ContactPair p, ContactKind kind)
     {
+        long removed = _contactsRemoved;
         Send(p.a.gameObject, p.b, kind);
         // the first side's callback may already have ended the contact (and sent both exits)
-        if (kind != ContactKind.Exit && !_contacts.ContainsKey((p.a.sortKey, p.b.sortKey)))
+        if (kind != ContactKind.Exit && _contactsRemoved != removed && !_contacts.ContainsKey((p.a.sortKey, p.b.sortKey)))
             return;
         Send(p.b.gameObject, p.a, kind);
     }

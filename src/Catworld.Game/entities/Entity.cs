@@ -287,7 +287,9 @@ public abstract class Entity : NetworkBehaviour
     /// <summary>Both alive, not the same, neither in a safe zone, and nothing of the navigation mesh between them.</summary>
     public virtual bool CanAttack(Entity entity)
     {
-        if (!isAlive || !entity.isAlive || entity == this || inSafeZone || entity.inSafeZone)
+        // the flags first: being alive sums every bonus to the maximum health, and monsters ask this of
+        // each cat in their areas every physics step until one can be fought
+        if (entity == this || inSafeZone || entity.inSafeZone || !isAlive || !entity.isAlive)
             return false;
         return !Utils.NavMeshLineBlocked(world, transform.position, entity.transform.position);
     }

@@ -43,6 +43,35 @@ public class ComponentLookupTests
         Assert.NotNull(root.GetComponentInChildren<Other>(includeInactive: true));
     }
 
+    private sealed class Filler : Component;
+
+    [Fact]
+    public void Lookups_on_an_object_of_many_components_follow_components_that_come_and_go()
+    {
+        var world = new World();
+        GameObject cat = world.CreateObject("cat");
+        for (int i = 0; i < 12; i++)
+            cat.AddComponent<Filler>();
+        Assert.Null(cat.GetComponent<Stat>());
+        Assert.Null(cat.GetComponent<IBonus>());
+
+        var first = cat.AddComponent<Stat>();
+        Assert.Same(first, cat.GetComponent<Stat>());
+        Assert.Same(first, cat.GetComponent<IBonus>());
+        var second = cat.AddComponent<SpecialStat>();
+        Assert.Same(first, cat.GetComponent<Stat>());   // still the first in order
+
+        world.Destroy(first);
+        world.Update();
+        Assert.Same(second, cat.GetComponent<Stat>());
+        Assert.Same(second, cat.GetComponent<IBonus>());
+        Assert.Same(second, cat.GetComponentInParent<IBonus>());
+
+        world.Destroy(cat);
+        world.Update();
+        Assert.Null(cat.GetComponent<Stat>());   // an object's destruction ends its components too
+    }
+
     [Fact]
     public void Child_positions_follow_the_parent_and_keep_world_position_when_reparented()
     {
